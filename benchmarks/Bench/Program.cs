@@ -1,19 +1,27 @@
+using System.Reflection;
+
 namespace Euchre.Bench;
 
-// Each benchmark prints one "figure: value" line per figure.
+/// <summary>One benchmark behind <c>./bench NAME</c>; it prints one "figure: value" line per figure.</summary>
+public interface IBenchmark
+{
+    string Name { get; }
+    int Run(string[] args);
+}
+
 internal static class Program
 {
-    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
-    {
-    };
-
     private static int Main(string[] args)
     {
-        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        var benchmarks = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .ToDictionary(b => b.Name, StringComparer.Ordinal);
+        if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var bench))
         {
-            Console.Error.WriteLine($"usage: ./bench NAME   (names: {string.Join(' ', Benchmarks.Keys.Order())})");
+            Console.Error.WriteLine($"usage: ./bench NAME   (names: {string.Join(' ', benchmarks.Keys.Order())})");
             return 2;
         }
-        return run(args[1..]);
+        return bench.Run(args[1..]);
     }
 }
