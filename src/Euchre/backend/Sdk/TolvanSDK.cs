@@ -50,9 +50,11 @@ namespace Tolvan
     /// <summary>What the client needs from the program around it.</summary>
     public sealed class TolvanSDKHost
     {
-        public IKeyValueStore Store { get; init; } = new MemoryKeyValueStore();
-        public IConsoleLog Console { get; init; } = new ConsoleLog();
-        public IDeviceInfo Device { get; init; } = new DesktopDeviceInfo();
+        /// <summary>The engine's preferences when a host runs; otherwise nothing outlives the process.</summary>
+        public IKeyValueStore Store { get; init; } =
+            Engine.EngineHost.Current is null ? new MemoryKeyValueStore() : new EnginePreferencesStore();
+        public IConsoleLog Console { get; init; } = new EngineConsoleLog();
+        public IDeviceInfo Device { get; init; } = new EngineDeviceInfo();
         public ICredentialKeyStore KeyStore { get; init; } = new FileCredentialKeyStore();
         /// <summary>The HTTP handler under the request chain; null for the process-wide client.</summary>
         public HttpMessageHandler? HttpHandler { get; init; }
