@@ -13,6 +13,21 @@ namespace Tolvan.Core
     {
         public const string Mask = "*****";
 
+        // Secrets seen while masking requests, so that a reply or error text that echoes one is masked too.
+        private const int RecentLimit = 64;
+        private static readonly System.Collections.Concurrent.ConcurrentQueue<string> Recent = new();
+
+        public static IEnumerable<string> RecentSecrets => Recent;
+
+        public static void Remember(string? secret)
+        {
+            if (string.IsNullOrEmpty(secret) || secret.Length < 8 || Recent.Contains(secret))
+                return;
+            Recent.Enqueue(secret);
+            while (Recent.Count > RecentLimit)
+                Recent.TryDequeue(out _);
+        }
+
         private static readonly string[] SecretNameParts =
             { "token", "password", "recoverykey", "secret", "authorization", "passwd" };
 
@@ -39,7 +54,11 @@ namespace Tolvan.Core
                 return url ?? string.Empty;
             var q = url.IndexOf('?', StringComparison.Ordinal);
             var path = q < 0 ? url : url[..q];
-            path = TokenPathSegment().Replace(path, "$1" + Mask);
+            path = TokenPathSegment().Replace(path, m =>
+            {
+                Remember(Uri.UnescapeDataString(m.Value[m.Groups[1].Length..]));
+                return m.Groups[1].Value + Mask;
+            });
             if (q < 0)
                 return path;
             var fields = url[(q + 1)..].Split('&');
@@ -50,20 +69,28 @@ namespace Tolvan.Core
                     continue;
                 var name = Uri.UnescapeDataString(fields[i][..eq]);
                 if (IsSecretName(name))
+                {
+                    Remember(Uri.UnescapeDataString(fields[i][(eq + 1)..]));
                     fields[i] = fields[i][..(eq + 1)] + Mask;
+                }
             }
             return path + "?" + string.Join("&", fields);
         }
 
-        public static string? MaskValue(string? name, string? value) =>
-            value is not null && IsSecretName(name) ? Mask : value;
+        public static string? MaskValue(string? name, string? value)
+        {
+            if (value is null || !IsSecretName(name))
+                return value;
+            Remember(value);
+            return Mask;
+        }
 
         public static IEnumerable<KeyValuePair<string, string?>> MaskMap<TValue>(IEnumerable<KeyValuePair<string, TValue>> map)
         {
             foreach (var (key, value) in map)
             {
                 var text = value?.ToString();
-                yield return new(key, IsSecretName(key) && text is not null ? Mask : MaskText(text));
+                yield return new(key, IsSecretName(key) && text is not null ? MaskValue(key, text) : MaskText(text));
             }
         }
 
@@ -123,7 +150,10 @@ namespace Tolvan.Core
                         if (child is JsonValue v && v.TryGetValue(out string? s))
                         {
                             if (IsSecretName(name))
+                            {
+                                Remember(s);
                                 obj[name] = Mask;
+                            }
                             else if (MaskText(s) is { } masked && masked != s)
                                 obj[name] = masked;
                         }

@@ -178,7 +178,7 @@ namespace Tolvan
         public void Warning(string message) => _console.Warning(Clean(message));
 
         private string Clean(string message) =>
-            _secrets is null ? message : SecretMasker.MaskKnownValues(message, _secrets());
+            SecretMasker.MaskKnownValues(message, (_secrets?.Invoke() ?? Array.Empty<string?>()).Concat(SecretMasker.RecentSecrets));
     }
 }
 
