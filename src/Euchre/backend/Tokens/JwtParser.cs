@@ -34,7 +34,29 @@ namespace Tolvan.Jwt
         {
             PropertyNameCaseInsensitive = true,
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
+            Converters = { new ScalarAsText() },
         };
+
+        /// <summary>Claims kept as texts are often numbers on the wire ("exp"); any scalar reads as its text.</summary>
+        private sealed class ScalarAsText : System.Text.Json.Serialization.JsonConverter<string>
+        {
+            public override string? Read(ref Utf8JsonReader reader, System.Type typeToConvert, JsonSerializerOptions options)
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.String: return reader.GetString();
+                    case JsonTokenType.Null: return null;
+                    case JsonTokenType.Number: return Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray());
+                    case JsonTokenType.True: return "true";
+                    case JsonTokenType.False: return "false";
+                    default:
+                        using (var doc = JsonDocument.ParseValue(ref reader))
+                            return doc.RootElement.GetRawText();
+                }
+            }
+
+            public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
+        }
 
         public static bool TryDecode<T>(string? jwtToken, out T? claims) where T : class
         {
