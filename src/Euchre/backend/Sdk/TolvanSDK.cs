@@ -97,6 +97,8 @@ namespace Tolvan
         public PushTokenManager PushTokenManager { get; }
         public IPreferencesRepository PreferencesRepository { get; }
         public IRequest Request { get; }
+        /// <summary>The link of the chain that does the exchange.</summary>
+        public IRequest RequestBackend { get; private set; } = null!;
         public TolvanSDKAuthentication LiveAuthentication => _authentication;
 
         public ITolvanSDKAuthentication Authentication => _authentication;
@@ -122,8 +124,13 @@ namespace Tolvan
 
         private IRequest GetRequest()
         {
-            // Both backend types go over HttpClient here; the engine's own web request is itself built on it.
-            IRequest chain = _host.HttpHandler is null ? new ClientHttpRequest() : new ClientHttpRequest(_host.HttpHandler);
+            // The engine's request needs a running host; without one (servers, tools) the HTTP client serves.
+            IRequest chain = _host.HttpHandler is not null
+                ? new ClientHttpRequest(_host.HttpHandler)
+                : _configuration.BackendType == RequestBackendType.ENGINE_ASYNC_OP && Engine.EngineHost.Current is not null
+                    ? new EngineAsyncRequest(() => _configuration.RequestTimeout)
+                    : new ClientHttpRequest();
+            RequestBackend = chain;
             if (_configuration.LogDebugInfo)
                 chain = new RequestDebugDecorator(chain, Logger);
             chain = new RequestAuthDecorator(chain, () => _authentication);
