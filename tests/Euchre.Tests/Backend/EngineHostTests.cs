@@ -80,3 +80,29 @@ public class EngineHostTests
         }
     }
 }
+
+[Collection(BackendCollection.Name)]
+public class SdkComponentTests
+{
+    [Fact]
+    public void One_client_is_kept_across_scene_loads_and_let_go_when_destroyed()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var made = 0;
+        Tolvan.TolvanSDK Make()
+        {
+            made++;
+            return new Tolvan.TolvanSDK(new Tolvan.TolvanSDKAuthentication(), new Tolvan.TolvanSDKConfiguration(), new Tolvan.TolvanSDKEnvironment(),
+                new Tolvan.TolvanSDKHost { Console = new RecordingConsole(), Device = new FixedDevice(), KeyStore = new MemoryCredentialKeyStore() });
+        }
+        var first = Tolvan.TolvanSDKComponent.GetOrCreate(Make);
+        var again = Tolvan.TolvanSDKComponent.GetOrCreate(Make);
+        Assert.Same(first, again);
+        Assert.Equal(1, made);
+        Assert.Same(first.SDK, Tolvan.TolvanSDKComponent.Find());
+        Assert.Equal("DontDestroyOnLoad", first.gameObject.scene.name);
+        EngineObject.Destroy(first.gameObject);
+        host.Step();
+        Assert.Null(first.SDK);
+    }
+}
