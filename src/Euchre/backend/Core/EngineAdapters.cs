@@ -1,31 +1,42 @@
 namespace Tolvan.Core.Platform
 {
-    /// <summary>The engine's preferences as the client's key-value store.</summary>
+    /// <summary>The engine's preferences as the client's key-value store, bound to the host that was running when made.</summary>
     public sealed class EnginePreferencesStore : IKeyValueStore
     {
-        public bool HasKey(string key) => Engine.Preferences.HasKey(key);
-
         // The engine hands back a default for an entry of another type; a sentinel tells the two apart.
         private const string Missing = "\u0000missing";
+        private readonly Engine.PreferenceStore _store;
+
+        public EnginePreferencesStore() : this(Engine.EngineHost.Current?.Preferences
+            ?? throw new InvalidOperationException("No engine host is running"))
+        {
+        }
+
+        public EnginePreferencesStore(Engine.PreferenceStore store)
+        {
+            _store = store;
+        }
+
+        public bool HasKey(string key) => _store.HasKey(key);
 
         public string? GetString(string key)
         {
-            var value = Engine.Preferences.GetString(key, Missing);
-            return ReferenceEquals(value, Missing) || value == Missing ? null : value;
+            var value = _store.GetString(key, Missing);
+            return value == Missing ? null : value;
         }
 
-        public void SetString(string key, string value) => Engine.Preferences.SetString(key, value);
-        public int GetInt(string key, int defaultValue = 0) => Engine.Preferences.GetInt(key, defaultValue);
-        public void SetInt(string key, int value) => Engine.Preferences.SetInt(key, value);
+        public void SetString(string key, string value) => _store.SetString(key, value);
+        public int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) => _store.SetInt(key, value);
 
         public float? GetFloat(string key)
         {
-            var value = Engine.Preferences.GetFloat(key, float.NaN);
+            var value = _store.GetFloat(key, float.NaN);
             return float.IsNaN(value) ? null : value;
         }
 
-        public void DeleteKey(string key) => Engine.Preferences.DeleteKey(key);
-        public void Save() => Engine.Preferences.Save();
+        public void DeleteKey(string key) => _store.DeleteKey(key);
+        public void Save() => _store.Save();
     }
 
     /// <summary>The engine console.</summary>
