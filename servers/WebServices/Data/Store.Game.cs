@@ -21,9 +21,10 @@ public sealed partial class Store
         {
             await EnsureVault(c, t, userId, group, startingCurrency).ConfigureAwait(false);
             var sql = "SELECT resource_name, resource_type, balance, visible FROM vault WHERE user_id = @userId AND group_alias = @group";
-            if (names.Count > 0) sql += " AND resource_name IN @names";
-            if (types.Count > 0) sql += " AND resource_type IN @types";
-            return (await c.QueryAsync<VaultRow>(sql + " ORDER BY resource_name", new { userId, group, names, types }, t).ConfigureAwait(false)).AsList();
+            if (names.Count > 0) sql += " AND " + Database.In("resource_name", "names");
+            if (types.Count > 0) sql += " AND " + Database.In("resource_type", "types");
+            return (await c.QueryAsync<VaultRow>(sql + " ORDER BY resource_name", new { userId, group, names = names.ToArray(), types = types.ToArray() }, t)
+                .ConfigureAwait(false)).AsList();
         });
 
     private static async Task<(long Before, long After)?> AddBalance(DbConnection c, DbTransaction t, long userId, string group, string resource, long delta)

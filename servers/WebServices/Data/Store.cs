@@ -67,8 +67,8 @@ public sealed partial class Store(Database database)
 
     public async Task<IReadOnlyList<UserRow>> FindUsersAsync(IReadOnlyList<string> profileIds, IReadOnlyList<long> userIds) =>
         (await With(c => c.QueryAsync<UserRow>(
-            $"SELECT {UserColumns} FROM users WHERE profile_id IN @profileIds OR id IN @userIds ORDER BY id",
-            new { profileIds, userIds })).ConfigureAwait(false)).AsList();
+            $"SELECT {UserColumns} FROM users WHERE {Database.In("profile_id", "profileIds")} OR {Database.In("id", "userIds")} ORDER BY id",
+            new { profileIds = profileIds.ToArray(), userIds = userIds.ToArray() })).ConfigureAwait(false)).AsList();
 
     public Task<IdentityRow?> FindIdentityAsync(string provider, string subject) => With(c =>
         c.QuerySingleOrDefaultAsync<IdentityRow>(
