@@ -25,7 +25,7 @@ catch (ArgumentException e)
     Console.Error.WriteLine($"webservices: {e.Message}");
     return 2;
 }
-await using var _ = running;
+await using var stopper = running;
 Console.WriteLine($"webservices: listening on {running.Address}");
 await running.WaitForShutdownAsync();
 return 0;

@@ -256,4 +256,36 @@ public abstract partial class ServiceContract<TFixture>
         using var other = new MultipartFormDataContent { { new StringContent("x"), "other" } };
         Assert.Equal(HttpStatusCode.BadRequest, (await S.SendAsync(HttpMethod.Post, "/v1/upload", guest.AccessToken, content: other)).Status);
     }
+
+    [SkippableFact]
+    public async Task Repeated_wrong_passwords_lock_the_email_login_for_a_while()
+    {
+        var email = $"t{Guid.NewGuid():N}@example.org";
+        await S.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>
+            { ["email"] = email, ["password"] = "right password", ["applicationName"] = "euchre" });
+        Task<Reply> Login(string password) => S.PostFormAsync("/site/mobile/login/brevantoconnect/v3", new Dictionary<string, string>
+            { ["email"] = email, ["password"] = password, ["applicationName"] = "euchre" });
+        for (var i = 0; i < 10; i++) Assert.Equal(1, (await Login("guess " + i)).Body["errorCode"]!.GetValue<int>());
+        var locked = await Login("right password");
+        Assert.Equal("false", locked["success"]);
+        Assert.Equal(5, locked.Body["errorCode"]!.GetValue<int>());
+        S.Clock.Advance(TimeSpan.FromMinutes(16));
+        Assert.Equal("true", (await Login("right password"))["success"]);
+    }
+
+    [SkippableFact]
+    public async Task Expired_tokens_are_purged_and_live_ones_kept()
+    {
+        var old = await S.GuestAsync();
+        var oldRoom = (await GameInfoAsync(old))["serverInfo"]!["value"]!["authToken"]!.ToString();
+        S.Clock.Advance(TimeSpan.FromDays(61));
+        var live = await S.GuestAsync();
+        var liveRoom = (await GameInfoAsync(live))["serverInfo"]!["value"]!["authToken"]!.ToString();
+        Assert.True(await S.Running.Store.PurgeExpiredAsync(S.Clock.GetUtcNow().ToUnixTimeMilliseconds()) >= 3);
+        Assert.Equal(HttpStatusCode.NotFound, (await S.SendAsync(HttpMethod.Put, "/v1/tokens/" + old.RefreshToken)).Status);
+        Assert.Equal("false", (await RoomLoginAsync(old.UserId + ".BREVANTO", oldRoom))["valid"]);
+        Assert.Equal("true", (await RoomLoginAsync(live.UserId + ".BREVANTO", liveRoom))["valid"]);
+        Assert.Equal(HttpStatusCode.OK, (await S.SendAsync(HttpMethod.Put, "/v1/tokens/" + live.RefreshToken)).Status);
+        Assert.Equal(old.ProfileId, (await S.GuestAsync(recoveryKey: old.RecoveryKey)).ProfileId);
+    }
 }

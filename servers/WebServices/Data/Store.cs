@@ -239,5 +239,14 @@ public sealed partial class Store(Database database)
         return 0;
     });
 
+    /// <summary>Drops tokens that can no longer be used; spent refresh tokens stay while their family lives.</summary>
+    public Task<int> PurgeExpiredAsync(long now) => InTransaction(async (c, t) =>
+    {
+        var removed = await c.ExecuteAsync("DELETE FROM portal_tokens WHERE expires_at <= @now", new { now }, t).ConfigureAwait(false);
+        removed += await c.ExecuteAsync("DELETE FROM room_tokens WHERE expires_at <= @now", new { now }, t).ConfigureAwait(false);
+        removed += await c.ExecuteAsync("DELETE FROM refresh_tokens WHERE expires_at <= @now", new { now }, t).ConfigureAwait(false);
+        return removed;
+    });
+
     internal static string ToJson<T>(T value) => JsonSerializer.Serialize(value);
 }
