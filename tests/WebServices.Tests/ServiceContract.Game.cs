@@ -162,4 +162,24 @@ public abstract partial class ServiceContract<TFixture>
         Assert.Equal("completed", done["status"]);
         await AssertDeletedAsync(guest);
     }
+
+    [SkippableFact]
+    public async Task Concurrent_buy_ins_never_spend_more_than_the_balance()
+    {
+        var guest = await S.GuestAsync();
+        var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ =>
+            S.PostAsync("/v1/match/buy-in", new { matchData = """{"buyIn":300}""" }, guest.AccessToken)));
+        Assert.Equal(3, replies.Count(r => r.Status == HttpStatusCode.OK));
+        Assert.Equal(100, (await BalancesAsync(guest))["coins"]);
+        var after = replies.Where(r => r.Status == HttpStatusCode.OK).Select(r => r.Body["updatedCurrency"]!["currency"]!.GetValue<long>()).Order();
+        Assert.Equal(new long[] { 100, 400, 700 }, after);
+    }
+
+    [SkippableFact]
+    public async Task Concurrent_first_logins_of_one_identity_make_one_account()
+    {
+        var subject = "fb-" + Guid.NewGuid().ToString("N");
+        var logins = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => S.FacebookAsync(subject)));
+        Assert.Single(logins.Select(l => l.ProfileId).Distinct());
+    }
 }

@@ -54,9 +54,15 @@ public sealed partial class Store(Database database)
                 return (user, false);
             }
             var created = await CreateUser(c, t, name, guest: false, now).ConfigureAwait(false);
-            await c.ExecuteAsync("INSERT INTO identities (provider, subject, user_id) VALUES (@provider, @subject, @userId)",
+            var linked = await c.ExecuteAsync("INSERT INTO identities (provider, subject, user_id) VALUES (@provider, @subject, @userId) " +
+                                              "ON CONFLICT (provider, subject) DO NOTHING",
                 new { provider, subject, userId = created.Id }, t).ConfigureAwait(false);
-            return (created, true);
+            if (linked == 1) return (created, true);
+            // A first login for the same identity won the race: drop ours and join theirs.
+            await c.ExecuteAsync("DELETE FROM users WHERE id = @id", new { id = created.Id }, t).ConfigureAwait(false);
+            var owner = await c.QuerySingleAsync<long>("SELECT user_id FROM identities WHERE provider = @provider AND subject = @subject",
+                new { provider, subject }, t).ConfigureAwait(false);
+            return (await c.QuerySingleAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @owner", new { owner }, t).ConfigureAwait(false), false);
         });
 
     public Task<UserRow?> FindUserAsync(long id) => With(c =>
