@@ -15,7 +15,17 @@ catch (Exception e)
     Console.Error.WriteLine($"webservices: bad settings: {e.Message}");
     return 2;
 }
-await using var running = await WebServicesHost.StartAsync(options);
+RunningWebServices running;
+try
+{
+    running = await WebServicesHost.StartAsync(options);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"webservices: {e.Message}");
+    return 2;
+}
+await using var stopper = running;
 Console.WriteLine($"webservices: listening on {running.Address}");
 await running.WaitForShutdownAsync();
 return 0;

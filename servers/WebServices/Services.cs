@@ -12,6 +12,7 @@ public sealed class Services(WebServicesOptions options, Store store, AccessToke
     public AccessTokens AccessTokens { get; } = accessTokens;
     public TestIdentityProvider TestIdentity { get; } = testIdentity;
     public ILogger Logger { get; } = logger;
+    public LoginThrottle LoginThrottle { get; } = new(options.Time);
 
     public DateTimeOffset UtcNow => Options.Time.GetUtcNow();
     public long NowMs => UtcNow.ToUnixTimeMilliseconds();

@@ -44,6 +44,31 @@ public sealed class RunningWebServices : IAsyncDisposable
 /// <summary>Starts the web services in this process: the program, the tests and the benchmarks all use it.</summary>
 public static class WebServicesHost
 {
+    /// <summary>Removes expired tokens at start and every hour after.</summary>
+    private static async Task PurgeLoopAsync(Services services, CancellationToken stopping)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromHours(1));
+        try
+        {
+            do
+            {
+                try
+                {
+                    var removed = await services.Store.PurgeExpiredAsync(services.NowMs).ConfigureAwait(false);
+                    if (removed > 0) services.Logger.LogInformation("Removed {Count} expired tokens", removed);
+                }
+                catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
+                {
+                    services.Logger.LogWarning("Removing expired tokens failed: {Message}", e.Message);
+                }
+            } while (await timer.WaitForNextTickAsync(stopping).ConfigureAwait(false));
+        }
+        catch (OperationCanceledException)
+        {
+            // The service is stopping.
+        }
+    }
+
     public static async Task<RunningWebServices> StartAsync(WebServicesOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -107,6 +132,8 @@ public static class WebServicesHost
         DeletionRoutes.Map(authed, services);
         app.MapFallback(() => Api.NotFound("No such route"));
 
+        var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
+        _ = PurgeLoopAsync(services, lifetime.ApplicationStopping);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         logger.LogInformation("Web services on {Address} with {Database}{Identity}", address, database.IsPostgreSql ? "PostgreSQL" : "SQLite",

@@ -27,6 +27,9 @@ public sealed class Database : IAsyncDisposable
 
     public bool IsPostgreSql => _postgres is not null;
 
+    /// <summary>"column is one of the list parameter": PostgreSQL takes the list as one array parameter.</summary>
+    public string In(string column, string parameter) => IsPostgreSql ? $"{column} = ANY(@{parameter})" : $"{column} IN @{parameter}";
+
     public static Database Sqlite(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -21,20 +21,20 @@ public sealed partial class Store
         {
             await EnsureVault(c, t, userId, group, startingCurrency).ConfigureAwait(false);
             var sql = "SELECT resource_name, resource_type, balance, visible FROM vault WHERE user_id = @userId AND group_alias = @group";
-            if (names.Count > 0) sql += " AND resource_name IN @names";
-            if (types.Count > 0) sql += " AND resource_type IN @types";
-            return (await c.QueryAsync<VaultRow>(sql + " ORDER BY resource_name", new { userId, group, names, types }, t).ConfigureAwait(false)).AsList();
+            if (names.Count > 0) sql += " AND " + Database.In("resource_name", "names");
+            if (types.Count > 0) sql += " AND " + Database.In("resource_type", "types");
+            return (await c.QueryAsync<VaultRow>(sql + " ORDER BY resource_name", new { userId, group, names = names.ToArray(), types = types.ToArray() }, t)
+                .ConfigureAwait(false)).AsList();
         });
 
+    /// <summary>Changes a balance in one conditional statement, so concurrent spending can never go below zero.</summary>
     private static async Task<(long Before, long After)?> AddBalance(DbConnection c, DbTransaction t, long userId, string group, string resource, long delta)
     {
-        var before = await c.QuerySingleAsync<long>(
-            "SELECT balance FROM vault WHERE user_id = @userId AND group_alias = @group AND resource_name = @resource",
-            new { userId, group, resource }, t).ConfigureAwait(false);
-        if (before + delta < 0) return null;
-        await c.ExecuteAsync("UPDATE vault SET balance = balance + @delta WHERE user_id = @userId AND group_alias = @group AND resource_name = @resource",
+        var after = await c.QuerySingleOrDefaultAsync<long?>(
+            "UPDATE vault SET balance = balance + @delta WHERE user_id = @userId AND group_alias = @group AND resource_name = @resource " +
+            "AND balance + @delta >= 0 RETURNING balance",
             new { userId, group, resource, delta }, t).ConfigureAwait(false);
-        return (before, before + delta);
+        return after is long balance ? (balance - delta, balance) : null;
     }
 
     private const string TokenColumns = "token, user_id, group_alias, type, parent_token, parent_type, rewards, token_data, claimed_at, transaction_id";

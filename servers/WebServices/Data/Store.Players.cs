@@ -46,6 +46,6 @@ public sealed partial class Store
 
     public async Task<IReadOnlyList<KeySetRow>> KeySetsAsync(IReadOnlyList<string> playerKeys) =>
         (await With(c => c.QueryAsync<KeySetRow>(
-            "SELECT player_key, set_name, data FROM player_key_sets WHERE player_key IN @playerKeys ORDER BY player_key, set_name",
-            new { playerKeys })).ConfigureAwait(false)).AsList();
+            $"SELECT player_key, set_name, data FROM player_key_sets WHERE {Database.In("player_key", "playerKeys")} ORDER BY player_key, set_name",
+            new { playerKeys = playerKeys.ToArray() })).ConfigureAwait(false)).AsList();
 }

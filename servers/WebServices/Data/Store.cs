@@ -54,9 +54,15 @@ public sealed partial class Store(Database database)
                 return (user, false);
             }
             var created = await CreateUser(c, t, name, guest: false, now).ConfigureAwait(false);
-            await c.ExecuteAsync("INSERT INTO identities (provider, subject, user_id) VALUES (@provider, @subject, @userId)",
+            var linked = await c.ExecuteAsync("INSERT INTO identities (provider, subject, user_id) VALUES (@provider, @subject, @userId) " +
+                                              "ON CONFLICT (provider, subject) DO NOTHING",
                 new { provider, subject, userId = created.Id }, t).ConfigureAwait(false);
-            return (created, true);
+            if (linked == 1) return (created, true);
+            // A first login for the same identity won the race: drop ours and join theirs.
+            await c.ExecuteAsync("DELETE FROM users WHERE id = @id", new { id = created.Id }, t).ConfigureAwait(false);
+            var owner = await c.QuerySingleAsync<long>("SELECT user_id FROM identities WHERE provider = @provider AND subject = @subject",
+                new { provider, subject }, t).ConfigureAwait(false);
+            return (await c.QuerySingleAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @owner", new { owner }, t).ConfigureAwait(false), false);
         });
 
     public Task<UserRow?> FindUserAsync(long id) => With(c =>
@@ -67,8 +73,8 @@ public sealed partial class Store(Database database)
 
     public async Task<IReadOnlyList<UserRow>> FindUsersAsync(IReadOnlyList<string> profileIds, IReadOnlyList<long> userIds) =>
         (await With(c => c.QueryAsync<UserRow>(
-            $"SELECT {UserColumns} FROM users WHERE profile_id IN @profileIds OR id IN @userIds ORDER BY id",
-            new { profileIds, userIds })).ConfigureAwait(false)).AsList();
+            $"SELECT {UserColumns} FROM users WHERE {Database.In("profile_id", "profileIds")} OR {Database.In("id", "userIds")} ORDER BY id",
+            new { profileIds = profileIds.ToArray(), userIds = userIds.ToArray() })).ConfigureAwait(false)).AsList();
 
     public Task<IdentityRow?> FindIdentityAsync(string provider, string subject) => With(c =>
         c.QuerySingleOrDefaultAsync<IdentityRow>(
@@ -237,6 +243,15 @@ public sealed partial class Store(Database database)
         await c.ExecuteAsync("UPDATE deletion_requests SET status = 'completed', updated_at = @now WHERE confirmation_code = @confirmationCode",
             new { now, confirmationCode }, t).ConfigureAwait(false);
         return 0;
+    });
+
+    /// <summary>Drops tokens that can no longer be used; spent refresh tokens stay while their family lives.</summary>
+    public Task<int> PurgeExpiredAsync(long now) => InTransaction(async (c, t) =>
+    {
+        var removed = await c.ExecuteAsync("DELETE FROM portal_tokens WHERE expires_at <= @now", new { now }, t).ConfigureAwait(false);
+        removed += await c.ExecuteAsync("DELETE FROM room_tokens WHERE expires_at <= @now", new { now }, t).ConfigureAwait(false);
+        removed += await c.ExecuteAsync("DELETE FROM refresh_tokens WHERE expires_at <= @now", new { now }, t).ConfigureAwait(false);
+        return removed;
     });
 
     internal static string ToJson<T>(T value) => JsonSerializer.Serialize(value);

@@ -26,7 +26,7 @@ public static class PortalRoutes
     public sealed record LegacyReply(bool Success, int ErrorCode, string? ErrorMessage, int GuestId, int IdUser, int TokenExpiresIn,
         string? AuthToken, string? AvatarPath, string? ProfileId, string? RecoveryKey, string? Username, string? WebAuthToken, string? AuthData);
 
-    public const int InvalidCredentials = 1, MissingFields = 2, EmailTaken = 3, WeakPassword = 4;
+    public const int InvalidCredentials = 1, MissingFields = 2, EmailTaken = 3, WeakPassword = 4, TooManyAttempts = 5;
 
     private static IResult Refused(int code, string message) =>
         Api.Ok(new LegacyReply(false, code, message, 0, 0, 0, null, null, null, null, null, null, null));
@@ -75,10 +75,15 @@ public static class PortalRoutes
         var application = form.Field("applicationName");
         if (email.Length == 0 || password is null || !Services.IsApplicationName(application))
             return Refused(MissingFields, "The e-mail, password or application name is missing");
+        if (s.LoginThrottle.IsBlocked(email)) return Refused(TooManyAttempts, "Too many failed attempts; try again later");
         var identity = await s.Store.FindIdentityAsync("email", email).ConfigureAwait(false);
         if (identity is null || !Secrets.VerifyPassword(password, identity.SecretHash)
             || await s.Store.FindUserAsync(identity.UserId).ConfigureAwait(false) is not { } user)
+        {
+            s.LoginThrottle.Failed(email);
             return Refused(InvalidCredentials, "Invalid login credentials");
+        }
+        s.LoginThrottle.Succeeded(email);
         return await LegacySuccess(s, user, application!, null).ConfigureAwait(false);
     }
 
