@@ -85,6 +85,21 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("new", new PreferenceStore(_folder).GetString("saved game"));
     }
 
+    [Fact]
+    public void Temporary_files_left_by_a_dead_save_are_removed_and_never_read()
+    {
+        Directory.CreateDirectory(_folder);
+        var stale = Path.Combine(_folder, PreferenceStore.FileName + ".123.abc.tmp");
+        var fresh = Path.Combine(_folder, PreferenceStore.FileName + ".456.def.tmp");
+        File.WriteAllText(stale, "{\"version\":1,\"entries\":{\"x\":{\"int\":1}}}");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(fresh, "{\"vers");
+        var store = new PreferenceStore(_folder);
+        Assert.False(store.HasKey("x"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh)); // another process may be writing it right now
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"version\":1}")]
