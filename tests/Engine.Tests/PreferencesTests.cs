@@ -59,6 +59,19 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Preferences_saved_by_another_process_are_read_here_and_a_process_killed_mid_save_loses_only_its_change()
+    {
+        Assert.Equal(0, ChildProcess.Run("write-prefs", _folder, "login=ann", "saved game=round 3"));
+        Assert.Equal("round 3", new PreferenceStore(_folder).GetString("saved game"));
+
+        Assert.NotEqual(0, ChildProcess.Run("crash-mid-save", _folder, "saved game=round 4"));
+        Assert.Single(Directory.GetFiles(_folder, "*.tmp"));
+        var after = new PreferenceStore(_folder);
+        Assert.Equal("round 3", after.GetString("saved game"));
+        Assert.Equal("ann", after.GetString("login"));
+    }
+
+    [Fact]
     public void A_save_interrupted_before_the_rename_leaves_the_old_file_whole()
     {
         var store = new PreferenceStore(_folder);
