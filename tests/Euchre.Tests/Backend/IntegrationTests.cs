@@ -106,6 +106,27 @@ public class IntegrationTests : IClassFixture<LiveServices>
     }
 
     [Fact]
+    public async Task A_guest_adds_a_social_login_and_an_apple_login_is_revoked()
+    {
+        using var h = _live.Client(new Counter());
+        await Login(h, "guest");
+        var profile = h.Authentication.ProfileId;
+        var token = await _live.IdentityToken("facebook", Unique("attach"), "Di");
+        var attached = await Calls.Typed<LoginResponse>(cb => h.Sdk.LoginService.AttachFacebookClassic(new FacebookClassicLoginRequest { FbToken = token }, cb));
+        Assert.Equal(ActionResultStatus.Ok, attached.Status);
+        Assert.Equal(LoginType.FACEBOOK_CLASSIC, h.Authentication.LoginType);
+        Assert.Equal(profile, h.Authentication.ProfileId);
+        Assert.Null(h.Authentication.FacebookToken);
+
+        await Login(h, "apple");
+        Assert.False(string.IsNullOrEmpty(h.Authentication.AppleToken));
+        var revoked = await Calls.Plain(cb => h.Sdk.LoginService.RevokeAppleToken(cb));
+        Assert.Equal(ActionResultStatus.Ok, revoked.Status);
+        Assert.Null(h.Authentication.AppleToken);
+        Assert.Null(h.Sdk.PreferencesRepository.GetString(Tolvan.Core.Interfaces.Repositories.RepositoryStringKey.APPLE_TOKEN));
+    }
+
+    [Fact]
     public async Task Refused_logins_report_their_errors()
     {
         using var h = _live.Client(new Counter());

@@ -229,4 +229,29 @@ public class RequestChainTests
             new RequestData { HttpMethod = HttpMethod.Get, Url = "http://services.test/v1/x" }, cb));
         Assert.Equal("JsonDeserialization", typed.Code);
     }
+
+    [Fact]
+    public async Task Revoking_without_an_apple_token_sends_nothing_even_when_logged_out()
+    {
+        var handler = new FakeHandler(_ => FakeHandler.Json(HttpStatusCode.OK, "{}"));
+        using var h = new SdkHarness(handler);
+        var result = await Calls.Plain(cb => h.Sdk.LoginService.RevokeAppleToken(cb));
+        Assert.Equal(ActionResultStatus.Ok, result.Status);
+        Assert.Empty(handler.Requests);
+    }
+
+    [Fact]
+    public async Task A_failed_revocation_keeps_the_apple_token()
+    {
+        var handler = new FakeHandler(_ => FakeHandler.Json(HttpStatusCode.BadRequest, "{\"message\":\"refused\"}"));
+        using var h = new SdkHarness(handler);
+        h.FakeLogin();
+        h.Authentication.AppleToken = "apple-identity-123456";
+        var result = await Calls.Plain(cb => h.Sdk.LoginService.RevokeAppleToken(cb));
+        Assert.Equal("refused", result.Message);
+        Assert.Equal("apple-identity-123456", h.Authentication.AppleToken);
+        var sent = Assert.Single(handler.Requests);
+        Assert.Equal("/v1/tokens/revoke", sent.Url.AbsolutePath);
+        Assert.Equal("{\"accessToken\":\"apple-identity-123456\"}", sent.Body);
+    }
 }
