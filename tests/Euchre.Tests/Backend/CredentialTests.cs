@@ -280,3 +280,30 @@ public class CredentialTests
         Assert.Equal(Tolvan.Utils.HashGenerator.SHA256("abc"), Tolvan.Utils.HashGenerator.SHA256("abc").ToLowerInvariant());
     }
 }
+
+[Collection(BackendCollection.Name)]
+public class KeyStoreFailureTests
+{
+    private sealed class BrokenKeyStore : ICredentialKeyStore
+    {
+        public byte[] GetOrCreateKey() => throw new UnauthorizedAccessException("key file not readable");
+    }
+
+    [Fact]
+    public async Task An_unreadable_key_store_starts_logged_out_and_a_login_fails_cleanly()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(PreferencesRepository.KeyOf(RepositoryStringKey.ACCESS_TOKEN), CredentialCipher.Prefix + "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA");
+        var reply = JsonSerializer.Serialize(new
+        {
+            authData = JsonSerializer.Serialize(new { expiresIn = 1000, accessToken = "access-123456789", refreshToken = "refresh-123456789" }),
+            profileId = "p",
+        });
+        using var h = new SdkHarness(new FakeHandler(_ => FakeHandler.Json(HttpStatusCode.OK, reply)), store: store, keys: new BrokenKeyStore());
+        Assert.False(h.Sdk.IsLogged);
+        var result = await Calls.Typed<LoginResponse>(cb => h.Sdk.LoginService.LoginGuest(new GuestLoginRequest(), cb));
+        Assert.Equal(ActionResultStatus.Error, result.Status);
+        Assert.False(h.Sdk.IsLogged);
+        Assert.Single(store.Entries);
+    }
+}

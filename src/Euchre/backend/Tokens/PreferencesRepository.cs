@@ -128,8 +128,9 @@ namespace Tolvan.Infrastructure
                 {
                     return _cipher.Decrypt(stored, name);
                 }
-                catch (CryptographicException e)
+                catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException)
                 {
+                    // A damaged entry or an unreadable key file costs the login, never the start of the game.
                     _logger?.Error($"Stored credential {name} cannot be read ({e.Message}); ignored");
                     return null;
                 }
