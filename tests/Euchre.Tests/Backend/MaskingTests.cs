@@ -88,4 +88,23 @@ public class MaskingTests
         foreach (var secret in new[] { access, refresh, newAccess, newRefresh, recovery, password, fb, "legacyTOKENvalue0123456789", "SIGNATUREsignature" })
             Assert.DoesNotContain(secret, log);
     }
+
+    [Fact]
+    public async Task The_debug_log_shows_each_exchange_with_the_bearer_masked()
+    {
+        var handler = new FakeHandler(_ => FakeHandler.Json(HttpStatusCode.OK, "{\"message\":\"ok\"}"));
+        using var h = new SdkHarness(handler, debug: true);
+        h.FakeLogin(access: "bearer-value-0123456789");
+        await Calls.Typed<Tolvan.Services.PushToken.Model.RegisterPushTokenResponse>(cb =>
+            h.Sdk.PushTokenService.Register(new Tolvan.Services.PushToken.Model.RegisterPushTokenRequest { Token = "t", Locale = "en" }, cb));
+        var exchange = Assert.Single(h.Console.Lines, l => l.Contains("Method: POST", StringComparison.Ordinal));
+        Assert.Contains("URL: http://services.test/v1/push-token\n", exchange);
+        Assert.Contains("Header: {\n", exchange);
+        Assert.Contains("\tAuthorization: " + SecretMasker.Mask + "\n", exchange);
+        Assert.Contains("Body: \t{\"applicationName\":\"euchre\",\"locale\":\"en\",\"token\":\"*****\"}", exchange);
+        Assert.Contains("StatusCode: 200\nContent: {\"message\":\"ok\"}", exchange);
+        Assert.DoesNotContain("bearer-value-0123456789", h.Console.All);
+        Assert.Contains(h.Console.Lines, l => l.Contains("CALLED: Register", StringComparison.Ordinal));
+        Assert.Contains(h.Console.Lines, l => l.Contains("Status: Ok", StringComparison.Ordinal));
+    }
 }
