@@ -24,11 +24,18 @@ namespace Euchre
             options.Converters.Add(new LenientIntConverter());
             options.Converters.Add(new LenientBoolConverter());
             options.Converters.Add(new CardDataConverter());
+            options.Converters.Add(new EmptyTableListConverterFactory());
             options.MakeReadOnly(populateMissingResolver: true);
             return options;
         }
 
-        public static object? Deserialize(string json, Type type) => JsonSerializer.Deserialize(json, type, Options);
+        public static object? Deserialize(string json, Type type)
+        {
+            // Lua writes an empty table as [] or {}; a record with nothing in it may arrive as either
+            if (!type.IsValueType && type != typeof(string) && json.Trim() is "[]")
+                json = "{}";
+            return JsonSerializer.Deserialize(json, type, Options);
+        }
 
         public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
@@ -100,6 +107,51 @@ namespace Euchre
             };
 
             public override void Write(Utf8JsonWriter writer, bool value, JsonSerializerOptions options) => writer.WriteBooleanValue(value);
+        }
+
+        /// <summary>Reads an empty object as an empty list: Lua cannot tell an empty array from an empty object.</summary>
+        private sealed class EmptyTableListConverterFactory : JsonConverterFactory
+        {
+            public override bool CanConvert(Type typeToConvert) =>
+                typeToConvert.IsGenericType && typeToConvert.GetGenericTypeDefinition() == typeof(List<>);
+
+            public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+                (JsonConverter)Activator.CreateInstance(typeof(EmptyTableListConverter<>).MakeGenericType(typeToConvert.GetGenericArguments()[0]))!;
+        }
+
+        private sealed class EmptyTableListConverter<T> : JsonConverter<List<T>>
+        {
+            public override List<T>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+            {
+                if (reader.TokenType == JsonTokenType.StartObject)
+                {
+                    reader.Read();
+                    if (reader.TokenType != JsonTokenType.EndObject)
+                        throw new JsonException("expected a list, found an object");
+                    return new List<T>();
+                }
+                if (reader.TokenType != JsonTokenType.StartArray)
+                    throw new JsonException($"expected a list, found {reader.TokenType}");
+                var list = new List<T>();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    if (reader.TokenType == JsonTokenType.Null && default(T) == null)
+                    {
+                        list.Add(default!);
+                        continue;
+                    }
+                    list.Add(JsonSerializer.Deserialize<T>(ref reader, options)!);
+                }
+                return list;
+            }
+
+            public override void Write(Utf8JsonWriter writer, List<T> value, JsonSerializerOptions options)
+            {
+                writer.WriteStartArray();
+                foreach (var item in value)
+                    JsonSerializer.Serialize(writer, item, options);
+                writer.WriteEndArray();
+            }
         }
 
         private sealed class CardDataConverter : JsonConverter<CardData>
