@@ -1,3 +1,4 @@
+using Engine;
 using Euchre.Core;
 using Euchre.Persistence;
 using LuaNative;
@@ -58,10 +59,13 @@ internal sealed class ScriptedLua : Lua
 
 internal static class CoreFixture
 {
-    /// <summary>Fresh preferences and in-memory copies, single player, a recording server in place.</summary>
+    private static EngineHost? _host;
+
+    /// <summary>A headless engine of our own with fresh preferences, the preferences re-read, a recording server in place.</summary>
     public static RecordingServer Reset()
     {
-        PreferenceStore.DeleteAll();
+        _host?.Dispose();
+        _host = EngineHost.CreateHeadless();
         CredentialProtector.KeyFilePath = Path.Combine(Path.GetTempPath(), "euchre-core-tests-" + Environment.ProcessId, "credentials.key");
         PersistenceData.LoadFromStorage();
         GameController.CurrentServerType = ServerType.SINGLEPLAYER;

@@ -18,7 +18,7 @@ public class PersistenceDataTests
         Assert.Equal(0, PersistenceData.GetStatsByDifficulty(GameDifficulty.HARD).GamesPlayed);
         Assert.Equal(string.Empty, PersistenceData.GameSaved);
         Assert.False(PersistenceData.InGame);
-        Assert.True(PreferenceStore.HasKey(PersistenceData.FIRST_TIME_PLAYED_KEY));
+        Assert.True(StoredPreferences.HasKey(PersistenceData.FIRST_TIME_PLAYED_KEY));
         Assert.Equal(DateTime.MinValue, PersistenceData.GetFirstDaySessionDateTime());
 
         var first = PersistenceData.FirstTimePlayed();
@@ -33,7 +33,7 @@ public class PersistenceDataTests
         PersistenceData.SaveOptions(new Options { CardBackground = CardBackground.DiammondFabric, BoardBackground = TableBackground.GreenFabric, AnimationVelocity = ANIMATION_VELOCITY.FAST, Mute = true });
         PersistenceData.SaveStatsByDifficulty(GameDifficulty.EASY, new Stats { GamesPlayed = 3, Wins = 2, Defeats = 1, EuchrePoints = 4, TotalScore = 27, Highscore = 10 });
 
-        string xml = Encoding.UTF8.GetString(Convert.FromBase64String(PreferenceStore.GetString(PersistenceData.OPTIONS_KEY)));
+        string xml = Encoding.UTF8.GetString(Convert.FromBase64String(StoredPreferences.GetString(PersistenceData.OPTIONS_KEY)));
         Assert.Contains("<CardBackground>DiammondFabric</CardBackground>", xml, StringComparison.Ordinal);
         Assert.Contains("<Mute>true</Mute>", xml, StringComparison.Ordinal);
         Assert.Contains("xmlns:xsi=", xml, StringComparison.Ordinal);
@@ -58,7 +58,7 @@ public class PersistenceDataTests
     public void Options_of_earlier_versions_still_read(string xml, bool base64)
     {
         CoreFixture.Reset();
-        PreferenceStore.SetString(PersistenceData.OPTIONS_KEY, base64 ? Convert.ToBase64String(Encoding.UTF8.GetBytes(xml)) : xml);
+        StoredPreferences.SetString(PersistenceData.OPTIONS_KEY, base64 ? Convert.ToBase64String(Encoding.UTF8.GetBytes(xml)) : xml);
         PersistenceData.LoadFromStorage();
         Assert.Equal(CardBackground.Suits, PersistenceData.GameOptions.CardBackground);
         Assert.Equal(TableBackground.Wine, PersistenceData.GameOptions.BoardBackground);
@@ -72,11 +72,11 @@ public class PersistenceDataTests
     public void Unreadable_options_fall_back_to_the_defaults(string stored)
     {
         CoreFixture.Reset();
-        PreferenceStore.SetString(PersistenceData.OPTIONS_KEY, stored);
+        StoredPreferences.SetString(PersistenceData.OPTIONS_KEY, stored);
         PersistenceData.LoadFromStorage();
         Assert.Equal(CardBackground.Stars, PersistenceData.GameOptions.CardBackground);
         // the unreadable text stays stored until the player saves new options
-        Assert.Equal(stored, PreferenceStore.GetString(PersistenceData.OPTIONS_KEY));
+        Assert.Equal(stored, StoredPreferences.GetString(PersistenceData.OPTIONS_KEY));
     }
 
     [Fact]
@@ -84,16 +84,16 @@ public class PersistenceDataTests
     {
         CoreFixture.Reset();
         PersistenceData.SaveGame("game text", true);
-        PreferenceStore.SetString(PersistenceData.GAME_TIME_KEY, "12345");
-        PreferenceStore.SetInt(PersistenceData.IN_GAME_KEY, 7);
+        StoredPreferences.SetString(PersistenceData.GAME_TIME_KEY, "12345");
+        StoredPreferences.SetInt(PersistenceData.IN_GAME_KEY, 7);
         PersistenceData.LoadFromStorage();
         Assert.Equal("game text", PersistenceData.GameSaved);
         Assert.True(PersistenceData.InGame);
         Assert.Equal(12345, PersistenceData.GameTimeTicks);
 
         PersistenceData.ClearGameSaved();
-        Assert.False(PreferenceStore.HasKey(PersistenceData.GAME_SAVED_KEY));
-        Assert.False(PreferenceStore.HasKey(PersistenceData.GAME_TIME_KEY));
+        Assert.False(StoredPreferences.HasKey(PersistenceData.GAME_SAVED_KEY));
+        Assert.False(StoredPreferences.HasKey(PersistenceData.GAME_TIME_KEY));
         Assert.Equal(0, PersistenceData.GameTimeTicks);
     }
 
@@ -102,7 +102,7 @@ public class PersistenceDataTests
     {
         CoreFixture.Reset();
         PersistenceData.ResetGameSessions();
-        Assert.False(PreferenceStore.HasKey(PersistenceData.GAME_SESSIONS_COUNT_KEY));
+        Assert.False(StoredPreferences.HasKey(PersistenceData.GAME_SESSIONS_COUNT_KEY));
 
         PersistenceData.IncrementMatchCount();
         PersistenceData.IncrementMatchCount();
@@ -122,7 +122,7 @@ public class PersistenceDataTests
         Assert.False(PersistenceData.ShouldShowRateboxPopup);
         PersistenceData.ResetGameSessions();
         Assert.Equal(0, PersistenceData.SessionCount);
-        Assert.False(PreferenceStore.HasKey(PersistenceData.SEEN_RATEBOX_KEY));
+        Assert.False(StoredPreferences.HasKey(PersistenceData.SEEN_RATEBOX_KEY));
 
         PersistenceData.SetCoachMarkSightStatus(true, CoachMarkType.CHAT_INGAME);
         Assert.True(PersistenceData.IsCoachMarkAlreadySeen(CoachMarkType.CHAT_INGAME));
@@ -135,7 +135,7 @@ public class PersistenceDataTests
         CoreFixture.Reset();
         var login = new LoginInfo { IsSuccess = true, IdUser = "42", AuthToken = "secret-token-value", LoginType = "GUEST" };
         PersistenceData.SaveLoginInfo(login);
-        string stored = PreferenceStore.GetString(PersistenceData.LOGIN_INFO_KEY);
+        string stored = StoredPreferences.GetString(PersistenceData.LOGIN_INFO_KEY);
         Assert.DoesNotContain("secret-token-value", stored, StringComparison.Ordinal);
 
         PersistenceData.LoadFromStorage();
@@ -143,17 +143,17 @@ public class PersistenceDataTests
         Assert.Equal("42", PersistenceData.PlayerLoginInfo!.IdUser);
 
         // an earlier version wrote the record in the clear
-        PreferenceStore.SetString(PersistenceData.LOGIN_INFO_KEY, "{\"IsSuccess\":true,\"IdUser\":\"7\",\"AuthToken\":null}");
-        PreferenceStore.SetString(PersistenceData.FACEBOOK_TOKEN_KEY, "plain-fb");
+        StoredPreferences.SetString(PersistenceData.LOGIN_INFO_KEY, "{\"IsSuccess\":true,\"IdUser\":\"7\",\"AuthToken\":null}");
+        StoredPreferences.SetString(PersistenceData.FACEBOOK_TOKEN_KEY, "plain-fb");
         PersistenceData.LoadFromStorage();
         Assert.Equal("7", PersistenceData.GetLoginInfo().IdUser);
         Assert.Equal("plain-fb", PersistenceData.FacebookToken);
         PersistenceData.FacebookToken = "plain-fb";
-        Assert.NotEqual("plain-fb", PreferenceStore.GetString(PersistenceData.FACEBOOK_TOKEN_KEY));
+        Assert.NotEqual("plain-fb", StoredPreferences.GetString(PersistenceData.FACEBOOK_TOKEN_KEY));
         Assert.Equal("plain-fb", PersistenceData.FacebookToken);
 
         // a damaged record reads as a fresh one
-        PreferenceStore.SetString(PersistenceData.LOGIN_INFO_KEY, "enc1:AAAA");
+        StoredPreferences.SetString(PersistenceData.LOGIN_INFO_KEY, "enc1:AAAA");
         PersistenceData.LoadFromStorage();
         Assert.False(PersistenceData.GetLoginInfo().IsSuccess);
     }
@@ -167,9 +167,9 @@ public class PersistenceDataTests
     public void Reading_the_partner_drops_the_old_partner_key()
     {
         CoreFixture.Reset();
-        PreferenceStore.SetString(PersistenceData.PARTNER_INFO_KEY, "{}");
+        StoredPreferences.SetString(PersistenceData.PARTNER_INFO_KEY, "{}");
         Assert.Null(PersistenceData.LoadPartnerData<Partner>().partnerName);
-        Assert.False(PreferenceStore.HasKey(PersistenceData.PARTNER_INFO_KEY));
+        Assert.False(StoredPreferences.HasKey(PersistenceData.PARTNER_INFO_KEY));
         PersistenceData.SavePartnerData(new Partner { partnerName = "Ada" });
         Assert.Equal("Ada", PersistenceData.LoadPartnerData<Partner>().partnerName);
     }

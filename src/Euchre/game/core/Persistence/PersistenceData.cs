@@ -93,9 +93,9 @@ namespace Euchre.Persistence
         internal static void LoadFromStorage()
         {
             GameOptions = ReadXmlRecord<Options>(OPTIONS_KEY) ?? new Options();
-            InGame = PreferenceStore.GetInt(IN_GAME_KEY) != 0;
-            GameSaved = PreferenceStore.GetString(GAME_SAVED_KEY);
-            GameTimeTicks = long.TryParse(PreferenceStore.GetString(GAME_TIME_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks) ? ticks : 0;
+            InGame = StoredPreferences.GetInt(IN_GAME_KEY) != 0;
+            GameSaved = StoredPreferences.GetString(GAME_SAVED_KEY);
+            GameTimeTicks = long.TryParse(StoredPreferences.GetString(GAME_TIME_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks) ? ticks : 0;
             NativePushPermissionSeen = ReadFlag(NATIVE_PUSH_PERMISSION_SEEN_KEY);
             PushPermissionPopupSeen = ReadFlag(PUSH_PERMISSION_POPUP_SEEN_KEY);
             PlayerLoginInfo = null;
@@ -114,8 +114,8 @@ namespace Euchre.Persistence
         public static void SaveOptions(Options options)
         {
             GameOptions = options;
-            PreferenceStore.SetString(OPTIONS_KEY, WriteXmlRecord(options));
-            PreferenceStore.Save();
+            StoredPreferences.SetString(OPTIONS_KEY, WriteXmlRecord(options));
+            StoredPreferences.Save();
         }
 
         public static void SaveOptions() => SaveOptions(GameOptions);
@@ -135,37 +135,37 @@ namespace Euchre.Persistence
                 CoreLog.Warning(Tag + "no statistics key for difficulty " + (int)difficulty);
                 return;
             }
-            PreferenceStore.SetString(key, WriteXmlRecord(stats));
-            PreferenceStore.Save();
+            StoredPreferences.SetString(key, WriteXmlRecord(stats));
+            StoredPreferences.Save();
         }
 
         public static void ClearStats()
         {
             foreach (var key in StatsKeys.Values)
-                PreferenceStore.DeleteKey(key);
+                StoredPreferences.DeleteKey(key);
             foreach (var (difficulty, key) in StatsKeys)
             {
                 var fresh = new Stats();
                 DicStats[difficulty] = fresh;
-                PreferenceStore.SetString(key, WriteXmlRecord(fresh));
+                StoredPreferences.SetString(key, WriteXmlRecord(fresh));
             }
-            PreferenceStore.Save();
+            StoredPreferences.Save();
         }
 
         // ---- the saved game ----
 
         public static void SaveGame(string text, bool inGame)
         {
-            PreferenceStore.SetString(GAME_SAVED_KEY, text ?? string.Empty);
+            StoredPreferences.SetString(GAME_SAVED_KEY, text ?? string.Empty);
             SaveIsInGame(inGame);
-            PreferenceStore.Save();
+            StoredPreferences.Save();
             GameSaved = text ?? string.Empty;
         }
 
         public static void ClearGameSaved()
         {
-            PreferenceStore.DeleteKey(GAME_SAVED_KEY);
-            PreferenceStore.DeleteKey(GAME_TIME_KEY);
+            StoredPreferences.DeleteKey(GAME_SAVED_KEY);
+            StoredPreferences.DeleteKey(GAME_TIME_KEY);
             GameSaved = string.Empty;
             GameTimeTicks = 0;
         }
@@ -173,17 +173,17 @@ namespace Euchre.Persistence
         public static void SaveIsInGame(bool inGame)
         {
             InGame = inGame;
-            PreferenceStore.SetInt(IN_GAME_KEY, inGame ? 1 : 0);
-            PreferenceStore.Save();
+            StoredPreferences.SetInt(IN_GAME_KEY, inGame ? 1 : 0);
+            StoredPreferences.Save();
         }
 
         public static GameDifficulty GetGameDifficultySaved() =>
-            (GameDifficulty)PreferenceStore.GetInt(DIFFICULTY_KEY, (int)GameDifficulty.MEDIUM);
+            (GameDifficulty)StoredPreferences.GetInt(DIFFICULTY_KEY, (int)GameDifficulty.MEDIUM);
 
         public static void SaveDifficulty(GameDifficulty difficulty)
         {
-            PreferenceStore.SetInt(DIFFICULTY_KEY, (int)difficulty);
-            PreferenceStore.Save();
+            StoredPreferences.SetInt(DIFFICULTY_KEY, (int)difficulty);
+            StoredPreferences.Save();
         }
 
         // ---- coach marks and prompts ----
@@ -194,77 +194,77 @@ namespace Euchre.Persistence
         public static void SetCoachMarkSightStatus(bool hasSeen, CoachMarkType type)
         {
             if (CoachMarkKeys.TryGetValue(type, out var key))
-                PreferenceStore.SetInt(key, hasSeen ? 1 : 0);
+                StoredPreferences.SetInt(key, hasSeen ? 1 : 0);
         }
 
         public static void SetPushPermissionSeen()
         {
             PushPermissionPopupSeen = true;
-            PreferenceStore.SetInt(PUSH_PERMISSION_POPUP_SEEN_KEY, 1);
+            StoredPreferences.SetInt(PUSH_PERMISSION_POPUP_SEEN_KEY, 1);
         }
 
         public static void SetNativePushPermissionSeen()
         {
             NativePushPermissionSeen = true;
-            PreferenceStore.SetInt(NATIVE_PUSH_PERMISSION_SEEN_KEY, 1);
+            StoredPreferences.SetInt(NATIVE_PUSH_PERMISSION_SEEN_KEY, 1);
         }
 
         // ---- research ----
 
-        public static int ResearchShowCount => PreferenceStore.GetInt(RESEARCH_SHOW_COUNT_KEY);
+        public static int ResearchShowCount => StoredPreferences.GetInt(RESEARCH_SHOW_COUNT_KEY);
 
-        public static void IncrementResearchShowCount() => PreferenceStore.SetInt(RESEARCH_SHOW_COUNT_KEY, ResearchShowCount + 1);
+        public static void IncrementResearchShowCount() => StoredPreferences.SetInt(RESEARCH_SHOW_COUNT_KEY, ResearchShowCount + 1);
 
         public static void ResetResearchData()
         {
-            PreferenceStore.SetInt(RESEARCH_POPUP_SEEN_SESSION_KEY, 0);
-            PreferenceStore.SetInt(RESEARCH_SHOW_COUNT_KEY, 0);
+            StoredPreferences.SetInt(RESEARCH_POPUP_SEEN_SESSION_KEY, 0);
+            StoredPreferences.SetInt(RESEARCH_SHOW_COUNT_KEY, 0);
         }
 
         public static int ResearchLastId
         {
-            get => PreferenceStore.GetInt(RESEARCH_LAST_ID_KEY);
-            set => PreferenceStore.SetInt(RESEARCH_LAST_ID_KEY, value);
+            get => StoredPreferences.GetInt(RESEARCH_LAST_ID_KEY);
+            set => StoredPreferences.SetInt(RESEARCH_LAST_ID_KEY, value);
         }
 
         public static bool ResearchAnswered
         {
-            get => PreferenceStore.GetInt(RESEARCH_ANSWERED_KEY) != 0;
-            set => PreferenceStore.SetInt(RESEARCH_ANSWERED_KEY, value ? 1 : 0);
+            get => StoredPreferences.GetInt(RESEARCH_ANSWERED_KEY) != 0;
+            set => StoredPreferences.SetInt(RESEARCH_ANSWERED_KEY, value ? 1 : 0);
         }
 
         // ---- sessions and matches ----
 
-        public static int SessionCount => PreferenceStore.GetInt(GAME_SESSIONS_COUNT_KEY);
+        public static int SessionCount => StoredPreferences.GetInt(GAME_SESSIONS_COUNT_KEY);
 
-        public static void IncrementGameSessions() => PreferenceStore.SetInt(GAME_SESSIONS_COUNT_KEY, SessionCount + 1);
+        public static void IncrementGameSessions() => StoredPreferences.SetInt(GAME_SESSIONS_COUNT_KEY, SessionCount + 1);
 
         public static void ResetGameSessions()
         {
-            if (!PreferenceStore.HasKey(GAME_SESSIONS_COUNT_KEY))
+            if (!StoredPreferences.HasKey(GAME_SESSIONS_COUNT_KEY))
                 return;
-            PreferenceStore.SetInt(GAME_SESSIONS_COUNT_KEY, 0);
-            PreferenceStore.DeleteKey(SEEN_RATEBOX_KEY);
+            StoredPreferences.SetInt(GAME_SESSIONS_COUNT_KEY, 0);
+            StoredPreferences.DeleteKey(SEEN_RATEBOX_KEY);
         }
 
         public static void IncrementSessionCountLifetime() =>
-            PreferenceStore.SetInt(SESSION_NUMBER_LIFETIME_KEY, PreferenceStore.GetInt(SESSION_NUMBER_LIFETIME_KEY) + 1);
+            StoredPreferences.SetInt(SESSION_NUMBER_LIFETIME_KEY, StoredPreferences.GetInt(SESSION_NUMBER_LIFETIME_KEY) + 1);
 
         public static bool IsFirstTimeEverPlayed() =>
-            PreferenceStore.HasKey(SESSION_NUMBER_LIFETIME_KEY) && PreferenceStore.GetInt(SESSION_NUMBER_LIFETIME_KEY) == 1;
+            StoredPreferences.HasKey(SESSION_NUMBER_LIFETIME_KEY) && StoredPreferences.GetInt(SESSION_NUMBER_LIFETIME_KEY) == 1;
 
-        public static int MatchCount => PreferenceStore.GetInt(MATCH_COUNT_KEY);
+        public static int MatchCount => StoredPreferences.GetInt(MATCH_COUNT_KEY);
 
         public static void IncrementMatchCount()
         {
             DailyMatchCount = DailyMatchCount + 1;
-            PreferenceStore.SetInt(MATCH_COUNT_KEY, MatchCount + 1);
+            StoredPreferences.SetInt(MATCH_COUNT_KEY, MatchCount + 1);
         }
 
         public static int DailyMatchCount
         {
-            get => PreferenceStore.GetInt(DAILY_MATCH_COUNT_KEY);
-            set => PreferenceStore.SetInt(DAILY_MATCH_COUNT_KEY, value);
+            get => StoredPreferences.GetInt(DAILY_MATCH_COUNT_KEY);
+            set => StoredPreferences.SetInt(DAILY_MATCH_COUNT_KEY, value);
         }
 
         public static void ResetDailyMatchCount() => DailyMatchCount = 0;
@@ -287,57 +287,57 @@ namespace Euchre.Persistence
             WriteDate(LAST_SESSION_DATETIME_KEY, _firstDaySessionDate);
         }
 
-        public static void SetDaysSinceFirstSession(int days) => PreferenceStore.SetInt(DAYS_SINCE_FIRST_SESSION_KEY, days);
+        public static void SetDaysSinceFirstSession(int days) => StoredPreferences.SetInt(DAYS_SINCE_FIRST_SESSION_KEY, days);
 
-        public static int GetDaysSinceFirstSession() => PreferenceStore.GetInt(DAYS_SINCE_FIRST_SESSION_KEY);
+        public static int GetDaysSinceFirstSession() => StoredPreferences.GetInt(DAYS_SINCE_FIRST_SESSION_KEY);
 
         // ---- rate box ----
 
-        public static void SetRateAppAccepted() => PreferenceStore.SetInt(RATE_APP_ACCEPTED_KEY, 1);
+        public static void SetRateAppAccepted() => StoredPreferences.SetInt(RATE_APP_ACCEPTED_KEY, 1);
 
         public static bool GetRateAppStatus() => ReadFlag(RATE_APP_ACCEPTED_KEY);
 
-        public static void SetHasSeenRateboxPopup(bool seen) => PreferenceStore.SetInt(SEEN_RATEBOX_KEY, seen ? 1 : 0);
+        public static void SetHasSeenRateboxPopup(bool seen) => StoredPreferences.SetInt(SEEN_RATEBOX_KEY, seen ? 1 : 0);
 
         public static bool GetSeenRateboxPopup() => ReadFlag(SEEN_RATEBOX_KEY);
 
         public static bool ShouldShowRateboxPopup =>
-            PreferenceStore.HasKey(GAME_SESSIONS_COUNT_KEY) && SessionCount > 1 && !GetRateAppStatus() && !GetSeenRateboxPopup();
+            StoredPreferences.HasKey(GAME_SESSIONS_COUNT_KEY) && SessionCount > 1 && !GetRateAppStatus() && !GetSeenRateboxPopup();
 
         // ---- local profile and partner ----
 
-        public static void SaveProfileName(string name) => PreferenceStore.SetString(PROFILE_NAME_KEY, name ?? string.Empty);
+        public static void SaveProfileName(string name) => StoredPreferences.SetString(PROFILE_NAME_KEY, name ?? string.Empty);
 
-        public static string LoadProfileName() => PreferenceStore.GetString(PROFILE_NAME_KEY);
+        public static string LoadProfileName() => StoredPreferences.GetString(PROFILE_NAME_KEY);
 
-        public static void SaveProfileAvatarID(int id) => PreferenceStore.SetInt(PROFILE_AVATAR_ID_KEY, id);
+        public static void SaveProfileAvatarID(int id) => StoredPreferences.SetInt(PROFILE_AVATAR_ID_KEY, id);
 
-        public static int LoadProfileAvatarId() => PreferenceStore.GetInt(PROFILE_AVATAR_ID_KEY);
+        public static int LoadProfileAvatarId() => StoredPreferences.GetInt(PROFILE_AVATAR_ID_KEY);
 
-        public static void SaveProfileAvatarUrl(string url) => PreferenceStore.SetString(PROFILE_AVATAR_URL_KEY, url ?? string.Empty);
+        public static void SaveProfileAvatarUrl(string url) => StoredPreferences.SetString(PROFILE_AVATAR_URL_KEY, url ?? string.Empty);
 
-        public static string LoadProfileAvatarUrl() => PreferenceStore.GetString(PROFILE_AVATAR_URL_KEY);
+        public static string LoadProfileAvatarUrl() => StoredPreferences.GetString(PROFILE_AVATAR_URL_KEY);
 
         public static void SavePartnerData<T>(T data) =>
-            PreferenceStore.SetString(PARTNER_SAVE_DATA_KEY, JsonSerializer.Serialize(data, RecordJson));
+            StoredPreferences.SetString(PARTNER_SAVE_DATA_KEY, JsonSerializer.Serialize(data, RecordJson));
 
         public static T LoadPartnerData<T>() where T : new()
         {
-            if (PreferenceStore.HasKey(PARTNER_INFO_KEY))
-                PreferenceStore.DeleteKey(PARTNER_INFO_KEY);
-            return ReadJsonRecord<T>(PreferenceStore.GetString(PARTNER_SAVE_DATA_KEY), PARTNER_SAVE_DATA_KEY) ?? new T();
+            if (StoredPreferences.HasKey(PARTNER_INFO_KEY))
+                StoredPreferences.DeleteKey(PARTNER_INFO_KEY);
+            return ReadJsonRecord<T>(StoredPreferences.GetString(PARTNER_SAVE_DATA_KEY), PARTNER_SAVE_DATA_KEY) ?? new T();
         }
 
         public static int PartnerNewsItemsPopupLastVersion
         {
-            get => PreferenceStore.GetInt(PARTNER_NEWS_VERSION_KEY);
-            set => PreferenceStore.SetInt(PARTNER_NEWS_VERSION_KEY, value);
+            get => StoredPreferences.GetInt(PARTNER_NEWS_VERSION_KEY);
+            set => StoredPreferences.SetInt(PARTNER_NEWS_VERSION_KEY, value);
         }
 
         public static bool PartnerNewsItemsPopupHasNewVersion
         {
             get => ReadFlag(PARTNER_NEWS_HAS_NEW_KEY);
-            set => PreferenceStore.SetInt(PARTNER_NEWS_HAS_NEW_KEY, value ? 1 : 0);
+            set => StoredPreferences.SetInt(PARTNER_NEWS_HAS_NEW_KEY, value ? 1 : 0);
         }
 
         // ---- credentials (stored encrypted) ----
@@ -365,7 +365,7 @@ namespace Euchre.Persistence
             return ReadJsonRecord<T>(text, APPLE_USER_ID_KEY) ?? new T();
         }
 
-        public static void ClearAppleId() => PreferenceStore.DeleteKey(APPLE_USER_ID_KEY);
+        public static void ClearAppleId() => StoredPreferences.DeleteKey(APPLE_USER_ID_KEY);
 
         public static string FacebookToken
         {
@@ -373,17 +373,17 @@ namespace Euchre.Persistence
             set => WriteSecret(FACEBOOK_TOKEN_KEY, value ?? string.Empty);
         }
 
-        public static void DeleteAll() => PreferenceStore.DeleteAll();
+        public static void DeleteAll() => StoredPreferences.DeleteAll();
 
         // ---- stored forms ----
 
-        private static bool ReadFlag(string key) => PreferenceStore.HasKey(key) && PreferenceStore.GetInt(key) == 1;
+        private static bool ReadFlag(string key) => StoredPreferences.HasKey(key) && StoredPreferences.GetInt(key) == 1;
 
-        private static void WriteSecret(string key, string plain) => PreferenceStore.SetString(key, CredentialProtector.Protect(plain));
+        private static void WriteSecret(string key, string plain) => StoredPreferences.SetString(key, CredentialProtector.Protect(plain));
 
         private static string ReadSecret(string key)
         {
-            string stored = PreferenceStore.GetString(key);
+            string stored = StoredPreferences.GetString(key);
             if (stored.Length == 0)
                 return stored;
             string? plain = CredentialProtector.Unprotect(stored);
@@ -426,7 +426,7 @@ namespace Euchre.Persistence
         /// </summary>
         internal static T? ReadXmlRecord<T>(string key) where T : class
         {
-            string text = PreferenceStore.GetString(key);
+            string text = StoredPreferences.GetString(key);
             if (string.IsNullOrWhiteSpace(text))
                 return null;
             try
@@ -451,7 +451,7 @@ namespace Euchre.Persistence
 
         private static DateTime? ReadDate(string key)
         {
-            string text = PreferenceStore.GetString(key);
+            string text = StoredPreferences.GetString(key);
             if (string.IsNullOrEmpty(text))
                 return null;
             try
@@ -468,6 +468,6 @@ namespace Euchre.Persistence
         }
 
         private static void WriteDate(string key, DateTime date) =>
-            PreferenceStore.SetString(key, JsonSerializer.Serialize(date.ToString("o", CultureInfo.InvariantCulture)));
+            StoredPreferences.SetString(key, JsonSerializer.Serialize(date.ToString("o", CultureInfo.InvariantCulture)));
     }
 }
