@@ -251,8 +251,11 @@ public class ResponseCommandHandler
 
     public void PlayerTurnResponse(PlayerTurnData data)
     {
+        // the table may unlock inside the callback and run later commands that move _currentPlayerIndex on,
+        // so the computer move is decided by this turn's own seat
+        int seat = ConvertServerToLocalIndex(data.currentPlayerIndex);
         RaiseTurn(data.currentPlayerIndex, data.state, data.goUnder, data.timeOut, data.wentUnder);
-        if (_currentPlayerIndex != 0)
+        if (seat != 0)
             CurrentLuaCore?.goBot(data.currentPlayerIndex);
     }
 
