@@ -18,10 +18,36 @@ end
 
 local escapes = { ['"'] = '\\"', ['\\'] = '\\\\', ['\b'] = '\\b', ['\f'] = '\\f',
                   ['\n'] = '\\n', ['\r'] = '\\r', ['\t'] = '\\t' }
+local function escapeChar(c)
+  return escapes[c] or string.format("\\u%04x", c:byte())
+end
+local function writeString(s)
+  if not s:find('[%c"\\]') then return '"' .. s .. '"' end
+  return '"' .. s:gsub('[%c"\\]', escapeChar) .. '"'
+end
+-- the same short texts (states, levels, seat numbers) come in every reply: keep their written form
+local stringText, stringCount = {}, 0
 local function encodeString(s)
-  return '"' .. s:gsub('[%c"\\]', function(c)
-    return escapes[c] or string.format("\\u%04x", c:byte())
-  end) .. '"'
+  local t = stringText[s]
+  if t then return t end
+  t = writeString(s)
+  if #s <= 32 and stringCount < 512 then
+    stringText[s] = t
+    stringCount = stringCount + 1
+  end
+  return t
+end
+local smallInt = {}
+for i = -1, 1000 do smallInt[i] = tostring(i) end
+-- object keys repeat in every record: keep their written form
+local keyText = {}
+local function encodeKey(k)
+  local t = keyText[k]
+  if not t then
+    t = encodeString(k) .. ":"
+    keyText[k] = t
+  end
+  return t
 end
 
 local encodeValue
@@ -32,8 +58,15 @@ local function encodeInto(v, out)
   elseif tv == "boolean" then
     out[#out + 1] = v and "true" or "false"
   elseif tv == "number" then
+    local small = smallInt[v]
+    if small then
+      out[#out + 1] = small
+      return
+    end
     if v ~= v or v == math.huge or v == -math.huge then error("cannot write a non-finite number") end
-    if v == math.floor(v) and math.abs(v) < 2 ^ 53 then
+    if v == math.floor(v) and v < 1e14 and v > -1e14 then
+      out[#out + 1] = tostring(v)
+    elseif v == math.floor(v) and math.abs(v) < 2 ^ 53 then
       out[#out + 1] = string.format("%.0f", v)
     else
       out[#out + 1] = string.format("%.17g", v)
@@ -48,6 +81,10 @@ local function encodeInto(v, out)
         encodeInto(v[i], out)
       end
       out[#out + 1] = "]"
+    elseif v.value ~= nil and v.suit ~= nil and smallInt[v.value] and smallInt[v.suit]
+        and next(v, next(v, next(v))) == nil then
+      -- cards are most of what is written
+      out[#out + 1] = '{"suit":' .. smallInt[v.suit] .. ',"value":' .. smallInt[v.value] .. '}'
     else
       -- keys sorted so that the same record always writes the same text
       local keys = {}
@@ -59,8 +96,7 @@ local function encodeInto(v, out)
       out[#out + 1] = "{"
       for i, k in ipairs(keys) do
         if i > 1 then out[#out + 1] = "," end
-        out[#out + 1] = encodeString(k)
-        out[#out + 1] = ":"
+        out[#out + 1] = encodeKey(k)
         encodeInto(v[k], out)
       end
       out[#out + 1] = "}"
