@@ -157,7 +157,9 @@ namespace Euchre.Persistence
         public static void SaveGame(string text, bool inGame)
         {
             StoredPreferences.SetString(GAME_SAVED_KEY, text ?? string.Empty);
-            SaveIsInGame(inGame);
+            // the flag and the text reach the disk in one write
+            InGame = inGame;
+            StoredPreferences.SetInt(IN_GAME_KEY, inGame ? 1 : 0);
             StoredPreferences.Save();
             GameSaved = text ?? string.Empty;
         }
