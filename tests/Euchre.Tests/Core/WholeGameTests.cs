@@ -29,7 +29,9 @@ public class WholeGameTests
         {
             table.Dispose();
         }
-        return (table, lua!, log.Messages(LogLevel.Error).ToList());
+        // a faithful server never sends a record short of what the handler reads
+        var problems = log.Messages(LogLevel.Error).Concat(log.Messages(LogLevel.Warning).Where(m => m.StartsWith("[ResponseCommandHandler]", StringComparison.Ordinal)));
+        return (table, lua!, problems.ToList());
     }
 
     [Theory]
