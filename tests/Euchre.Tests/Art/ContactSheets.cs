@@ -1,0 +1,84 @@
+using Euchre.Art;
+using SkiaSharp;
+
+namespace Euchre.Tests.Art;
+
+/// <summary>Lays every picture out on contact sheets in artifacts/screenshots/art/ for people to look at;
+/// the test itself checks that the sheets encode as PNG.</summary>
+public class ContactSheets
+{
+    static string OutputFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Euchre.slnx"))) dir = dir.Parent;
+        var root = dir?.FullName ?? Path.GetTempPath();
+        var folder = Path.Combine(root, "artifacts", "screenshots", "art");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    static void Sheet(string name, IReadOnlyList<ArtImage> pictures, int columns, SKColor background, int gap = 12)
+    {
+        int cellW = pictures.Max(p => p.Width), cellH = pictures.Max(p => p.Height);
+        int rows = (pictures.Count + columns - 1) / columns;
+        int w = columns * (cellW + gap) + gap, h = rows * (cellH + gap) + gap;
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(background);
+            for (int i = 0; i < pictures.Count; i++)
+            {
+                var p = pictures[i];
+                var info = new SKImageInfo(p.Width, p.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                using var data = SKData.CreateCopy(p.Rgba);
+                using var image = SKImage.FromPixels(info, data, p.Width * 4);
+                canvas.DrawImage(image, gap + (i % columns) * (cellW + gap), gap + (i / columns) * (cellH + gap));
+            }
+        }
+        using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        var bytes = png.ToArray();
+        Assert.True(bytes.Length > 100);
+        File.WriteAllBytes(Path.Combine(OutputFolder(), name + ".png"), bytes);
+    }
+
+    static readonly SKColor Felt = new(0x1E, 0x5C, 0x3A);
+
+    [Fact]
+    public void Card_faces_at_table_size_and_sharp()
+    {
+        foreach (var scale in new[] { 1f, 2f })
+        {
+            var art = new ArtCatalog(scale);
+            var faces = ArtKeys.Suits.SelectMany(s => ArtKeys.Ranks.Select(r => art.CardFace(s, r))).ToList();
+            Sheet($"faces_{scale}x", faces, 6, Felt);
+        }
+    }
+
+    [Fact]
+    public void Backs_icons_and_table_pieces()
+    {
+        var art = new ArtCatalog(1);
+        Sheet("backs_1x", Enum.GetValues<ArtCardBack>().Select(art.CardBack).ToList(), 7, Felt);
+        var art2 = new ArtCatalog(2);
+        Sheet("backs_2x", Enum.GetValues<ArtCardBack>().Select(art2.CardBack).ToList(), 7, Felt);
+        var icons = ArtKeys.Suits.Select(s => art2.SuitIcon(s, true)).Concat(ArtKeys.Suits.Select(s => art2.SuitIcon(s, false))).ToList();
+        Sheet("suit_icons_2x", icons, 4, Felt);
+        Sheet("avatars_1x", Enumerable.Range(0, ArtCatalog.AvatarCount).Select(art.Avatar).ToList(), 6, Felt);
+        Sheet("emoji_1x", Enumerable.Range(0, ArtCatalog.EmojiCount).Select(art.Emoji).ToList(), 8, Felt);
+        Sheet("hud_1x", Enum.GetValues<HudPiece>().Select(art.Hud).ToList(), 4, Felt);
+        var buttons = Enum.GetValues<ButtonColor>().SelectMany(b => new[] { art.Button(b, false), art.Button(b, true) }).ToList();
+        Sheet("buttons_1x", buttons, 4, Felt);
+        Sheet("popups_1x", Enum.GetValues<PopupStyle>().Select(art.PopupFrame).ToList(), 3, Felt);
+    }
+
+    [Fact]
+    public void Cloths()
+    {
+        var art = new ArtCatalog(1);
+        foreach (var cloth in Enum.GetValues<ArtCloth>())
+        {
+            var image = art.Cloth(cloth);
+            File.WriteAllBytes(Path.Combine(OutputFolder(), $"cloth_{cloth}.png"), image.EncodePng());
+        }
+    }
+}
