@@ -11,7 +11,7 @@ namespace Euchre.Art;
 public sealed class ArtCatalog
 {
     public const int AvatarCount = 12;
-    public const int EmojiCount = EmojiArt.Count;
+    public static int EmojiCount => EmojiArt.Count;
 
     readonly ConcurrentDictionary<string, Lazy<ArtImage>> images = new();
     readonly ConcurrentDictionary<SoundEffect, Lazy<SoundClipData>> sounds = new();
@@ -108,7 +108,7 @@ public sealed class ArtCatalog
 
     /// <summary>A sound by its clip name ("ClickSnd", "DealSnd", ...); null for an unknown name.</summary>
     public SoundClipData? Sound(string name) =>
-        Enum.TryParse<SoundEffect>(name, ignoreCase: false, out var e) && Enum.IsDefined(e) ? Sound(e) : null;
+        Array.IndexOf(Enum.GetNames<SoundEffect>(), name) is var i and >= 0 ? Sound(Enum.GetValues<SoundEffect>()[i]) : null;
 
     /// <summary>Every picture key with its maker, in a fixed order.</summary>
     public IEnumerable<(string Key, Func<ArtImage> Make)> AllPictures()

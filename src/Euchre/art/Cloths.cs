@@ -28,7 +28,7 @@ internal static class Cloths
 
     static SKBitmap Base(ArtCloth cloth) => cloth switch
     {
-        ArtCloth.Wine => Textures.Felt(Width, Height, Paint.Hex(0x6A1A2C), 11),
+        ArtCloth.Wine => Textures.Felt(Width, Height, Paint.Hex(0x74203A), 11, grain: 0.08f, blotch: 0.1f),
         ArtCloth.RedFabric => Textures.Felt(Width, Height, Paint.Hex(0xA3222A), 12, grain: 0.06f),
         ArtCloth.GreenFabric => Textures.Felt(Width, Height, Paint.Hex(0x1F7A43), 13),
         ArtCloth.StarFabric => Textures.Felt(Width, Height, Paint.Hex(0x1D3570), 14),
