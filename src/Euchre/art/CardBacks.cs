@@ -102,6 +102,10 @@ internal static class CardBacks
                 using var neon = Paint.Stroke(Paint.Lighter(col, 0.55f).WithAlpha((byte)(255 * glow)), 0.55f);
                 c.DrawRoundRect(rect, 2f, 2f, neon);
             }
+        // Bloom from the centre, added on top so the tiles seem lit from within.
+        using var bloom = Paint.Radial(new SKPoint(w / 2, h / 2), h * 0.5f, [Paint.Hex(0x4FD8FF, 120), Paint.Hex(0x6A4CFF, 40), Paint.Hex(0x000000, 0)], [0, 0.5f, 1]);
+        bloom.BlendMode = SKBlendMode.Plus;
+        c.DrawRect(0, 0, w, h, bloom);
         Medallion(c, w / 2, h / 2, 14, Paint.Hex(0xE8FBFF), Paint.Hex(0x22B8E8), star: false);
     }
 

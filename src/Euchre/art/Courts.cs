@@ -44,102 +44,103 @@ internal static class Courts
 
     static void DrawHalf(SKCanvas c, ArtSuit suit, ArtRank rank, SKColor main, SKColor second)
     {
-        float hx = Cx, hy = 37f, hr = 9.4f;
-
-        // Shoulders and robe.
-        using var robe = new SKPath();
-        robe.MoveTo(Left - 1, Cy + 0.5f);
-        robe.CubicTo(Left + 2, 52, 31, 48, hx, 47.5f);
-        robe.CubicTo(59, 48, Right - 2, 52, Right + 1, Cy + 0.5f);
-        robe.Close();
-        using var robeFill = Paint.Linear(new SKPoint(Left, 46), new SKPoint(Right, Cy), Paint.Lighter(main, 0.15f), main, Paint.Darker(main, 0.25f));
-        c.DrawPath(robe, robeFill);
-
-        // Gold trim along the shoulders and down the front, with buttons; small gold pips on the robe.
-        using var trim = Paint.Stroke(Gold, 1.1f);
-        using var shoulderLine = new SKPath();
-        shoulderLine.MoveTo(Left + 1.5f, Cy - 2.5f);
-        shoulderLine.CubicTo(Left + 4, 54.5f, 32, 50.5f, hx, 50);
-        shoulderLine.CubicTo(58, 50.5f, Right - 4, 54.5f, Right - 1.5f, Cy - 2.5f);
-        c.DrawPath(shoulderLine, trim);
-        using var front = Paint.Fill(second);
-        c.DrawRect(hx - 2.6f, 49, 5.2f, Cy - 49, front);
-        using var frontEdge = Paint.Stroke(Gold, 0.7f);
-        c.DrawLine(hx - 2.6f, 50, hx - 2.6f, Cy, frontEdge);
-        c.DrawLine(hx + 2.6f, 50, hx + 2.6f, Cy, frontEdge);
-        using var button = Paint.Fill(Paint.Hex(0xFFE07A));
-        c.DrawCircle(hx, 56.5f, 0.9f, button);
-        c.DrawCircle(hx, 60.5f, 0.9f, button);
-        using (var emblemL = SuitShapes.Get(suit, 32, 59.5f, 6.5f))
-        using (var emblemR = SuitShapes.Get(suit, 58, 59.5f, 6.5f))
-        using (var emblemFill = Paint.Fill(Gold))
+        const float hx = Cx, hy = 32.5f, hr = 9f;
+        var hairColour = rank switch
         {
-            c.DrawPath(emblemL, emblemFill);
-            c.DrawPath(emblemR, emblemFill);
+            ArtRank.K => Paint.Hex(0xDAD5CB),
+            ArtRank.Q => Paint.Hex(0xC9852E),
+            _ => Paint.Hex(0x7A4A24),
+        };
+
+        // Background wash behind the figure: a faint arch in the second colour.
+        using var arch = Paint.Radial(new SKPoint(hx, hy), 30, [second.WithAlpha(40), second.WithAlpha(0)]);
+        c.DrawCircle(hx, hy, 30, arch);
+
+        if (rank == ArtRank.Q)
+        {
+            // Long hair falls behind the head to the shoulders.
+            using var hair = new SKPath();
+            hair.MoveTo(hx - 9.8f, hy - 2);
+            hair.CubicTo(hx - 10.5f, hy - 13, hx + 10.5f, hy - 13, hx + 9.8f, hy - 2);
+            hair.CubicTo(hx + 11.5f, hy + 5, hx + 13.5f, hy + 10, hx + 12, hy + 14);
+            hair.LineTo(hx - 12, hy + 14);
+            hair.CubicTo(hx - 13.5f, hy + 10, hx - 11.5f, hy + 5, hx - 9.8f, hy - 2);
+            hair.Close();
+            using var hairFill = Paint.Linear(new SKPoint(hx, hy - 12), new SKPoint(hx, hy + 14), Paint.Lighter(hairColour, 0.15f), Paint.Darker(hairColour, 0.1f));
+            c.DrawPath(hair, hairFill);
         }
 
-        // Collar.
+        // Shoulders and robe: the two halves meet at the centre line as one body.
+        using var robe = new SKPath();
+        robe.MoveTo(Left - 1, Cy + 0.5f);
+        robe.LineTo(Left - 1, 53);
+        robe.CubicTo(Left + 1, 46.5f, 31, 44, hx, 43.5f);
+        robe.CubicTo(59, 44, Right - 1, 46.5f, Right + 1, 53);
+        robe.LineTo(Right + 1, Cy + 0.5f);
+        robe.Close();
+        using var robeFill = Paint.Linear(new SKPoint(Left, 44), new SKPoint(Right, Cy), Paint.Lighter(main, 0.18f), main, Paint.Darker(main, 0.22f));
+        c.DrawPath(robe, robeFill);
+
+        // Gold shoulder trim, the front in the second colour with buttons, gold pips on the robe.
+        using var trim = Paint.Stroke(Gold, 1.2f);
+        using var shoulderLine = new SKPath();
+        shoulderLine.MoveTo(Left + 0.5f, 56);
+        shoulderLine.CubicTo(Left + 2.5f, 49.5f, 31, 47, hx, 46.5f);
+        shoulderLine.CubicTo(59, 47, Right - 2.5f, 49.5f, Right - 0.5f, 56);
+        c.DrawPath(shoulderLine, trim);
+        using var front = Paint.Fill(second);
+        c.DrawRect(hx - 3, 45, 6, Cy - 45 + 0.5f, front);
+        using var frontEdge = Paint.Stroke(Gold, 0.7f);
+        c.DrawLine(hx - 3, 46, hx - 3, Cy, frontEdge);
+        c.DrawLine(hx + 3, 46, hx + 3, Cy, frontEdge);
+        using var button = Paint.Fill(Paint.Hex(0xFFE07A));
+        for (float y = 53; y < Cy - 1; y += 4) c.DrawCircle(hx, y, 0.9f, button);
+        // One gold pip on the free side; the hand holds the emblem on the other.
+        using (var emblem = SuitShapes.Get(suit, 30, 58.5f, 7f))
+        using (var emblemFill = Paint.Fill(Gold))
+            c.DrawPath(emblem, emblemFill);
+
+        // Neck and collar.
+        using var neck = Paint.Fill(SkinShade);
+        c.DrawRect(hx - 3, hy + 6, 6, 6, neck);
         using var collar = new SKPath();
-        collar.MoveTo(hx - 9, 48.3f);
-        collar.QuadTo(hx, 54.5f, hx + 9, 48.3f);
-        collar.QuadTo(hx, 50.5f, hx - 9, 48.3f);
+        collar.MoveTo(hx - 10, 44.2f);
+        collar.QuadTo(hx, 51.5f, hx + 10, 44.2f);
+        collar.QuadTo(hx, 47, hx - 10, 44.2f);
         collar.Close();
         using var collarFill = Paint.Fill(rank == ArtRank.J ? Gold : Paint.Hex(0xFFFFFF));
         c.DrawPath(collar, collarFill);
         using var collarEdge = Paint.Stroke(rank == ArtRank.J ? GoldDark : Paint.Hex(0xC9B98F), 0.5f);
         c.DrawPath(collar, collarEdge);
-        if (rank == ArtRank.K)
+        if (rank != ArtRank.J)
         {
             // Ermine specks.
             using var speck = Paint.Fill(Paint.Hex(0x222222));
-            c.DrawCircle(hx - 5, 49.6f, 0.45f, speck);
-            c.DrawCircle(hx, 51.4f, 0.45f, speck);
-            c.DrawCircle(hx + 5, 49.6f, 0.45f, speck);
+            c.DrawCircle(hx - 5.5f, 46, 0.45f, speck);
+            c.DrawCircle(hx, 48.2f, 0.45f, speck);
+            c.DrawCircle(hx + 5.5f, 46, 0.45f, speck);
         }
 
-        var hairColour = rank switch
-        {
-            ArtRank.K => Paint.Hex(0xD9D4CA),
-            ArtRank.Q => Paint.Hex(0xC9852E),
-            _ => Paint.Hex(0x7A4A24),
-        };
-
-        if (rank == ArtRank.Q)
-        {
-            // Long hair falls behind the shoulders.
-            using var hair = new SKPath();
-            hair.MoveTo(hx - 10.5f, 34);
-            hair.CubicTo(hx - 13.5f, 42, hx - 12.5f, 50, hx - 9.5f, 53.5f);
-            hair.LineTo(hx + 9.5f, 53.5f);
-            hair.CubicTo(hx + 12.5f, 50, hx + 13.5f, 42, hx + 10.5f, 34);
-            hair.Close();
-            using var hairFill = Paint.Fill(hairColour);
-            c.DrawPath(hair, hairFill);
-        }
-
-        // Neck and face.
-        using var neck = Paint.Fill(SkinShade);
-        c.DrawRect(hx - 3, hy + 5, 6, 5, neck);
+        // Face.
         using var skin = Paint.Radial(new SKPoint(hx - 2, hy - 2), hr * 1.3f, [Skin, SkinShade]);
-        c.DrawOval(hx, hy, hr * 0.92f, hr, skin);
+        c.DrawOval(hx, hy, hr * 0.9f, hr, skin);
 
         using var hairPaint = Paint.Fill(hairColour);
         switch (rank)
         {
             case ArtRank.K:
-                // Side hair and a full beard.
-                c.DrawOval(hx - hr + 0.8f, hy - 1, 2.2f, 4, hairPaint);
-                c.DrawOval(hx + hr - 0.8f, hy - 1, 2.2f, 4, hairPaint);
+                c.DrawOval(hx - hr + 0.8f, hy - 1, 2.3f, 4.2f, hairPaint);
+                c.DrawOval(hx + hr - 0.8f, hy - 1, 2.3f, 4.2f, hairPaint);
                 using (var beard = new SKPath())
                 {
-                    beard.MoveTo(hx - hr + 0.6f, hy);
+                    beard.MoveTo(hx - hr + 0.8f, hy);
                     beard.CubicTo(hx - hr, hy + 11, hx - 3, hy + 13.5f, hx, hy + 13.5f);
-                    beard.CubicTo(hx + 3, hy + 13.5f, hx + hr, hy + 11, hx + hr - 0.6f, hy);
-                    beard.CubicTo(hx + 5, hy + 5.5f, hx - 5, hy + 5.5f, hx - hr + 0.6f, hy);
+                    beard.CubicTo(hx + 3, hy + 13.5f, hx + hr, hy + 11, hx + hr - 0.8f, hy);
+                    beard.CubicTo(hx + 5, hy + 5.5f, hx - 5, hy + 5.5f, hx - hr + 0.8f, hy);
                     beard.Close();
                     c.DrawPath(beard, hairPaint);
                 }
-                using (var moustache = Paint.Stroke(Paint.Darker(hairColour, 0.18f), 1.3f))
+                using (var moustache = Paint.Stroke(Paint.Darker(hairColour, 0.2f), 1.3f))
                 {
                     using var m = new SKPath();
                     m.MoveTo(hx - 4, hy + 4.6f);
@@ -150,9 +151,12 @@ internal static class Courts
             case ArtRank.Q:
                 using (var fringe = new SKPath())
                 {
-                    fringe.MoveTo(hx - hr - 0.5f, hy + 2);
-                    fringe.CubicTo(hx - hr - 1, hy - 9, hx + hr + 1, hy - 9, hx + hr + 0.5f, hy + 2);
-                    fringe.CubicTo(hx + 5, hy - 4.5f, hx - 5, hy - 4.5f, hx - hr - 0.5f, hy + 2);
+                    // Hair parted in the middle, sweeping down to the temples.
+                    fringe.MoveTo(hx - hr, hy + 1);
+                    fringe.CubicTo(hx - hr - 0.5f, hy - 8, hx - 4, hy - 10.5f, hx, hy - 9.5f);
+                    fringe.CubicTo(hx + 4, hy - 10.5f, hx + hr + 0.5f, hy - 8, hx + hr, hy + 1);
+                    fringe.CubicTo(hx + 6.5f, hy - 4, hx + 3, hy - 6, hx, hy - 7);
+                    fringe.CubicTo(hx - 3, hy - 6, hx - 6.5f, hy - 4, hx - hr, hy + 1);
                     fringe.Close();
                     c.DrawPath(fringe, hairPaint);
                 }
@@ -173,13 +177,79 @@ internal static class Courts
 
         switch (rank)
         {
-            case ArtRank.K: DrawCrown(c, hx, hy - hr + 1.5f, 9.5f, 10.5f, tall: true); break;
-            case ArtRank.Q: DrawCrown(c, hx, hy - hr + 0.5f, 7.5f, 6.5f, tall: false); break;
+            case ArtRank.K: DrawCrown(c, hx, hy - hr + 2, 9.5f, 10.5f, tall: true); break;
+            case ArtRank.Q: DrawCrown(c, hx, hy - hr + 2.2f, 7.5f, 7f, tall: false); break;
             default: DrawCap(c, hx, hy - hr + 2.5f, main, second); break;
         }
 
+        DrawEmblemItem(c, rank, main);
+
         // The suit's own pip in the panel's corner, as on printed courts.
         SuitShapes.DrawPip(c, suit, Left + 6.5f, Top + 7, 9f, shaded: false);
+    }
+
+    /// <summary>What each court holds: the king a sceptre, the queen a rose, the jack a halberd.</summary>
+    static void DrawEmblemItem(SKCanvas c, ArtRank rank, SKColor main)
+    {
+        float handX = 60.5f, handY = 56f;
+        switch (rank)
+        {
+            case ArtRank.K:
+            {
+                using var rod = Paint.Stroke(GoldDark, 2.2f);
+                c.DrawLine(handX - 1.5f, handY + 7, handX + 3.5f, 33, rod);
+                using var rodLight = Paint.Stroke(Paint.Hex(0xFFE07A), 1f);
+                c.DrawLine(handX - 1.5f, handY + 7, handX + 3.5f, 33, rodLight);
+                using var orb = Paint.Radial(new SKPoint(handX + 3, 30), 4, [Paint.Hex(0xFFF3B0), Gold, GoldDark]);
+                c.DrawCircle(handX + 3.8f, 30.5f, 3.2f, orb);
+                using var cross = Paint.Stroke(GoldDark, 0.9f);
+                c.DrawLine(handX + 4.1f, 27.4f, handX + 4.5f, 24.2f, cross);
+                c.DrawLine(handX + 3, 25.6f, handX + 5.6f, 26, cross);
+                break;
+            }
+            case ArtRank.Q:
+            {
+                using var stem = Paint.Stroke(Paint.Hex(0x2E7D32), 1.2f);
+                using var s = new SKPath();
+                s.MoveTo(handX, handY + 4);
+                s.QuadTo(handX + 3.5f, 45, handX + 2.5f, 36);
+                c.DrawPath(s, stem);
+                using var leaf = Paint.Fill(Paint.Hex(0x43A047));
+                c.DrawOval(handX + 4.2f, 44, 2.4f, 1.2f, leaf);
+                using var petal = Paint.Fill(Paint.Hex(0xE0314B));
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.PI * 2 / 5 - MathF.PI / 2;
+                    c.DrawCircle(handX + 2.5f + 2.1f * MathF.Cos(a), 34 + 2.1f * MathF.Sin(a), 1.8f, petal);
+                }
+                using var heart = Paint.Fill(Paint.Hex(0xFFD54A));
+                c.DrawCircle(handX + 2.5f, 34, 1.1f, heart);
+                break;
+            }
+            default:
+            {
+                using var shaft = Paint.Stroke(Paint.Hex(0x8A5A2B), 1.6f);
+                c.DrawLine(handX - 1, handY + 8, handX + 3.5f, 24, shaft);
+                using var blade = new SKPath();
+                blade.MoveTo(handX + 3.8f, 19);
+                blade.LineTo(handX + 6.8f, 25);
+                blade.LineTo(handX + 3.6f, 27.5f);
+                blade.LineTo(handX + 1.2f, 24.5f);
+                blade.Close();
+                using var steel = Paint.Linear(new SKPoint(handX + 1, 19), new SKPoint(handX + 7, 27), Paint.Hex(0xF4F6F8), Paint.Hex(0x9AA4AE));
+                c.DrawPath(blade, steel);
+                using var edge = Paint.Stroke(Paint.Hex(0x6B7580), 0.45f);
+                c.DrawPath(blade, edge);
+                break;
+            }
+        }
+        // The hand in a gold cuff.
+        using var cuff = Paint.Fill(Gold);
+        c.DrawOval(handX - 0.5f, handY + 3.2f, 3.2f, 1.6f, cuff);
+        using var hand = Paint.Radial(new SKPoint(handX - 0.6f, handY - 0.6f), 3, [Skin, SkinShade]);
+        c.DrawCircle(handX, handY, 2.4f, hand);
+        using var sleeve = Paint.Stroke(Paint.Darker(main, 0.3f), 0.5f);
+        c.DrawCircle(handX, handY, 2.4f, sleeve);
     }
 
     static void DrawFace(SKCanvas c, float hx, float hy, ArtRank rank)

@@ -81,4 +81,41 @@ public class ContactSheets
             File.WriteAllBytes(Path.Combine(OutputFolder(), $"cloth_{cloth}.png"), image.EncodePng());
         }
     }
+
+    [Fact]
+    public void Sound_waveforms()
+    {
+        var art = new ArtCatalog(1);
+        var folder = Path.Combine(OutputFolder(), "sounds");
+        Directory.CreateDirectory(folder);
+        var effects = Enum.GetValues<SoundEffect>();
+        const int w = 1200, rowH = 70;
+        using var bitmap = new SKBitmap(new SKImageInfo(w, rowH * effects.Length, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(new SKColor(20, 24, 32));
+            using var wave = new SKPaint { Color = new SKColor(120, 220, 160), StrokeWidth = 1 };
+            using var text = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            using var font = new SKFont(ArtFonts.Sans, 13);
+            for (int row = 0; row < effects.Length; row++)
+            {
+                var clip = art.Sound(effects[row]);
+                File.WriteAllBytes(Path.Combine(folder, clip.Name + ".wav"), clip.Wav);
+                // One column per 1.5 ms, showing the sample range in that column.
+                int per = clip.SampleRate * 3 / 2000;
+                float mid = row * rowH + rowH / 2f;
+                for (int x = 0; x * per < clip.Samples.Length && x < w; x++)
+                {
+                    var span = clip.Samples.AsSpan(x * per, Math.Min(per, clip.Samples.Length - x * per));
+                    int lo = 0, hi = 0;
+                    foreach (var v in span) { lo = Math.Min(lo, v); hi = Math.Max(hi, v); }
+                    canvas.DrawLine(x, mid - hi / 32768f * rowH / 2.2f, x, mid - lo / 32768f * rowH / 2.2f, wave);
+                }
+                canvas.DrawText($"{clip.Name} {clip.DurationSeconds:F2}s", 6, row * rowH + 15, font, text);
+            }
+        }
+        using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(OutputFolder(), "sounds.png"), png.ToArray());
+        Assert.Equal(effects.Length, Directory.GetFiles(folder, "*.wav").Length);
+    }
 }
