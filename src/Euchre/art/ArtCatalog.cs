@@ -32,27 +32,27 @@ public sealed class ArtCatalog
     /// <summary>Size of a table cloth (it is drawn at this size whatever the scale; felt has no fine detail).</summary>
     public static (int Width, int Height) ClothSize => (Cloths.Width, Cloths.Height);
 
-    public ArtImage CardFace(ArtSuit suit, ArtRank rank)
+    public ArtImage CardFace(CardSuit suit, CardValue rank)
     {
         Check(suit);
-        if (!Enum.IsDefined(rank)) throw new ArgumentOutOfRangeException(nameof(rank), rank, "no such rank");
+        if (Array.IndexOf(ArtKeys.Ranks, rank) < 0) throw new ArgumentOutOfRangeException(nameof(rank), rank, "no face for this value");
         return Get($"face/{suit}/{rank}", () => CardFaces.Make(suit, rank, Scale));
     }
 
-    public ArtImage CardBack(ArtCardBack back)
+    public ArtImage CardBack(CardBackground back)
     {
         if (!Enum.IsDefined(back)) throw new ArgumentOutOfRangeException(nameof(back), back, "no such card back");
         return Get($"back/{back}", () => CardBacks.Make(back, Scale));
     }
 
-    public ArtImage Cloth(ArtCloth cloth)
+    public ArtImage Cloth(TableBackground cloth)
     {
         if (!Enum.IsDefined(cloth)) throw new ArgumentOutOfRangeException(nameof(cloth), cloth, "no such cloth");
         return Get($"cloth/{cloth}", () => Cloths.Make(cloth));
     }
 
     /// <summary>A suit symbol with a light rim, 28 base pixels square, or 64 when large.</summary>
-    public ArtImage SuitIcon(ArtSuit suit, bool large)
+    public ArtImage SuitIcon(CardSuit suit, bool large)
     {
         Check(suit);
         return Get($"suit/{suit}/{large}", () => SuitIcons.Make(suit, large ? 64 : 28, Scale));
@@ -116,8 +116,8 @@ public sealed class ArtCatalog
         foreach (var s in ArtKeys.Suits)
             foreach (var r in ArtKeys.Ranks)
                 yield return ($"face/{s}/{r}", () => CardFace(s, r));
-        foreach (var b in Enum.GetValues<ArtCardBack>()) yield return ($"back/{b}", () => CardBack(b));
-        foreach (var t in Enum.GetValues<ArtCloth>()) yield return ($"cloth/{t}", () => Cloth(t));
+        foreach (var b in Enum.GetValues<CardBackground>()) yield return ($"back/{b}", () => CardBack(b));
+        foreach (var t in Enum.GetValues<TableBackground>()) yield return ($"cloth/{t}", () => Cloth(t));
         foreach (var s in ArtKeys.Suits)
         {
             yield return ($"suit/{s}/False", () => SuitIcon(s, false));
@@ -148,8 +148,8 @@ public sealed class ArtCatalog
     ArtImage Get(string key, Func<ArtImage> make) =>
         images.GetOrAdd(key, _ => new Lazy<ArtImage>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    static void Check(ArtSuit suit)
+    static void Check(CardSuit suit)
     {
-        if (!Enum.IsDefined(suit)) throw new ArgumentOutOfRangeException(nameof(suit), suit, "no such suit");
+        if (Array.IndexOf(ArtKeys.Suits, suit) < 0) throw new ArgumentOutOfRangeException(nameof(suit), suit, "no picture for this suit");
     }
 }

@@ -1,15 +1,7 @@
 namespace Euchre.Art;
 
-// The art's own keys. Their numbers are those of the game's card, back and cloth enumerations, so a
-// value of those converts with a plain cast.
-
-public enum ArtSuit { Spades = 1, Diamonds = 2, Clubs = 3, Hearts = 4 }
-
-public enum ArtRank { A = 1, NINE = 9, TEN = 10, J = 11, Q = 12, K = 13 }
-
-public enum ArtCardBack { RainbowWaves = 0, GlowTile = 1, Suits = 2, Stars = 3, BlueFabric = 4, GrayFabric = 5, DiammondFabric = 6 }
-
-public enum ArtCloth { Wine = 0, WhiteWood = 1, StarFabric = 2, RedFabric = 3, Wood = 4, RealisticWood = 5, GreenFabric = 6 }
+// Cards, backs and cloths are keyed by the game's own enumerations (CardSuit, CardValue, CardBackground,
+// TableBackground); the keys below belong to the art alone.
 
 /// <summary>The ten sound effects of the game, by the names of the sound controller's clips.</summary>
 public enum SoundEffect
@@ -54,19 +46,22 @@ public enum PopupStyle
 
 public static class ArtKeys
 {
-    public static readonly ArtSuit[] Suits = [ArtSuit.Spades, ArtSuit.Diamonds, ArtSuit.Clubs, ArtSuit.Hearts];
-    public static readonly ArtRank[] Ranks = [ArtRank.NINE, ArtRank.TEN, ArtRank.J, ArtRank.Q, ArtRank.K, ArtRank.A];
+    public static readonly CardSuit[] Suits = [CardSuit.Spades, CardSuit.Diamonds, CardSuit.Clubs, CardSuit.Hearts];
+    public static readonly CardValue[] Ranks = [CardValue.NINE, CardValue.TEN, CardValue.J, CardValue.Q, CardValue.K, CardValue.A];
 
-    public static bool IsRed(this ArtSuit suit) => suit is ArtSuit.Hearts or ArtSuit.Diamonds;
+    public static bool IsRed(this CardSuit suit) => suit is CardSuit.Hearts or CardSuit.Diamonds;
 
-    public static string Label(this ArtRank rank) => rank switch
+    public static string Label(this CardValue rank) => rank switch
     {
-        ArtRank.A => "A",
-        ArtRank.NINE => "9",
-        ArtRank.TEN => "10",
-        ArtRank.J => "J",
-        ArtRank.Q => "Q",
-        ArtRank.K => "K",
+        CardValue.A => "A",
+        CardValue.NINE => "9",
+        CardValue.TEN => "10",
+        CardValue.J => "J",
+        CardValue.Q => "Q",
+        CardValue.K => "K",
         _ => throw new ArgumentOutOfRangeException(nameof(rank), rank, "no such rank"),
     };
+
+    /// <summary>Whether a card with this suit and value has a face (not the unknown card's None/NONE).</summary>
+    public static bool HasFace(CardSuit suit, CardValue rank) => Array.IndexOf(Suits, suit) >= 0 && Array.IndexOf(Ranks, rank) >= 0;
 }

@@ -8,15 +8,15 @@ internal static class CardBacks
     const float W = CardFaces.Width, H = CardFaces.Height;
     const float Inset = 5, PanelRadius = 4.5f;
 
-    public static ArtImage Make(ArtCardBack back, float scale)
+    public static ArtImage Make(CardBackground back, float scale)
     {
         int pw = (int)MathF.Round((W - 2 * Inset) * scale), ph = (int)MathF.Round((H - 2 * Inset) * scale);
         // Fabric backs are woven at the picture's own resolution, so threads stay crisp.
         using var fabric = back switch
         {
-            ArtCardBack.BlueFabric => Textures.Weave(pw, ph, Paint.Hex(0x2B5BA8), 41, 2.6f * scale),
-            ArtCardBack.GrayFabric => Textures.Weave(pw, ph, Paint.Hex(0x80858E), 42, 2.6f * scale),
-            ArtCardBack.DiammondFabric => Textures.Weave(pw, ph, Paint.Hex(0x7E2A4A), 43, 2.0f * scale, 0.1f),
+            CardBackground.BlueFabric => Textures.Weave(pw, ph, Paint.Hex(0x2B5BA8), 41, 2.6f * scale),
+            CardBackground.GrayFabric => Textures.Weave(pw, ph, Paint.Hex(0x80858E), 42, 2.6f * scale),
+            CardBackground.DiammondFabric => Textures.Weave(pw, ph, Paint.Hex(0x7E2A4A), 43, 2.0f * scale, 0.1f),
             _ => null,
         };
         return Paint.Render(W, H, scale, c =>
@@ -31,13 +31,13 @@ internal static class CardBacks
                 c.DrawBitmap(fabric, new SKRect(0, 0, w, h));
             switch (back)
             {
-                case ArtCardBack.RainbowWaves: RainbowWaves(c, w, h); break;
-                case ArtCardBack.GlowTile: GlowTile(c, w, h); break;
-                case ArtCardBack.Suits: SuitPattern(c, w, h); break;
-                case ArtCardBack.Stars: Stars(c, w, h); break;
-                case ArtCardBack.BlueFabric: FabricTrim(c, w, h, Paint.Hex(0xCFE0FF)); break;
-                case ArtCardBack.GrayFabric: FabricTrim(c, w, h, Paint.Hex(0xF2F2F2)); break;
-                case ArtCardBack.DiammondFabric: Quilted(c, w, h); break;
+                case CardBackground.RainbowWaves: RainbowWaves(c, w, h); break;
+                case CardBackground.GlowTile: GlowTile(c, w, h); break;
+                case CardBackground.Suits: SuitPattern(c, w, h); break;
+                case CardBackground.Stars: Stars(c, w, h); break;
+                case CardBackground.BlueFabric: FabricTrim(c, w, h, Paint.Hex(0xCFE0FF)); break;
+                case CardBackground.GrayFabric: FabricTrim(c, w, h, Paint.Hex(0xF2F2F2)); break;
+                case CardBackground.DiammondFabric: Quilted(c, w, h); break;
             }
             // Soft inner shade at the panel edge gives it depth.
             using var edge = new SKPaint
@@ -135,10 +135,10 @@ internal static class CardBacks
         using var rim2 = Paint.Stroke(Paint.Hex(0xC9962B), 0.6f);
         c.DrawCircle(w / 2, h / 2, 16.5f, rim2);
         float r = 8;
-        SuitShapes.DrawPip(c, ArtSuit.Spades, w / 2, h / 2 - r, 10);
-        SuitShapes.DrawPip(c, ArtSuit.Hearts, w / 2 + r, h / 2, 10);
-        SuitShapes.DrawPip(c, ArtSuit.Clubs, w / 2, h / 2 + r, 10);
-        SuitShapes.DrawPip(c, ArtSuit.Diamonds, w / 2 - r, h / 2, 10);
+        SuitShapes.DrawPip(c, CardSuit.Spades, w / 2, h / 2 - r, 10);
+        SuitShapes.DrawPip(c, CardSuit.Hearts, w / 2 + r, h / 2, 10);
+        SuitShapes.DrawPip(c, CardSuit.Clubs, w / 2, h / 2 + r, 10);
+        SuitShapes.DrawPip(c, CardSuit.Diamonds, w / 2 - r, h / 2, 10);
     }
 
     static void Stars(SKCanvas c, float w, float h)
@@ -190,7 +190,7 @@ internal static class CardBacks
         diamond.LineTo(w / 2 - 14, h / 2);
         diamond.Close();
         c.DrawPath(diamond, patch);
-        using var emblem = SuitShapes.Get(ArtSuit.Spades, w / 2, h / 2, 14);
+        using var emblem = SuitShapes.Get(CardSuit.Spades, w / 2, h / 2, 14);
         using var emblemFill = Paint.Fill(thread.WithAlpha(190));
         c.DrawPath(emblem, emblemFill);
     }
@@ -251,8 +251,8 @@ internal static class CardBacks
         }
         else
         {
-            using var sp = SuitShapes.Get(ArtSuit.Spades, cx - r * 0.3f, cy - r * 0.05f, r * 0.8f);
-            using var he = SuitShapes.Get(ArtSuit.Hearts, cx + r * 0.3f, cy + r * 0.05f, r * 0.8f);
+            using var sp = SuitShapes.Get(CardSuit.Spades, cx - r * 0.3f, cy - r * 0.05f, r * 0.8f);
+            using var he = SuitShapes.Get(CardSuit.Hearts, cx + r * 0.3f, cy + r * 0.05f, r * 0.8f);
             using var f1 = Paint.Fill(ink);
             using var f2 = Paint.Fill(SuitShapes.Red);
             c.DrawPath(sp, f1);

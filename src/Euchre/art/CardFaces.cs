@@ -9,17 +9,17 @@ internal static class CardFaces
     public const float Width = 90, Height = 130, Corner = 7;
     const float Cx = Width / 2, Cy = Height / 2;
 
-    public static ArtImage Make(ArtSuit suit, ArtRank rank, float scale) =>
+    public static ArtImage Make(CardSuit suit, CardValue rank, float scale) =>
         Paint.Render(Width, Height, scale, c => Draw(c, suit, rank));
 
-    public static void Draw(SKCanvas c, ArtSuit suit, ArtRank rank)
+    public static void Draw(SKCanvas c, CardSuit suit, CardValue rank)
     {
         DrawBlank(c);
         switch (rank)
         {
-            case ArtRank.A: DrawAce(c, suit); break;
-            case ArtRank.NINE: DrawPips(c, suit, nine: true); break;
-            case ArtRank.TEN: DrawPips(c, suit, nine: false); break;
+            case CardValue.A: DrawAce(c, suit); break;
+            case CardValue.NINE: DrawPips(c, suit, nine: true); break;
+            case CardValue.TEN: DrawPips(c, suit, nine: false); break;
             default: Courts.Draw(c, suit, rank); break;
         }
         DrawIndex(c, suit, rank);
@@ -39,11 +39,11 @@ internal static class CardFaces
         c.DrawPath(body, rim);
     }
 
-    static void DrawIndex(SKCanvas c, ArtSuit suit, ArtRank rank)
+    static void DrawIndex(SKCanvas c, CardSuit suit, CardValue rank)
     {
         var colour = SuitShapes.Colour(suit);
         string label = rank.Label();
-        bool ten = rank == ArtRank.TEN;
+        bool ten = rank == CardValue.TEN;
         var face = ten ? ArtFonts.CondensedBold : ArtFonts.SansBold;
         using var text = Paint.TextPath(label, 11.5f, 14.5f, face, ten ? 21f : 22.5f, ten ? 18.5f : 17f);
         using var ink = Paint.Fill(colour);
@@ -51,7 +51,7 @@ internal static class CardFaces
         SuitShapes.DrawPip(c, suit, 11.5f, 33.5f, 13.5f, shaded: false);
     }
 
-    static void DrawAce(SKCanvas c, ArtSuit suit)
+    static void DrawAce(SKCanvas c, CardSuit suit)
     {
         var colour = SuitShapes.Colour(suit);
         // A fine ring behind the big pip gives the ace its ceremony without clutter.
@@ -59,7 +59,7 @@ internal static class CardFaces
         c.DrawCircle(Cx, Cy, 31, ring);
         using var ring2 = Paint.Stroke(colour.WithAlpha(40), 0.6f);
         c.DrawCircle(Cx, Cy, 28.5f, ring2);
-        float size = suit == ArtSuit.Spades ? 48 : suit == ArtSuit.Diamonds ? 46 : 44;
+        float size = suit == CardSuit.Spades ? 48 : suit == CardSuit.Diamonds ? 46 : 44;
         using var pip = SuitShapes.Get(suit, Cx, Cy, size);
         Paint.SoftShadow(c, pip, 0, 1.2f, 1.5f, new SKColor(0, 0, 0, 50));
         SuitShapes.DrawPip(c, suit, Cx, Cy, size);
@@ -76,7 +76,7 @@ internal static class CardFaces
     static readonly float[] Rows = [24.5f, 51.2f, 78.8f, 105.5f];
     const float LeftCol = 28.5f, RightCol = 61.5f, PipSize = 16.5f;
 
-    static void DrawPips(SKCanvas c, ArtSuit suit, bool nine)
+    static void DrawPips(SKCanvas c, CardSuit suit, bool nine)
     {
         var spots = new List<SKPoint>();
         foreach (var y in Rows)

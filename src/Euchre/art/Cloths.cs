@@ -7,34 +7,34 @@ internal static class Cloths
 {
     public const int Width = 1280, Height = 720;
 
-    public static ArtImage Make(ArtCloth cloth)
+    public static ArtImage Make(TableBackground cloth)
     {
         using var texture = Base(cloth);
         using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var c = new SKCanvas(bitmap))
         {
             c.DrawBitmap(texture, 0, 0);
-            if (cloth == ArtCloth.StarFabric) DrawStars(c);
+            if (cloth == TableBackground.StarFabric) DrawStars(c);
             switch (cloth)
             {
-                case ArtCloth.WhiteWood: Textures.Vignette(c, Width, Height, 0.35f, 0.05f); break;
-                case ArtCloth.Wood:
-                case ArtCloth.RealisticWood: Textures.Vignette(c, Width, Height, 0.55f, 0.06f); break;
+                case TableBackground.WhiteWood: Textures.Vignette(c, Width, Height, 0.35f, 0.05f); break;
+                case TableBackground.Wood:
+                case TableBackground.RealisticWood: Textures.Vignette(c, Width, Height, 0.55f, 0.06f); break;
                 default: Textures.Vignette(c, Width, Height, 0.6f, 0.12f); break;
             }
         }
         return Paint.FromBitmap(bitmap);
     }
 
-    static SKBitmap Base(ArtCloth cloth) => cloth switch
+    static SKBitmap Base(TableBackground cloth) => cloth switch
     {
-        ArtCloth.Wine => Textures.Felt(Width, Height, Paint.Hex(0x74203A), 11, grain: 0.08f, blotch: 0.1f),
-        ArtCloth.RedFabric => Textures.Felt(Width, Height, Paint.Hex(0xA3222A), 12, grain: 0.06f),
-        ArtCloth.GreenFabric => Textures.Felt(Width, Height, Paint.Hex(0x1F7A43), 13),
-        ArtCloth.StarFabric => Textures.Felt(Width, Height, Paint.Hex(0x1D3570), 14),
-        ArtCloth.WhiteWood => Textures.Planks(Width, Height, Paint.Hex(0xF1ECE2), Paint.Hex(0xBDB3A3), 21, 120, knots: false),
-        ArtCloth.Wood => Textures.Planks(Width, Height, Paint.Hex(0xC48A52), Paint.Hex(0x7A4A22), 22, 120, knots: false),
-        ArtCloth.RealisticWood => Textures.Planks(Width, Height, Paint.Hex(0x9A5E33), Paint.Hex(0x4A2712), 23, 144, knots: true, grainScale: 1.3f),
+        TableBackground.Wine => Textures.Felt(Width, Height, Paint.Hex(0x74203A), 11, grain: 0.08f, blotch: 0.1f),
+        TableBackground.RedFabric => Textures.Felt(Width, Height, Paint.Hex(0xA3222A), 12, grain: 0.06f),
+        TableBackground.GreenFabric => Textures.Felt(Width, Height, Paint.Hex(0x1F7A43), 13),
+        TableBackground.StarFabric => Textures.Felt(Width, Height, Paint.Hex(0x1D3570), 14),
+        TableBackground.WhiteWood => Textures.Planks(Width, Height, Paint.Hex(0xF1ECE2), Paint.Hex(0xBDB3A3), 21, 120, knots: false),
+        TableBackground.Wood => Textures.Planks(Width, Height, Paint.Hex(0xC48A52), Paint.Hex(0x7A4A22), 22, 120, knots: false),
+        TableBackground.RealisticWood => Textures.Planks(Width, Height, Paint.Hex(0x9A5E33), Paint.Hex(0x4A2712), 23, 144, knots: true, grainScale: 1.3f),
         _ => throw new ArgumentOutOfRangeException(nameof(cloth), cloth, "no such cloth"),
     };
 

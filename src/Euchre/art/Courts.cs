@@ -14,7 +14,7 @@ internal static class Courts
     static readonly SKColor Skin = Paint.Hex(0xF6D2B0);
     static readonly SKColor SkinShade = Paint.Hex(0xE2AE86);
 
-    public static void Draw(SKCanvas c, ArtSuit suit, ArtRank rank)
+    public static void Draw(SKCanvas c, CardSuit suit, CardValue rank)
     {
         var main = suit.IsRed() ? Paint.Hex(0xC4202C) : Paint.Hex(0x24324F);
         var second = suit.IsRed() ? Paint.Hex(0x23407A) : Paint.Hex(0xB52430);
@@ -42,13 +42,13 @@ internal static class Courts
         c.DrawRoundRect(innerRect, 1.5f, 1.5f, inner);
     }
 
-    static void DrawHalf(SKCanvas c, ArtSuit suit, ArtRank rank, SKColor main, SKColor second)
+    static void DrawHalf(SKCanvas c, CardSuit suit, CardValue rank, SKColor main, SKColor second)
     {
         const float hx = Cx, hy = 32.5f, hr = 9f;
         var hairColour = rank switch
         {
-            ArtRank.K => Paint.Hex(0xDAD5CB),
-            ArtRank.Q => Paint.Hex(0xC9852E),
+            CardValue.K => Paint.Hex(0xDAD5CB),
+            CardValue.Q => Paint.Hex(0xC9852E),
             _ => Paint.Hex(0x7A4A24),
         };
 
@@ -56,7 +56,7 @@ internal static class Courts
         using var arch = Paint.Radial(new SKPoint(hx, hy), 30, [second.WithAlpha(40), second.WithAlpha(0)]);
         c.DrawCircle(hx, hy, 30, arch);
 
-        if (rank == ArtRank.Q)
+        if (rank == CardValue.Q)
         {
             // Long hair falls behind the head to the shoulders.
             using var hair = new SKPath();
@@ -108,11 +108,11 @@ internal static class Courts
         collar.QuadTo(hx, 51.5f, hx + 10, 44.2f);
         collar.QuadTo(hx, 47, hx - 10, 44.2f);
         collar.Close();
-        using var collarFill = Paint.Fill(rank == ArtRank.J ? Gold : Paint.Hex(0xFFFFFF));
+        using var collarFill = Paint.Fill(rank == CardValue.J ? Gold : Paint.Hex(0xFFFFFF));
         c.DrawPath(collar, collarFill);
-        using var collarEdge = Paint.Stroke(rank == ArtRank.J ? GoldDark : Paint.Hex(0xC9B98F), 0.5f);
+        using var collarEdge = Paint.Stroke(rank == CardValue.J ? GoldDark : Paint.Hex(0xC9B98F), 0.5f);
         c.DrawPath(collar, collarEdge);
-        if (rank != ArtRank.J)
+        if (rank != CardValue.J)
         {
             // Ermine specks.
             using var speck = Paint.Fill(Paint.Hex(0x222222));
@@ -128,7 +128,7 @@ internal static class Courts
         using var hairPaint = Paint.Fill(hairColour);
         switch (rank)
         {
-            case ArtRank.K:
+            case CardValue.K:
                 c.DrawOval(hx - hr + 0.8f, hy - 1, 2.3f, 4.2f, hairPaint);
                 c.DrawOval(hx + hr - 0.8f, hy - 1, 2.3f, 4.2f, hairPaint);
                 using (var beard = new SKPath())
@@ -148,7 +148,7 @@ internal static class Courts
                     c.DrawPath(m, moustache);
                 }
                 break;
-            case ArtRank.Q:
+            case CardValue.Q:
                 using (var fringe = new SKPath())
                 {
                     // Hair parted in the middle, sweeping down to the temples.
@@ -177,8 +177,8 @@ internal static class Courts
 
         switch (rank)
         {
-            case ArtRank.K: DrawCrown(c, hx, hy - hr + 2, 9.5f, 10.5f, tall: true); break;
-            case ArtRank.Q: DrawCrown(c, hx, hy - hr + 2.2f, 7.5f, 7f, tall: false); break;
+            case CardValue.K: DrawCrown(c, hx, hy - hr + 2, 9.5f, 10.5f, tall: true); break;
+            case CardValue.Q: DrawCrown(c, hx, hy - hr + 2.2f, 7.5f, 7f, tall: false); break;
             default: DrawCap(c, hx, hy - hr + 2.5f, main, second); break;
         }
 
@@ -189,12 +189,12 @@ internal static class Courts
     }
 
     /// <summary>What each court holds: the king a sceptre, the queen a rose, the jack a halberd.</summary>
-    static void DrawEmblemItem(SKCanvas c, ArtRank rank, SKColor main)
+    static void DrawEmblemItem(SKCanvas c, CardValue rank, SKColor main)
     {
         float handX = 60.5f, handY = 56f;
         switch (rank)
         {
-            case ArtRank.K:
+            case CardValue.K:
             {
                 using var rod = Paint.Stroke(GoldDark, 2.2f);
                 c.DrawLine(handX - 1.5f, handY + 7, handX + 3.5f, 33, rod);
@@ -207,7 +207,7 @@ internal static class Courts
                 c.DrawLine(handX + 3, 25.6f, handX + 5.6f, 26, cross);
                 break;
             }
-            case ArtRank.Q:
+            case CardValue.Q:
             {
                 using var stem = Paint.Stroke(Paint.Hex(0x2E7D32), 1.2f);
                 using var s = new SKPath();
@@ -252,7 +252,7 @@ internal static class Courts
         c.DrawCircle(handX, handY, 2.4f, sleeve);
     }
 
-    static void DrawFace(SKCanvas c, float hx, float hy, ArtRank rank)
+    static void DrawFace(SKCanvas c, float hx, float hy, CardValue rank)
     {
         using var eye = Paint.Fill(Paint.Hex(0x2B2118));
         c.DrawOval(hx - 3.1f, hy + 0.2f, 0.95f, 1.2f, eye);
@@ -263,9 +263,9 @@ internal static class Courts
         using var cheek = Paint.Fill(Paint.Hex(0xF08A8A, 90));
         c.DrawCircle(hx - 4.6f, hy + 3, 1.6f, cheek);
         c.DrawCircle(hx + 4.6f, hy + 3, 1.6f, cheek);
-        if (rank != ArtRank.K)
+        if (rank != CardValue.K)
         {
-            using var mouth = Paint.Stroke(rank == ArtRank.Q ? Paint.Hex(0xC2334A) : Paint.Hex(0x9A4A3A), 0.9f);
+            using var mouth = Paint.Stroke(rank == CardValue.Q ? Paint.Hex(0xC2334A) : Paint.Hex(0x9A4A3A), 0.9f);
             using var m = new SKPath();
             m.MoveTo(hx - 2.2f, hy + 4.3f);
             m.QuadTo(hx, hy + 5.8f, hx + 2.2f, hy + 4.3f);

@@ -220,7 +220,7 @@ internal static class EmojiArt
 
     static void HeartEye(SKCanvas c, float x, float y)
     {
-        using var heart = SuitShapes.Get(ArtSuit.Hearts, x, y, 12);
+        using var heart = SuitShapes.Get(CardSuit.Hearts, x, y, 12);
         using var fill = Paint.Linear(new SKPoint(x, y - 6), new SKPoint(x, y + 6), Paint.Hex(0xFF5A72), Paint.Hex(0xD81B3C));
         c.DrawPath(heart, fill);
     }
@@ -391,7 +391,7 @@ internal static class EmojiArt
 
     static void Heart(SKCanvas c)
     {
-        using var heart = SuitShapes.Get(ArtSuit.Hearts, C, C + 1, 52);
+        using var heart = SuitShapes.Get(CardSuit.Hearts, C, C + 1, 52);
         Paint.SoftShadow(c, heart, 0, 2, 2, new SKColor(0, 0, 0, 80));
         using var fill = Paint.Radial(new SKPoint(C - 8, C - 10), 44, [Paint.Hex(0xFF7A8E), Paint.Hex(0xF0233F), Paint.Hex(0xB5102A)], [0, 0.55f, 1]);
         c.DrawPath(heart, fill);

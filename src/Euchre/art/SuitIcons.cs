@@ -6,7 +6,7 @@ namespace Euchre.Art;
 /// read on any cloth.</summary>
 internal static class SuitIcons
 {
-    public static ArtImage Make(ArtSuit suit, float size, float scale) => Paint.Render(size, size, scale, c =>
+    public static ArtImage Make(CardSuit suit, float size, float scale) => Paint.Render(size, size, scale, c =>
     {
         float body = size * 0.78f, cx = size / 2, cy = size / 2 - size * 0.02f;
         using var shape = SuitShapes.Get(suit, cx, cy, body);

@@ -5,12 +5,12 @@ namespace Euchre.Art;
 /// <summary>The four suit symbols as vector paths in a 100 × 100 box (centre 50, 50).</summary>
 internal static class SuitShapes
 {
-    static readonly Dictionary<ArtSuit, SKPath> unit = new()
+    static readonly Dictionary<CardSuit, SKPath> unit = new()
     {
-        [ArtSuit.Hearts] = Heart(),
-        [ArtSuit.Diamonds] = Diamond(),
-        [ArtSuit.Spades] = Spade(),
-        [ArtSuit.Clubs] = Club(),
+        [CardSuit.Hearts] = Heart(),
+        [CardSuit.Diamonds] = Diamond(),
+        [CardSuit.Spades] = Spade(),
+        [CardSuit.Clubs] = Club(),
     };
 
     static readonly object gate = new();
@@ -20,11 +20,11 @@ internal static class SuitShapes
     public static readonly SKColor Black = Paint.Hex(0x1B1D22);
     public static readonly SKColor BlackLight = Paint.Hex(0x4A4F5C);
 
-    public static SKColor Colour(ArtSuit suit) => suit.IsRed() ? Red : Black;
+    public static SKColor Colour(CardSuit suit) => suit.IsRed() ? Red : Black;
 
     /// <summary>The suit path fitted into a square of side <paramref name="size"/> centred at (cx, cy),
     /// upside down when <paramref name="flipped"/>.</summary>
-    public static SKPath Get(ArtSuit suit, float cx, float cy, float size, bool flipped = false)
+    public static SKPath Get(CardSuit suit, float cx, float cy, float size, bool flipped = false)
     {
         SKPath copy;
         lock (gate) copy = new SKPath(unit[suit]);
@@ -35,7 +35,7 @@ internal static class SuitShapes
     }
 
     /// <summary>Fills a pip with a gentle top-light gradient in its suit colour.</summary>
-    public static void DrawPip(SKCanvas canvas, ArtSuit suit, float cx, float cy, float size, bool flipped = false, bool shaded = true)
+    public static void DrawPip(SKCanvas canvas, CardSuit suit, float cx, float cy, float size, bool flipped = false, bool shaded = true)
     {
         using var path = Get(suit, cx, cy, size, flipped);
         var baseColour = Colour(suit);

@@ -4,9 +4,9 @@ namespace Euchre.Tests.Art;
 
 public class CardArtTests(ArtFixture art) : IClassFixture<ArtFixture>
 {
-    public static TheoryData<ArtSuit, ArtRank> AllCards()
+    public static TheoryData<CardSuit, CardValue> AllCards()
     {
-        var data = new TheoryData<ArtSuit, ArtRank>();
+        var data = new TheoryData<CardSuit, CardValue>();
         foreach (var s in ArtKeys.Suits)
             foreach (var r in ArtKeys.Ranks)
                 data.Add(s, r);
@@ -15,7 +15,7 @@ public class CardArtTests(ArtFixture art) : IClassFixture<ArtFixture>
 
     [Theory]
     [MemberData(nameof(AllCards))]
-    public void Every_face_is_a_white_rounded_card_with_its_suit_colour_in_the_corner_index(ArtSuit suit, ArtRank rank)
+    public void Every_face_is_a_white_rounded_card_with_its_suit_colour_in_the_corner_index(CardSuit suit, CardValue rank)
     {
         var face = art.Base.CardFace(suit, rank);
         Assert.Equal((90, 130), (face.Width, face.Height));
@@ -44,11 +44,11 @@ public class CardArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     }
 
     [Theory]
-    [InlineData(ArtSuit.Diamonds, ArtRank.NINE, 0.006)]
-    [InlineData(ArtSuit.Diamonds, ArtRank.TEN, 0.006)]
-    [InlineData(ArtSuit.Hearts, ArtRank.TEN, 0.006)]
-    [InlineData(ArtSuit.Hearts, ArtRank.NINE, 0.02)]   // its centre pip stands upright, as printed
-    public void Pip_cards_read_the_same_either_way_up(ArtSuit suit, ArtRank rank, double allowed)
+    [InlineData(CardSuit.Diamonds, CardValue.NINE, 0.006)]
+    [InlineData(CardSuit.Diamonds, CardValue.TEN, 0.006)]
+    [InlineData(CardSuit.Hearts, CardValue.TEN, 0.006)]
+    [InlineData(CardSuit.Hearts, CardValue.NINE, 0.02)]   // its centre pip stands upright, as printed
+    public void Pip_cards_read_the_same_either_way_up(CardSuit suit, CardValue rank, double allowed)
     {
         // Hearts and diamonds are mirror-symmetric, so with the lower pips and index turned the whole card
         // looks the same after a half turn; a misplaced pip or index breaks this.
@@ -62,13 +62,13 @@ public class CardArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     {
         // Pip ink in the middle column of the card (away from the indices): ten > nine, and the ace's
         // single big pip covers more than either.
-        int Ink(ArtRank r) => Pixels.Count(art.Base.CardFace(ArtSuit.Hearts, r), Pixels.IsRed, 20, 15, 50, 100);
-        int nine = Ink(ArtRank.NINE), ten = Ink(ArtRank.TEN);
+        int Ink(CardValue r) => Pixels.Count(art.Base.CardFace(CardSuit.Hearts, r), Pixels.IsRed, 20, 15, 50, 100);
+        int nine = Ink(CardValue.NINE), ten = Ink(CardValue.TEN);
         Assert.True(ten > nine * 1.05, $"ten {ten} vs nine {nine}");
         // The ace's pip is one shape in the centre.
-        var ace = art.Base.CardFace(ArtSuit.Hearts, ArtRank.A);
+        var ace = art.Base.CardFace(CardSuit.Hearts, CardValue.A);
         Assert.True(Pixels.IsRed(ace.Pixel(45, 65)));
-        Assert.False(Pixels.IsRed(art.Base.CardFace(ArtSuit.Hearts, ArtRank.TEN).Pixel(45, 65)));
+        Assert.False(Pixels.IsRed(art.Base.CardFace(CardSuit.Hearts, CardValue.TEN).Pixel(45, 65)));
     }
 
     [Fact]
@@ -76,15 +76,15 @@ public class CardArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     {
         foreach (var suit in ArtKeys.Suits)
         {
-            var j = art.Base.CardFace(suit, ArtRank.J);
-            var q = art.Base.CardFace(suit, ArtRank.Q);
-            var k = art.Base.CardFace(suit, ArtRank.K);
+            var j = art.Base.CardFace(suit, CardValue.J);
+            var q = art.Base.CardFace(suit, CardValue.Q);
+            var k = art.Base.CardFace(suit, CardValue.K);
             Assert.True(Pixels.Difference(j, q) > 3 && Pixels.Difference(q, k) > 3 && Pixels.Difference(j, k) > 3);
             // A court panel is full of colour, unlike the white pip cards.
             Assert.True(Pixels.LuminanceStdDev(k, 25, 20, 40, 40) > 30);
         }
-        foreach (var suit in new[] { ArtSuit.Spades, ArtSuit.Clubs })
-            foreach (var rank in new[] { ArtRank.NINE, ArtRank.TEN, ArtRank.A })
+        foreach (var suit in new[] { CardSuit.Spades, CardSuit.Clubs })
+            foreach (var rank in new[] { CardValue.NINE, CardValue.TEN, CardValue.A })
                 Assert.Equal(0, Pixels.Count(art.Base.CardFace(suit, rank), Pixels.IsRed));
     }
 
@@ -95,14 +95,14 @@ public class CardArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         var hashes = faces.Select(f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(f.Rgba))).ToHashSet();
         Assert.Equal(24, hashes.Count);
 
-        var sharp = art.Sharp.CardFace(ArtSuit.Spades, ArtRank.K);
+        var sharp = art.Sharp.CardFace(CardSuit.Spades, CardValue.K);
         Assert.Equal((180, 260), (sharp.Width, sharp.Height));
     }
 
     [Fact]
     public void Backs_fill_the_card_with_seven_different_patterns()
     {
-        var backs = Enum.GetValues<ArtCardBack>().Select(art.Base.CardBack).ToList();
+        var backs = Enum.GetValues<CardBackground>().Select(art.Base.CardBack).ToList();
         Assert.Equal(7, backs.Count);
         foreach (var back in backs)
         {
@@ -114,13 +114,13 @@ public class CardArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         }
         for (int i = 0; i < backs.Count; i++)
             for (int j = i + 1; j < backs.Count; j++)
-                Assert.True(Pixels.Difference(backs[i], backs[j]) > 8, $"backs {(ArtCardBack)i} and {(ArtCardBack)j} look alike");
+                Assert.True(Pixels.Difference(backs[i], backs[j]) > 8, $"backs {(CardBackground)i} and {(CardBackground)j} look alike");
     }
 
     [Fact]
     public void Backs_look_like_their_names()
     {
-        (double R, double G, double B) Mean(ArtCardBack b)
+        (double R, double G, double B) Mean(CardBackground b)
         {
             var img = art.Base.CardBack(b);
             double r = 0, g = 0, bl = 0;
@@ -133,13 +133,13 @@ public class CardArtTests(ArtFixture art) : IClassFixture<ArtFixture>
                 }
             return (r / n, g / n, bl / n);
         }
-        var blue = Mean(ArtCardBack.BlueFabric);
+        var blue = Mean(CardBackground.BlueFabric);
         Assert.True(blue.B > blue.R + 40, $"blue fabric {blue}");
-        var gray = Mean(ArtCardBack.GrayFabric);
+        var gray = Mean(CardBackground.GrayFabric);
         Assert.True(Math.Abs(gray.R - gray.B) < 20 && Math.Abs(gray.R - gray.G) < 20, $"gray fabric {gray}");
-        var stars = Mean(ArtCardBack.Stars);
+        var stars = Mean(CardBackground.Stars);
         Assert.True(stars.B > stars.R, $"night sky {stars}");
-        var suits = Mean(ArtCardBack.Suits);
+        var suits = Mean(CardBackground.Suits);
         Assert.True(suits.R > suits.G + 40, $"red suits back {suits}");
     }
 }

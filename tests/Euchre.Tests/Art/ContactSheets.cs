@@ -58,9 +58,9 @@ public class ContactSheets
     public void Backs_icons_and_table_pieces()
     {
         var art = new ArtCatalog(1);
-        Sheet("backs_1x", Enum.GetValues<ArtCardBack>().Select(art.CardBack).ToList(), 7, Felt);
+        Sheet("backs_1x", Enum.GetValues<CardBackground>().Select(art.CardBack).ToList(), 7, Felt);
         var art2 = new ArtCatalog(2);
-        Sheet("backs_2x", Enum.GetValues<ArtCardBack>().Select(art2.CardBack).ToList(), 7, Felt);
+        Sheet("backs_2x", Enum.GetValues<CardBackground>().Select(art2.CardBack).ToList(), 7, Felt);
         var icons = ArtKeys.Suits.Select(s => art2.SuitIcon(s, true)).Concat(ArtKeys.Suits.Select(s => art2.SuitIcon(s, false))).ToList();
         Sheet("suit_icons_2x", icons, 4, Felt);
         Sheet("avatars_1x", Enumerable.Range(0, ArtCatalog.AvatarCount).Select(art.Avatar).ToList(), 6, Felt);
@@ -75,7 +75,7 @@ public class ContactSheets
     public void Cloths()
     {
         var art = new ArtCatalog(1);
-        foreach (var cloth in Enum.GetValues<ArtCloth>())
+        foreach (var cloth in Enum.GetValues<TableBackground>())
         {
             var image = art.Cloth(cloth);
             File.WriteAllBytes(Path.Combine(OutputFolder(), $"cloth_{cloth}.png"), image.EncodePng());

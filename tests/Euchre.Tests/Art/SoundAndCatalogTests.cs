@@ -71,13 +71,13 @@ public class SoundAndCatalogTests(ArtFixture art) : IClassFixture<ArtFixture>
     public void Generation_is_deterministic_and_cached()
     {
         var other = new ArtCatalog(1);
-        Assert.Equal(art.Base.CardFace(ArtSuit.Clubs, ArtRank.Q).Rgba, other.CardFace(ArtSuit.Clubs, ArtRank.Q).Rgba);
-        Assert.Equal(art.Base.CardBack(ArtCardBack.Stars).Rgba, other.CardBack(ArtCardBack.Stars).Rgba);
-        Assert.Equal(art.Base.Cloth(ArtCloth.RealisticWood).Rgba, other.Cloth(ArtCloth.RealisticWood).Rgba);
+        Assert.Equal(art.Base.CardFace(CardSuit.Clubs, CardValue.Q).Rgba, other.CardFace(CardSuit.Clubs, CardValue.Q).Rgba);
+        Assert.Equal(art.Base.CardBack(CardBackground.Stars).Rgba, other.CardBack(CardBackground.Stars).Rgba);
+        Assert.Equal(art.Base.Cloth(TableBackground.RealisticWood).Rgba, other.Cloth(TableBackground.RealisticWood).Rgba);
         Assert.Equal(art.Base.Avatar(4).Rgba, other.Avatar(4).Rgba);
         Assert.Equal(art.Base.Emoji(12).Rgba, other.Emoji(12).Rgba);
         Assert.Equal(art.Base.Sound(SoundEffect.ChangingCardsSnd).Wav, other.Sound(SoundEffect.ChangingCardsSnd).Wav);
-        Assert.Same(other.CardFace(ArtSuit.Clubs, ArtRank.Q), other.CardFace(ArtSuit.Clubs, ArtRank.Q));
+        Assert.Same(other.CardFace(CardSuit.Clubs, CardValue.Q), other.CardFace(CardSuit.Clubs, CardValue.Q));
     }
 
     [Fact]
@@ -90,13 +90,13 @@ public class SoundAndCatalogTests(ArtFixture art) : IClassFixture<ArtFixture>
         Assert.True(keys.Count >= 24 + 7 + 7 + 8 + 9 + 16 + 6 + 4);
         // After generation every request is answered from the cache with the very same object.
         foreach (var (_, make) in catalog.AllPictures()) Assert.Same(make(), make());
-        Assert.Equal(art.Base.CardFace(ArtSuit.Hearts, ArtRank.J).Rgba, catalog.CardFace(ArtSuit.Hearts, ArtRank.J).Rgba);
+        Assert.Equal(art.Base.CardFace(CardSuit.Hearts, CardValue.J).Rgba, catalog.CardFace(CardSuit.Hearts, CardValue.J).Rgba);
     }
 
     [Fact]
     public void Png_encoding_round_trips_straight_alpha()
     {
-        var face = art.Base.CardFace(ArtSuit.Diamonds, ArtRank.TEN);
+        var face = art.Base.CardFace(CardSuit.Diamonds, CardValue.TEN);
         using var decoded = SKBitmap.Decode(face.EncodePng());
         Assert.Equal((face.Width, face.Height), (decoded.Width, decoded.Height));
         foreach (var (x, y) in new[] { (45, 65), (0, 0), (1, 3), (11, 14) })
@@ -111,14 +111,28 @@ public class SoundAndCatalogTests(ArtFixture art) : IClassFixture<ArtFixture>
     [Fact]
     public void Bad_keys_are_refused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.CardFace((ArtSuit)0, ArtRank.A));
-        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.CardFace(ArtSuit.Hearts, (ArtRank)2));
-        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.CardBack((ArtCardBack)7));
-        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.Cloth((ArtCloth)(-1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.CardFace(CardSuit.None, CardValue.A));
+        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.CardFace(CardSuit.Spades, CardValue.NONE));
+        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.SuitIcon(CardSuit.None, true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.CardFace(CardSuit.Hearts, (CardValue)2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.CardBack((CardBackground)7));
+        Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.Cloth((TableBackground)(-1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.Avatar(ArtCatalog.AvatarCount));
         Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.Emoji(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => new ArtCatalog(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => new ArtCatalog(float.NaN));
+    }
+
+    [Fact]
+    public void Only_the_24_euchre_cards_have_faces()
+    {
+        int faces = 0;
+        foreach (var suit in Enum.GetValues<CardSuit>())
+            foreach (var value in Enum.GetValues<CardValue>())
+                if (ArtKeys.HasFace(suit, value)) faces++;
+        Assert.Equal(24, faces);
+        Assert.False(ArtKeys.HasFace(CardSuit.None, CardValue.NONE));
+        Assert.False(ArtKeys.HasFace((CardSuit)(-1), (CardValue)(-1)));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class TableArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [Fact]
     public void Cloths_are_opaque_textured_and_darker_at_the_edges()
     {
-        var cloths = Enum.GetValues<ArtCloth>().Select(c => (c, img: art.Base.Cloth(c))).ToList();
+        var cloths = Enum.GetValues<TableBackground>().Select(c => (c, img: art.Base.Cloth(c))).ToList();
         Assert.Equal(7, cloths.Count);
         foreach (var (name, img) in cloths)
         {
@@ -26,12 +26,12 @@ public class TableArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     }
 
     [Theory]
-    [InlineData(ArtCloth.GreenFabric, 1)]
-    [InlineData(ArtCloth.StarFabric, 2)]
-    [InlineData(ArtCloth.RedFabric, 0)]
-    [InlineData(ArtCloth.Wine, 0)]
-    [InlineData(ArtCloth.Wood, 0)]
-    public void Each_cloth_has_the_colour_of_its_name(ArtCloth cloth, int dominantChannel)
+    [InlineData(TableBackground.GreenFabric, 1)]
+    [InlineData(TableBackground.StarFabric, 2)]
+    [InlineData(TableBackground.RedFabric, 0)]
+    [InlineData(TableBackground.Wine, 0)]
+    [InlineData(TableBackground.Wood, 0)]
+    public void Each_cloth_has_the_colour_of_its_name(TableBackground cloth, int dominantChannel)
     {
         var img = art.Base.Cloth(cloth);
         var sum = new double[3];
@@ -48,9 +48,9 @@ public class TableArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [Fact]
     public void White_wood_is_pale_and_the_woods_have_plank_seams()
     {
-        var white = art.Base.Cloth(ArtCloth.WhiteWood);
+        var white = art.Base.Cloth(TableBackground.WhiteWood);
         Assert.True(Pixels.MeanLuminance(white, 400, 200, 400, 300) > 180);
-        foreach (var wood in new[] { ArtCloth.WhiteWood, ArtCloth.Wood, ArtCloth.RealisticWood })
+        foreach (var wood in new[] { TableBackground.WhiteWood, TableBackground.Wood, TableBackground.RealisticWood })
         {
             var img = art.Base.Cloth(wood);
             // Row luminance along the middle column: a seam is a thin row far darker than its neighbours.
@@ -77,7 +77,7 @@ public class TableArtTests(ArtFixture art) : IClassFixture<ArtFixture>
             if (suit.IsRed()) Assert.True(red > 500 && dark == 0, $"{suit}: red {red} dark {dark}");
             else Assert.True(dark > 500 && red == 0, $"{suit}: red {red} dark {dark}");
         }
-        Assert.True(Pixels.Difference(art.Base.SuitIcon(ArtSuit.Spades, true), art.Base.SuitIcon(ArtSuit.Clubs, true)) > 5);
+        Assert.True(Pixels.Difference(art.Base.SuitIcon(CardSuit.Spades, true), art.Base.SuitIcon(CardSuit.Clubs, true)) > 5);
     }
 
     [Fact]
