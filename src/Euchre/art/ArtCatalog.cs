@@ -100,6 +100,33 @@ public sealed class ArtCatalog
         return Get($"popup/{style}", () => UiArt.Popup(style, Scale));
     }
 
+    /// <summary>A white button glyph, 48 base pixels square.</summary>
+    public ArtImage Icon(UiIcon icon)
+    {
+        if (!Enum.IsDefined(icon)) throw new ArgumentOutOfRangeException(nameof(icon), icon, "no such icon");
+        return Get($"icon/{icon}", () => UiIcons.Make(icon, Scale));
+    }
+
+    /// <summary>A part of the option widgets, text field or scroll view.</summary>
+    public ArtImage Widget(WidgetPiece piece)
+    {
+        if (!Enum.IsDefined(piece)) throw new ArgumentOutOfRangeException(nameof(piece), piece, "no such widget piece");
+        return Get($"widget/{piece}", () => Widgets.Make(piece, Scale));
+    }
+
+    /// <summary>A picture that goes with a card: card size plus <see cref="CardPieceMargin"/> on every side.</summary>
+    public ArtImage CardOverlay(CardPiece piece)
+    {
+        if (!Enum.IsDefined(piece)) throw new ArgumentOutOfRangeException(nameof(piece), piece, "no such card piece");
+        return Get($"card/{piece}", () => Widgets.Card(piece, Scale));
+    }
+
+    /// <summary>Base pixels by which the card overlays reach beyond the card on each side.</summary>
+    public static int CardPieceMargin => (int)Widgets.Margin;
+
+    /// <summary>The game's title, 520 × 200 base pixels.</summary>
+    public ArtImage Logo() => Get("logo", () => Art.Logo.Make(Scale));
+
     public SoundClipData Sound(SoundEffect effect)
     {
         if (!Enum.IsDefined(effect)) throw new ArgumentOutOfRangeException(nameof(effect), effect, "no such sound");
@@ -132,6 +159,10 @@ public sealed class ArtCatalog
             yield return ($"button/{b}/True", () => Button(b, true));
         }
         foreach (var p in Enum.GetValues<PopupStyle>()) yield return ($"popup/{p}", () => PopupFrame(p));
+        foreach (var i in Enum.GetValues<UiIcon>()) yield return ($"icon/{i}", () => Icon(i));
+        foreach (var w in Enum.GetValues<WidgetPiece>()) yield return ($"widget/{w}", () => Widget(w));
+        foreach (var p in Enum.GetValues<CardPiece>()) yield return ($"card/{p}", () => CardOverlay(p));
+        yield return ("logo", Logo);
     }
 
     /// <summary>Makes every picture and sound now, in parallel; returns how long it took.</summary>

@@ -9,8 +9,9 @@ namespace Euchre.Art;
 /// </summary>
 public sealed class ArtImage
 {
-    public ArtImage(int width, int height, byte[] rgba, SliceInsets slice = default)
+    public ArtImage(int width, int height, byte[] rgba, SliceInsets slice = default, float scale = 1f)
     {
+        if (!(scale > 0)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be positive");
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         if (rgba.Length != width * height * 4)
@@ -19,6 +20,7 @@ public sealed class ArtImage
         Height = height;
         Rgba = rgba;
         Slice = slice;
+        Scale = scale;
     }
 
     public int Width { get; }
@@ -28,6 +30,12 @@ public sealed class ArtImage
     public byte[] Rgba { get; }
 
     public SliceInsets Slice { get; }
+
+    /// <summary>Pixels per base unit: the picture is meant to be drawn at (Width, Height) / Scale.</summary>
+    public float Scale { get; }
+
+    public float BaseWidth => Width / Scale;
+    public float BaseHeight => Height / Scale;
 
     /// <summary>The pixel at (x, y) as (r, g, b, a).</summary>
     public (byte R, byte G, byte B, byte A) Pixel(int x, int y)

@@ -65,3 +65,32 @@ public static class ArtKeys
     /// <summary>Whether a card with this suit and value has a face (not the unknown card's None/NONE).</summary>
     public static bool HasFace(CardSuit suit, CardValue rank) => Array.IndexOf(Suits, suit) >= 0 && Array.IndexOf(Ranks, rank) >= 0;
 }
+
+/// <summary>White glyphs for buttons (tintable), with a soft shadow.</summary>
+public enum UiIcon { Close, Back, Settings, SoundOn, SoundOff, Chat, Info, Trophy, Leave, Play, Profile, Stats }
+
+/// <summary>Parts of the option widgets and input fields.</summary>
+public enum WidgetPiece
+{
+    ToggleOn, ToggleOff, RadioOn, RadioOff, CheckOn, CheckOff,
+    /// <summary>Stretchable empty slider track.</summary>
+    SliderTrack,
+    /// <summary>Stretchable filled part of a slider track.</summary>
+    SliderFill,
+    SliderKnob,
+    /// <summary>Stretchable text input background.</summary>
+    InputField,
+    /// <summary>Stretchable scroll bar handle.</summary>
+    ScrollHandle,
+}
+
+/// <summary>Pictures that go with cards on the table.</summary>
+public enum CardPiece
+{
+    /// <summary>Soft shadow under a card, a little larger than the card.</summary>
+    Shadow,
+    /// <summary>Glow around a card that may be played, a little larger than the card.</summary>
+    Highlight,
+    /// <summary>Outline of an empty place for a card.</summary>
+    Slot,
+}

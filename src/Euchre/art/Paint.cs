@@ -20,10 +20,10 @@ internal static class Paint
             canvas.Scale(w / width, h / height);
             draw(canvas);
         }
-        return FromBitmap(bitmap, slice);
+        return FromBitmap(bitmap, slice, scale);
     }
 
-    public static ArtImage FromBitmap(SKBitmap bitmap, SliceInsets slice = default)
+    public static ArtImage FromBitmap(SKBitmap bitmap, SliceInsets slice = default, float scale = 1f)
     {
         var straight = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var bytes = new byte[bitmap.Width * bitmap.Height * 4];
@@ -38,7 +38,7 @@ internal static class Paint
         {
             pin.Free();
         }
-        return new ArtImage(bitmap.Width, bitmap.Height, bytes, slice);
+        return new ArtImage(bitmap.Width, bitmap.Height, bytes, slice, scale);
     }
 
     /// <summary>A bitmap holding straight-alpha pixels computed by the caller (textures made pixel by pixel).</summary>

@@ -69,6 +69,10 @@ public class ContactSheets
         var buttons = Enum.GetValues<ButtonColor>().SelectMany(b => new[] { art.Button(b, false), art.Button(b, true) }).ToList();
         Sheet("buttons_1x", buttons, 4, Felt);
         Sheet("popups_1x", Enum.GetValues<PopupStyle>().Select(art.PopupFrame).ToList(), 3, Felt);
+        Sheet("icons_2x", Enum.GetValues<UiIcon>().Select(art2.Icon).ToList(), 6, new SKColor(0x2F, 0x7F, 0xE0));
+        Sheet("widgets_2x", Enum.GetValues<WidgetPiece>().Select(art2.Widget).ToList(), 6, new SKColor(0x2B, 0x42, 0x68));
+        Sheet("card_pieces_2x", Enum.GetValues<CardPiece>().Select(art2.CardOverlay).ToList(), 3, Felt);
+        Sheet("logo_1x", [art.Logo()], 1, Felt);
     }
 
     [Fact]

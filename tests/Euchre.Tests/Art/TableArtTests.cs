@@ -122,7 +122,11 @@ public class TableArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     {
         var pictures = Enum.GetValues<HudPiece>().Select(p => (p.ToString(), art.Sharp.Hud(p)))
             .Concat(Enum.GetValues<ButtonColor>().SelectMany(b => new[] { ($"{b}", art.Sharp.Button(b, false)), ($"{b} pressed", art.Sharp.Button(b, true)) }))
-            .Concat(Enum.GetValues<PopupStyle>().Select(p => (p.ToString(), art.Sharp.PopupFrame(p))));
+            .Concat(Enum.GetValues<PopupStyle>().Select(p => (p.ToString(), art.Sharp.PopupFrame(p))))
+            .Concat(Enum.GetValues<UiIcon>().Select(i => (i.ToString(), art.Sharp.Icon(i))))
+            .Concat(Enum.GetValues<WidgetPiece>().Select(w => (w.ToString(), art.Sharp.Widget(w))))
+            .Concat(Enum.GetValues<CardPiece>().Select(p => (p.ToString(), art.Sharp.CardOverlay(p))))
+            .Append(("logo", art.Sharp.Logo()));
         foreach (var (name, img) in pictures)
         {
             Assert.True(Pixels.Coverage(img) > 0.05, $"{name} is blank");
@@ -139,6 +143,19 @@ public class TableArtTests(ArtFixture art) : IClassFixture<ArtFixture>
             Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) + Math.Abs(a.A - b.A) < 12, $"{a} vs {b}");
         }
         Assert.True(art.Sharp.Hud(HudPiece.TrickStarOn).Pixel(28, 30).R > 200);
+        foreach (var (on, off) in new[] { (WidgetPiece.ToggleOn, WidgetPiece.ToggleOff), (WidgetPiece.RadioOn, WidgetPiece.RadioOff), (WidgetPiece.CheckOn, WidgetPiece.CheckOff) })
+        {
+            var a = art.Sharp.Widget(on);
+            var b = art.Sharp.Widget(off);
+            Assert.True(Pixels.Count(a, p => p.A > 200 && p.G > p.R + 60) > Pixels.Count(b, p => p.A > 200 && p.G > p.R + 60) + 50, $"{on} should show green");
+        }
+        // Glyphs are white (for tinting): every solid pixel is near white.
+        foreach (var icon in Enum.GetValues<UiIcon>())
+        {
+            var img = art.Base.Icon(icon);
+            Assert.True(Pixels.Count(img, p => p.A == 255 && p.R > 240 && p.G > 240 && p.B > 240) > 100, $"{icon} has too little glyph");
+            Assert.Equal(0, Pixels.Count(img, p => p.A == 255 && (p.R < 200 || p.G < 200 || p.B < 200)));
+        }
         Assert.True(Pixels.Difference(art.Sharp.Hud(HudPiece.TrickStarOn), art.Sharp.Hud(HudPiece.TrickStarOff)) > 5);
     }
 
