@@ -93,6 +93,13 @@ public sealed class ArtCatalog
         return Get($"button/{color}/{pressed}", () => UiArt.Button(color, pressed, Scale));
     }
 
+    /// <summary>A round button to carry an <see cref="Icon"/>, 56 base pixels square.</summary>
+    public ArtImage RoundButton(ButtonColor color, bool pressed)
+    {
+        if (!Enum.IsDefined(color)) throw new ArgumentOutOfRangeException(nameof(color), color, "no such button colour");
+        return Get($"round/{color}/{pressed}", () => UiArt.RoundButton(color, pressed, Scale));
+    }
+
     /// <summary>A stretchable popup frame with its nine-slice insets.</summary>
     public ArtImage PopupFrame(PopupStyle style)
     {
@@ -157,6 +164,8 @@ public sealed class ArtCatalog
         {
             yield return ($"button/{b}/False", () => Button(b, false));
             yield return ($"button/{b}/True", () => Button(b, true));
+            yield return ($"round/{b}/False", () => RoundButton(b, false));
+            yield return ($"round/{b}/True", () => RoundButton(b, true));
         }
         foreach (var p in Enum.GetValues<PopupStyle>()) yield return ($"popup/{p}", () => PopupFrame(p));
         foreach (var i in Enum.GetValues<UiIcon>()) yield return ($"icon/{i}", () => Icon(i));

@@ -43,6 +43,26 @@ internal static class UiArt
         }, new SliceInsets(k, k, k, k));
     }
 
+    /// <summary>A round button for a glyph (close, settings, sound), 56 base pixels square.</summary>
+    public static ArtImage RoundButton(ButtonColor color, bool pressed, float scale) => Paint.Render(56, 56, scale, c =>
+    {
+        var (top, body, edge) = ButtonColours(color);
+        if (pressed) { top = Paint.Darker(top, 0.12f); body = Paint.Darker(body, 0.12f); }
+        const float cx = 28, r = 24;
+        float cy = pressed ? 28.5f : 26;
+        using var shadow = Paint.Fill(new SKColor(0, 0, 0, pressed ? (byte)60 : (byte)100));
+        shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
+        c.DrawCircle(cx, 30.5f, r, shadow);
+        using var lip = Paint.Fill(edge);
+        c.DrawCircle(cx, 29, r, lip);
+        using var fill = Paint.Linear(new SKPoint(0, cy - r), new SKPoint(0, cy + r), top, body, Paint.Darker(body, 0.08f));
+        c.DrawCircle(cx, cy, r, fill);
+        using var gloss = Paint.Linear(new SKPoint(0, cy - r), new SKPoint(0, cy), new SKColor(255, 255, 255, pressed ? (byte)40 : (byte)90), new SKColor(255, 255, 255, 0));
+        c.DrawOval(cx, cy - r * 0.45f, r * 0.75f, r * 0.45f, gloss);
+        using var rim = Paint.Stroke(Paint.Darker(edge, 0.2f), 1.4f);
+        c.DrawCircle(cx, cy, r, rim);
+    });
+
     public static ArtImage Popup(PopupStyle style, float scale)
     {
         int k(float v) => (int)MathF.Round(v * scale);

@@ -121,7 +121,7 @@ public class TableArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     public void Hud_pieces_buttons_and_popups_have_content_and_sane_slices()
     {
         var pictures = Enum.GetValues<HudPiece>().Select(p => (p.ToString(), art.Sharp.Hud(p)))
-            .Concat(Enum.GetValues<ButtonColor>().SelectMany(b => new[] { ($"{b}", art.Sharp.Button(b, false)), ($"{b} pressed", art.Sharp.Button(b, true)) }))
+            .Concat(Enum.GetValues<ButtonColor>().SelectMany(b => new[] { ($"{b}", art.Sharp.Button(b, false)), ($"{b} pressed", art.Sharp.Button(b, true)), ($"round {b}", art.Sharp.RoundButton(b, false)) }))
             .Concat(Enum.GetValues<PopupStyle>().Select(p => (p.ToString(), art.Sharp.PopupFrame(p))))
             .Concat(Enum.GetValues<UiIcon>().Select(i => (i.ToString(), art.Sharp.Icon(i))))
             .Concat(Enum.GetValues<WidgetPiece>().Select(w => (w.ToString(), art.Sharp.Widget(w))))
