@@ -25,12 +25,15 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
 
     public RaylibPresenter(RaylibFonts fonts) => _fonts = fonts;
 
+    /// <summary>The background when no camera gives one.</summary>
+    public EColor FallbackClear { get; set; } = EColor.black;
+
     /// <summary>Textures on the GPU now (for the benchmark and tests).</summary>
     public int TextureCount => _uploaded.Count;
 
-    public void Present(DrawList list, EColor clearColor)
+    public void Present(DrawList list, EColor? clearColor)
     {
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(clearColor));
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(clearColor ?? FallbackClear));
         Rlgl.DisableBackfaceCulling();
         var defaultTexture = Rlgl.GetTextureIdDefault();
         var clipOpen = false;

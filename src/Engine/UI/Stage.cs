@@ -7,8 +7,8 @@ namespace Engine;
 /// <summary>Where a window backend plugs in: it plays the frame's draw list and captures the screen.</summary>
 public interface IStagePresenter
 {
-    /// <summary>Draws the frame's commands (called during the host's drawing step).</summary>
-    void Present(DrawList list, Color clearColor);
+    /// <summary>Draws the frame's commands (called during the host's drawing step); the clear colour is the main camera's, null without one.</summary>
+    void Present(DrawList list, Color? clearColor);
 
     /// <summary>Writes the frame just drawn to a PNG file; false when it cannot.</summary>
     bool CaptureScreen(string path);
@@ -145,7 +145,7 @@ public sealed class Stage
         LastDrawSeconds = _watch.Elapsed.TotalSeconds;
     }
 
-    private Color ClearColor() => Camera.main?.backgroundColor ?? Color.black;
+    private Color? ClearColor() => Camera.main?.backgroundColor;
 
     private readonly struct Unit(int group, int layer, int order, long seq, Renderer? renderer, Canvas? canvas)
     {
