@@ -416,6 +416,18 @@ public sealed class EngineHost : IDisposable
         }
         obj.IsDestroyPending = true;
         _pendingDestroy.Add(obj);
+        // An object on its way out gets no more per-frame calls, nor do its children.
+        if (obj is GameObject go)
+            MarkPending(go);
+
+        static void MarkPending(GameObject g)
+        {
+            g.IsDestroyPending = true;
+            foreach (var c in g.Components)
+                c.IsDestroyPending = true;
+            foreach (var child in g.transform.Children)
+                MarkPending(child.gameObject);
+        }
     }
 
     private void ApplyDestroys()

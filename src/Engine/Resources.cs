@@ -14,7 +14,11 @@ public static class Resources
     private static readonly ConcurrentDictionary<string, Func<GameObject>> Templates = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, object> Registered = new(StringComparer.Ordinal);
 
-    private static ResourceFolder Folder => EngineHost.RequireCurrent().ResourceFolder;
+    private static readonly Lazy<ResourceFolder> BesideProgram =
+        new(() => new ResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources")));
+
+    /// <summary>The current host's folder; without a host, Resources/ beside the program.</summary>
+    private static ResourceFolder Folder => EngineHost.Current?.ResourceFolder ?? BesideProgram.Value;
 
     /// <summary>A text asset (UTF-8), or null when none exists.</summary>
     public static string? LoadText(string path)
