@@ -37,7 +37,7 @@ public sealed class GameObject : EngineObject
 
     public string tag { get; set; } = "Untagged";
 
-    /// <summary>Object layer, by index; <see cref="LayerMask"/> names them.</summary>
+    /// <summary>Object layer, by index (the drawing layer names them).</summary>
     public int layer { get; set; }
 
     /// <summary>The scene the object belongs to (the scene of its root).</summary>

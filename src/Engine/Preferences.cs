@@ -210,6 +210,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        RemoveStaleTemporaries();
         if (!File.Exists(FilePath))
             return;
         try
@@ -239,6 +240,24 @@ public sealed class PreferenceStore
             {
                 Log.Error($"[Preferences] Could not move the unreadable file aside: {moveError.Message}");
             }
+        }
+    }
+
+    /// <summary>Temporary files left by a save that died before its rename; a live save is never this old.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder))
+                return;
+            foreach (var temp in Directory.EnumerateFiles(Folder, FileName + ".*.tmp"))
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(10))
+                    TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -59,6 +59,19 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Preferences_saved_by_another_process_are_read_here_and_a_process_killed_mid_save_loses_only_its_change()
+    {
+        Assert.Equal(0, ChildProcess.Run("write-prefs", _folder, "login=ann", "saved game=round 3"));
+        Assert.Equal("round 3", new PreferenceStore(_folder).GetString("saved game"));
+
+        Assert.NotEqual(0, ChildProcess.Run("crash-mid-save", _folder, "saved game=round 4"));
+        Assert.Single(Directory.GetFiles(_folder, "*.tmp"));
+        var after = new PreferenceStore(_folder);
+        Assert.Equal("round 3", after.GetString("saved game"));
+        Assert.Equal("ann", after.GetString("login"));
+    }
+
+    [Fact]
     public void A_save_interrupted_before_the_rename_leaves_the_old_file_whole()
     {
         var store = new PreferenceStore(_folder);
@@ -83,6 +96,21 @@ public sealed class PreferencesTests : IDisposable
         store.BeforeReplace = null;
         store.Save();
         Assert.Equal("new", new PreferenceStore(_folder).GetString("saved game"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_dead_save_are_removed_and_never_read()
+    {
+        Directory.CreateDirectory(_folder);
+        var stale = Path.Combine(_folder, PreferenceStore.FileName + ".123.abc.tmp");
+        var fresh = Path.Combine(_folder, PreferenceStore.FileName + ".456.def.tmp");
+        File.WriteAllText(stale, "{\"version\":1,\"entries\":{\"x\":{\"int\":1}}}");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(fresh, "{\"vers");
+        var store = new PreferenceStore(_folder);
+        Assert.False(store.HasKey("x"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh)); // another process may be writing it right now
     }
 
     [Theory]
