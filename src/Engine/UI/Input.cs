@@ -64,6 +64,9 @@ public sealed class InputState
     public void PressKey(KeyCode key) => _raw.Enqueue((5, default, key, null, 0));
     public void ReleaseKey(KeyCode key) => _raw.Enqueue((6, default, key, null, 0));
 
+    /// <summary>A held key repeating: it counts as down again in the next frame.</summary>
+    public void RepeatKey(KeyCode key) => _raw.Enqueue((7, default, key, null, 0));
+
     /// <summary>A key pressed and released between two frames (shows as down in the next frame).</summary>
     public void TapKey(KeyCode key)
     {
@@ -127,6 +130,9 @@ public sealed class InputState
                 case 6:
                     if (_held.Contains(e.key))
                         releasedKeys.Add(e.key);
+                    break;
+                case 7:
+                    _down.Add(e.key);
                     break;
             }
         }
