@@ -18,6 +18,9 @@ public sealed class RaylibWindowOptions
     public double? QuitAfterSeconds { get; set; }
 
     public Color ClearColor { get; set; } = new(20, 90, 50, 255);
+
+    /// <summary>Runs each frame before the engine steps (where input is read); drawing goes on the host's Rendering event.</summary>
+    public Action<EngineHost>? BeforeStep { get; set; }
 }
 
 /// <summary>
@@ -65,6 +68,7 @@ public static class RaylibWindow
                 host.Screen.width = RL.GetScreenWidth();
                 host.Screen.height = RL.GetScreenHeight();
                 var delta = RL.GetFrameTime();
+                options.BeforeStep?.Invoke(host);
                 RL.BeginDrawing();
                 RL.ClearBackground(options.ClearColor);
                 try
