@@ -60,7 +60,7 @@ end
 function Game.new(difficulty, seed, levels)
   local G = {
     format = Game.SAVE_FORMAT, version = Game.SAVE_VERSION,
-    seed = seed, rng = seed,
+    seed = seed, rng = Rng.stateOf(seed),
     difficulty = Game.normalizeDifficulty(difficulty),
     levels = A({}),
     scores = A({ 0, 0 }),

@@ -50,13 +50,15 @@ end)
 
 -- generator ----------------------------------------------------------------------------------------------
 test("the generator gives the same numbers for the same seed everywhere", function()
-  local h = { rng = Rng.seedFromText("42") }
+  eq(Rng.seedFromText("42"), 42)
+  local h = { rng = Rng.stateOf(42) }
   eq(h.rng, 43)
   local got = {}
   for i = 1, 5 do got[i] = Rng.int(h, 24) end
   eq(table.concat(got, " "), "14 10 12 6 21")
-  local words = { rng = Rng.seedFromText("a seed") }
-  eq(words.rng, Rng.seedFromText("a seed"))
+  eq(Rng.seedFromText("a seed"), Rng.seedFromText("a seed"))
+  eq(Rng.seedFromText("2147483646"), 0)
+  eq(Rng.stateOf(0), 1)
   if Rng.seedFromText("a seed") == Rng.seedFromText("a seeD") then error("texts collide") end
 end)
 
