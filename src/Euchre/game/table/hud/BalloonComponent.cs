@@ -16,6 +16,9 @@ public class BalloonComponent : Component
 
     public string Text => _balloonText?.text ?? "";
 
+    /// <summary>A message is up: its show animation runs or it waits on screen.</summary>
+    public bool IsUp => isActiveAndEnabled && _balloonAnimator is { isInitialized: true } a && a.GetBool(HudAnimations.Show);
+
     public void ShowMessage(string message, Action? OnClose = null)
     {
         this.OnClose = OnClose;

@@ -91,7 +91,7 @@ namespace Euchre.View
         }
 
         /// <summary>How many trick stars are lit.</summary>
-        public int StarsShown => _starAnimator.Count(a => a.GetBool(HudAnimations.Show));
+        public int StarCountShown => _starAnimator.Count(a => a.GetBool(HudAnimations.Show));
 
         public void ScoreUpdate(int score)
         {
@@ -120,6 +120,36 @@ namespace Euchre.View
         public virtual CardSuit TrumpSuitShown => _hudIcons.Trump?.Suit ?? CardSuit.None;
 
         public BalloonComponent? Balloon => _ballon;
+
+        public void SetProfileData(string name, Sprite? avatarSprite) => SetProfileData(name, avatarSprite?.texture);
+
+        // ---- what the HUD shows, for the table and its tests ----
+
+        public string ShownName => UserName;
+        public string ShownScore => ScoreText;
+        public bool IsTurnShown => IsTurn;
+        public CardSuit TrumpShown => TrumpSuitShown;
+
+        /// <summary>The balloon's text while a message is up (showing or on screen), else none.</summary>
+        public string? BalloonMessage => _ballon is { } b && b.IsUp ? b.Text : null;
+
+        /// <summary>For each trick of the deal, whether its star is lit.</summary>
+        public IEnumerable<bool> StarsShown => _starAnimator.Select(a => a.GetBool(HudAnimations.Show));
+
+        /// <summary>
+        /// A seat HUD anchored in <paramref name="parent"/>; the balloon goes above it or below it. Seat 0 (the user)
+        /// gets the player's HUD, seat 2 the partner's figure and name in single player.
+        /// </summary>
+        public static HudContainer Build(string name, Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position,
+            bool balloonAbove, int seat = -1)
+        {
+            var hud = TableHudBuilder.CreateHud(parent, seat, position, balloonAbove ? BalloonSide.Above : BalloonSide.Below);
+            hud.gameObject.name = name;
+            var rt = (RectTransform)hud.transform;
+            rt.anchorMin = rt.anchorMax = anchor;
+            rt.anchoredPosition = position;
+            return hud;
+        }
     }
 
     /// <summary>An opponent's or the partner's HUD.</summary>

@@ -11,19 +11,10 @@ namespace Euchre.View
     /// </summary>
     public static class TableHudArt
     {
-        private static ArtCatalog? _catalog;
         private static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
 
-        /// <summary>The catalogue the pictures come from (2x pixels for a sharp window by default).</summary>
-        public static ArtCatalog Catalog
-        {
-            get => _catalog ??= new ArtCatalog(2f);
-            set
-            {
-                _catalog = value;
-                Sprites.Clear();
-            }
-        }
+        /// <summary>The catalogue the pictures come from: the one the front end draws from.</summary>
+        public static ArtCatalog Catalog => UiSprites.Catalog;
 
         public static Sprite FromArt(string key, Func<ArtImage> make) => Sprites.GetOrAdd(key, _ =>
         {

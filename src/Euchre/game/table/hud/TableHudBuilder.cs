@@ -9,6 +9,9 @@ namespace Euchre.View
     /// <see cref="PlayerContainer"/>, the others an <see cref="AdversaryContainer"/>; the balloon sits on the side
     /// of the HUD that faces the middle of the table.
     /// </summary>
+    /// <summary>Where a HUD's balloon sits; Auto faces the middle of the table from the seat.</summary>
+    public enum BalloonSide { Auto, Above, Below, Left, Right }
+
     public static class TableHudBuilder
     {
         public const int StarCount = Team.ROUNDS_PER_MATCH;
@@ -16,7 +19,7 @@ namespace Euchre.View
 
         private const float AvatarSize = 84;
 
-        public static HudContainer CreateHud(Transform parent, int seat, Vector2 position = default)
+        public static HudContainer CreateHud(Transform parent, int seat, Vector2 position = default, BalloonSide balloon = BalloonSide.Auto)
         {
             var root = UIFactory.CreateRect($"Hud{seat}", parent, HudSize, position);
             var go = root.gameObject;
@@ -70,7 +73,7 @@ namespace Euchre.View
             var spTrump = TrumpMark(spIcons, new Vector2(50, 56));
 
             // the speech balloon, on the side towards the middle of the table
-            var balloon = CreateBalloon(root, seat);
+            var balloonComponent = CreateBalloon(root, seat, balloon);
 
             HudContainer hud;
             if (seat == 0)
@@ -96,7 +99,7 @@ namespace Euchre.View
                 hud._hudIcons = new HudIcons(spTrump, spDealer);
             }
             hud._avatarComponent = avatar;
-            hud._ballon = balloon;
+            hud._ballon = balloonComponent;
             hud._userName = name;
             hud._playerScoreText = score;
             hud.playerTurnEffectAnimator = glowAnimator;
@@ -134,13 +137,15 @@ namespace Euchre.View
             return icon;
         }
 
-        private static BalloonComponent CreateBalloon(Transform parent, int seat)
+        private static BalloonComponent CreateBalloon(Transform parent, int seat, BalloonSide side)
         {
-            var position = seat switch
+            if (side == BalloonSide.Auto)
+                side = seat switch { 1 => BalloonSide.Right, 2 => BalloonSide.Below, 3 => BalloonSide.Left, _ => BalloonSide.Above };
+            var position = side switch
             {
-                1 => new Vector2(150, 30),
-                2 => new Vector2(0, -118),
-                3 => new Vector2(-150, 30),
+                BalloonSide.Right => new Vector2(150, 30),
+                BalloonSide.Below => new Vector2(0, -118),
+                BalloonSide.Left => new Vector2(-150, 30),
                 _ => new Vector2(0, 108),
             };
             var img = TableHudArt.Image("Balloon", parent, TableHudArt.Hud(HudPiece.SpeechBalloon), new Vector2(170, 64), position);

@@ -11,8 +11,8 @@ namespace Euchre.View
     {
         public Label? _timeText { get; set; }
 
-        /// <summary>Run once each time the timer reaches 0.</summary>
-        public List<Action> OnTimerEnds { get; } = new();
+        /// <summary>Runs once each time the timer reaches 0.</summary>
+        public event Action? OnTimerEnds;
 
         private float _currentTime;
         private bool _isActive;
@@ -45,11 +45,11 @@ namespace Euchre.View
             {
                 _currentTime = 0f;
                 _isActive = false;
-                foreach (var action in OnTimerEnds.ToArray())
+                foreach (var action in OnTimerEnds?.GetInvocationList() ?? Array.Empty<Delegate>())
                 {
                     try
                     {
-                        action();
+                        ((Action)action)();
                     }
                     catch (Exception e)
                     {
@@ -58,6 +58,16 @@ namespace Euchre.View
                 }
             }
             ShowTime();
+        }
+
+        /// <summary>A timer badge under <paramref name="parent"/>, anchored there; hidden until started.</summary>
+        public static TurnTimer Build(string name, Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position)
+        {
+            var timer = TableHudBuilder.CreateTurnTimer(parent, position, name);
+            var rt = (RectTransform)timer.transform;
+            rt.anchorMin = rt.anchorMax = anchor;
+            rt.anchoredPosition = position;
+            return timer;
         }
 
         private void ShowTime()
