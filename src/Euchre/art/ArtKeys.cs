@@ -104,3 +104,6 @@ public enum CardPiece
     /// <summary>Outline of an empty place for a card.</summary>
     Slot,
 }
+
+/// <summary>The layers of the single-player partner's look, in drawing order from back to front.</summary>
+public enum PartnerSlot { Clothes, FaceShape, Face, Hair, Glasses, Hat }

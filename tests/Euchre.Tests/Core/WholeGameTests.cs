@@ -77,6 +77,20 @@ public class WholeGameTests
     }
 
     [Fact]
+    public void The_default_program_ships_for_both_architectures()
+    {
+        CoreFixture.Reset();
+        foreach (var path in new[] { "lua/v1/euchre64", "lua/v1/euchre" })
+        {
+            using var lua = new LuaCSharp(true, true);
+            var chunk = Resources.LoadBytes(path);
+            Assert.NotNull(chunk);
+            Assert.True(lua.AddBytes(chunk!), path + " does not load");
+            Assert.StartsWith("[{\"cmd\":\"DEAL GAME\"", lua.CallGlobal("startGame", "{\"difficulty\":\"level.easy\",\"seed\":\"1\"}"), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_game()
     {
         var first = PlayGame(GameDifficulty.MEDIUM, "twice", save: false);
