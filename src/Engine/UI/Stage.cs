@@ -321,6 +321,7 @@ public sealed class Stage
     {
         var results = new List<RaycastResult>();
         var screen = ScreenSize;
+        UpdateLayout();
         var units = CollectUnits().ToArray();
         _hitList.Clear();
         for (var ui = 0; ui < units.Length; ui++)
