@@ -235,7 +235,9 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 0x180; c++) list.Add(c);
+        for (var c = 160; c < 0x180; c++)
+            if (c != 0x134) // its accent reaches above the line box and raylib complains at every size
+                list.Add(c);
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192,
