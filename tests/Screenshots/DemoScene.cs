@@ -44,6 +44,8 @@ internal static class DemoScene
         s.Frames(1);
         if (ui.list.verticalNormalizedPosition >= 0.999f)
             throw new InvalidOperationException("the scroll list did not scroll");
+        if (!ui.field.isFocused)
+            throw new InvalidOperationException("the input field lost its focus");
         if (ui.field.text != "Hello, table!")
             throw new InvalidOperationException($"the input field holds \"{ui.field.text}\"");
         s.Shoot("ui-widgets");
@@ -89,7 +91,7 @@ internal static class DemoScene
             sr.sprite = backSprite;
             sr.sortingLayerName = "Cards";
             sr.sortingOrder = i;
-            go.transform.position = new Vector3(-1.2f + i * 0.8f, 3.2f, 0);
+            go.transform.position = new Vector3(-1.2f + i * 0.8f, 2.2f, 0);
             go.transform.localScale = new Vector3(0.8f, 0.8f, 1);
         }
         var burstGo = new GameObject("Stars");

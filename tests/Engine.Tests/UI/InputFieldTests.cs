@@ -14,6 +14,10 @@ public sealed class InputFieldTests : UITest
     {
         var canvas = NewCanvas();
         _field = UIFactory.CreateInputField("name", canvas.transform, new Vector2(300, 50), "Your name");
+        // pivot at a corner, as a field anchored to one is: the text's space differs from the field's
+        var rt = _field.GetComponent<RectTransform>()!;
+        rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = new Vector2(200, 300);
         _field.onValueChanged.AddListener(_changes.Add);
         _field.onEndEdit.AddListener(_ends.Add);
         Box("elsewhere", canvas.transform, 0, 0, 100, 100);
@@ -120,6 +124,26 @@ public sealed class InputFieldTests : UITest
         _field.contentType = InputField.ContentType.Password;
         _field.text = "pw";
         Assert.Equal("**", _field.textComponent!.text);
+    }
+
+    [Fact]
+    public void The_caret_is_drawn_after_the_text_while_focused()
+    {
+        Click(_at);
+        Input.TypeText("abc");
+        Host.Step();
+        Stage.BuildDrawList();
+        var caretColour = _field.caretColor;
+        var carets = Stage.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Quad && c.Color == caretColour).ToList();
+        Assert.Single(carets);
+        var text = Stage.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Text == "abc");
+        var width = TextMeasure.current.Width("abc", _field.textComponent!.fontSize, false);
+        Assert.Equal(text.P0.X + width, carets[0].P0.X, 1);
+        Assert.InRange(text.P0.Y - carets[0].P0.Y, -1f, 1f);
+
+        Click(new Vector2(50, 50));
+        Stage.BuildDrawList();
+        Assert.DoesNotContain(Stage.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Quad && c.Color == caretColour);
     }
 
     [Fact]
