@@ -232,19 +232,20 @@ public sealed class Stage
             }
             var m = t.localToWorldMatrix;
             var ctx = new UIDrawContext(DrawList, m, unit, screen, alpha);
+            var hideOwn = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false };
             foreach (var g in go.GetComponents<Graphic>())
             {
                 if (!g.enabled)
                     continue;
-                if (draw)
+                if (draw && !hideOwn)
                     g.Draw(ctx);
                 _hitList.Add((unit, g, clip));
             }
             if (go.GetComponent<ParticleBurst>() is { enabled: true } burst && draw)
                 burst.DrawOnCanvas(ctx);
-            var mask = go.GetComponent<RectMask2D>();
+            var clips = go.GetComponent<RectMask2D>() is { enabled: true } || go.GetComponent<Mask>() is { enabled: true };
             var pushed = false;
-            if (mask is { enabled: true } && t is RectTransform mrt)
+            if (clips && t is RectTransform mrt)
             {
                 var screenRect = ScreenBounds(ctx, mrt.rect);
                 var yUp = new Rect(screenRect.x, screen.Y - screenRect.yMax, screenRect.width, screenRect.height);
