@@ -172,7 +172,7 @@ public sealed class Stage
                 continue;
             var root = c.RootOrSelf();
             var overlay = root.renderMode == RenderMode.ScreenSpaceOverlay;
-            _units.Add(new Unit(overlay ? 1 : 0, overlay ? 0 : c.SortingLayerValue, c.sortingOrder, c.Order, null, c));
+            _units.Add(new Unit(overlay ? 1 : 0, c.SortingLayerValue, c.sortingOrder, c.Order, null, c));
         }
         _units.Sort(static (a, b) =>
         {
@@ -337,7 +337,7 @@ public sealed class Stage
         for (var i = 0; i < _hitList.Count; i++)
         {
             var (canvas, g, clip) = _hitList[i];
-            if (!g.raycastTarget || !g.isActiveAndEnabled || !BlocksRaycasts(g.transform))
+            if (!g.raycastTarget || !g.isActiveAndEnabled || !BlocksRaycasts(g.transform) || !canvas.TakesHits)
                 continue;
             if (clip is { } cr && !cr.Contains(screenPoint))
                 continue;
