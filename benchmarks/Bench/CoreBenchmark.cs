@@ -60,8 +60,11 @@ public sealed class CoreBenchmark : IBenchmark
         Console.WriteLine($"games per second (one state): {singleRate:F1}");
         Console.WriteLine($"games per second ({workers} states): {total / elapsed:F1}");
         Console.WriteLine($"decisions per game: {(double)decisions / total:F1}");
-        Console.WriteLine($"lua call per decision median: {Us(ticks[ticks.Length / 2]):F1} us");
-        Console.WriteLine($"lua call per decision p99: {Us(ticks[(int)(ticks.Length * 0.99)]):F1} us");
+        var alone = single.DecisionTicks.Order().ToArray();
+        Console.WriteLine($"lua call per decision median (one state): {Us(alone[alone.Length / 2]):F1} us");
+        Console.WriteLine($"lua call per decision p99 (one state): {Us(alone[(int)(alone.Length * 0.99)]):F1} us");
+        Console.WriteLine($"lua call per decision median ({workers} states): {Us(ticks[ticks.Length / 2]):F1} us");
+        Console.WriteLine($"lua call per decision p99 ({workers} states): {Us(ticks[(int)(ticks.Length * 0.99)]):F1} us");
         Console.WriteLine($"medium win rate vs easy: {rate * 100:F1}% (95% interval {lo * 100:F1}% - {hi * 100:F1}%, goal >= 65%)");
         CoreServerFigures.Print(Math.Clamp(games / 10, 20, 200));
         return rate >= 0.65 ? 0 : 1;

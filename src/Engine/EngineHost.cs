@@ -399,12 +399,19 @@ public sealed class EngineHost : IDisposable
     {
         if (go.IsDestroyed)
             return;
+        RefreshTree(go);
+        if (!go.activeInHierarchy)
+            Routines.StopOwnedBy(go);
+    }
+
+    private void RefreshTree(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
         foreach (var c in go.Components.ToArray())
             RefreshComponent(c);
         foreach (var child in go.transform.Children.ToArray())
-            RefreshHierarchy(child.gameObject);
-        if (!go.activeInHierarchy)
-            Routines.StopOwnedBy(go);
+            RefreshTree(child.gameObject);
     }
 
     internal void ScheduleDestroy(EngineObject obj)
@@ -585,6 +592,8 @@ public sealed class EngineHost : IDisposable
     {
         if (_disposed)
             return;
+        var previous = _current;
+        _current = this;
         try
         {
             _frameErrors.Clear();
@@ -602,8 +611,7 @@ public sealed class EngineHost : IDisposable
         {
             _frameErrors.Clear();
             _disposed = true;
-            if (ReferenceEquals(_current, this))
-                _current = null;
+            _current = ReferenceEquals(previous, this) ? null : previous;
             if (_tempFolder is not null)
             {
                 try

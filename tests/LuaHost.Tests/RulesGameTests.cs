@@ -89,13 +89,17 @@ public sealed class RulesGameTests
     }
 
     [Fact]
-    public void Without_a_seed_every_game_is_dealt_afresh()
+    public void Without_a_seed_every_game_is_dealt_afresh_and_the_seed_it_shows_replays_it()
     {
         using var a = new RulesProgram();
         using var b = new RulesProgram();
-        var seedA = (int)a.Call("startGame", Requests.Start("level.easy", null))[0]!["cmdData"]!["seed"]!;
+        var textA = a.CallText("startGame", Requests.Start("level.easy", null).ToJsonString());
+        var seedA = (int)RulesProgram.Parse(textA)[0]!["cmdData"]!["seed"]!;
         var seedB = (int)b.Call("startGame", Requests.Start("level.easy", null))[0]!["cmdData"]!["seed"]!;
         Assert.NotEqual(seedA, seedB);
+        using var replay = new RulesProgram();
+        var seedText = seedA.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(textA, replay.CallText("startGame", Requests.Start("level.easy", seedText).ToJsonString()));
     }
 
     [Fact]

@@ -128,6 +128,8 @@ public sealed class SavedGameTests
     [InlineData("missing")]
     [InlineData("seat")]
     [InlineData("phase")]
+    [InlineData("moved")]
+    [InlineData("played")]
     public void A_tampered_saved_game_is_refused(string tamper)
     {
         using var program = new RulesProgram();
@@ -140,6 +142,12 @@ public sealed class SavedGameTests
             case "missing": hands[2]!.AsArray().RemoveAt(0); break;
             case "seat": save["dealer"] = 7; break;
             case "phase": save["phase"] = "cheating"; break;
+            case "moved": // all 24 cards still there, but one hand holds six
+                var card = hands[2]!.AsArray()[0]!;
+                hands[2]!.AsArray().RemoveAt(0);
+                hands[3]!.AsArray().Add(card);
+                break;
+            case "played": save["phase"] = "dealover"; break;
         }
         using var other = new RulesProgram();
         var reply = other.Call("loadGame", save.ToJsonString());

@@ -90,7 +90,7 @@ function startGame(text)
     if type(seedText) == "string" and seedText ~= "" then
       seed = Rng.seedFromText(seedText)
     elseif type(seedText) == "number" then
-      seed = Rng.normalize(seedText)
+      seed = Rng.seedNumber(seedText)
     else
       seed = Rng.freshSeed()
     end

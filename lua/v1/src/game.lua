@@ -60,7 +60,7 @@ end
 function Game.new(difficulty, seed, levels)
   local G = {
     format = Game.SAVE_FORMAT, version = Game.SAVE_VERSION,
-    seed = seed, rng = seed,
+    seed = seed, rng = Rng.stateOf(seed),
     difficulty = Game.normalizeDifficulty(difficulty),
     levels = A({}),
     scores = A({ 0, 0 }),
@@ -539,6 +539,30 @@ function Game.check(G)
     if type(p) ~= "table" or not isSeat(p.seat) or not see(p.card) then return false, "bad card on the table" end
   end
   if count ~= 24 then return false, "cards missing" end
+  -- the hands must fit the point of the deal
+  if #G.stock ~= 3 or #G.history > 5 or #G.trickWinners ~= #G.history then return false, "bad deal" end
+  local bidding = G.phase == "bid1" or G.phase == "pickup" or G.phase == "bid2"
+  if bidding and (#G.history > 0 or #G.trick > 0) then return false, "cards played while bidding" end
+  if G.spectator ~= 0 and G.spectator ~= Cards.partnerOf(G.maker) then return false, "bad loner" end
+  local played = {}
+  for i, p in ipairs(G.trick) do
+    if played[p.seat] or p.seat == G.spectator then return false, "bad trick" end
+    played[p.seat] = true
+  end
+  for seat = 1, 4 do
+    local n = #G.hands[seat]
+    local want
+    if bidding or seat == G.spectator then
+      want = 5
+    else
+      want = 5 - #G.history - (played[seat] and 1 or 0)
+    end
+    if n ~= want then return false, "a hand of the wrong size" end
+  end
+  if G.phase == "play" and (#G.history == 5 or not isSeat(G.leader) or G.turn == G.spectator) then
+    return false, "bad play"
+  end
+  if (G.phase == "dealover" or G.phase == "gameover") and #G.history ~= 5 then return false, "deal not over" end
   if (G.phase == "pickup" or G.phase == "play") and (G.trump == 0 or G.maker == 0) then return false, "no trump" end
   if G.phase ~= "dealover" and G.phase ~= "gameover" and G.turn == 0 then return false, "nobody on turn" end
   return true

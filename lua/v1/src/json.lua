@@ -50,64 +50,119 @@ local function encodeKey(k)
   return t
 end
 
-local encodeValue
-local function encodeInto(v, out)
-  local tv = type(v)
-  if v == nil or v == Json.null then
-    out[#out + 1] = "null"
-  elseif tv == "boolean" then
-    out[#out + 1] = v and "true" or "false"
+
+-- Records of one kind share their keys: the sorted key list is kept per set of keys, found by a sum of
+-- key numbers and checked against the record before use, so the sort runs once per kind of record.
+local keyId, keyCount = {}, 0
+local shapes, shapeCount = {}, 0
+local function sortKeys(v)
+  local keys = {}
+  for k in pairs(v) do
+    if type(k) ~= "string" then error("object key is not text") end
+    keys[#keys + 1] = k
+  end
+  table.sort(keys)
+  return keys
+end
+local function sortedKeys(v)
+  local n, sig = 0, 0
+  for k in pairs(v) do
+    local id = keyId[k]
+    if not id then
+      if type(k) ~= "string" then error("object key is not text") end
+      if keyCount >= 4096 then return sortKeys(v) end
+      keyCount = keyCount + 1
+      id = keyCount
+      keyId[k] = id
+    end
+    n = n + 1
+    sig = sig + id * (id + 7919)
+  end
+  local shape = sig * 64 + n
+  local keys = shapes[shape]
+  if keys and #keys == n then
+    for i = 1, n do
+      if v[keys[i]] == nil then return sortKeys(v) end
+    end
+    return keys
+  end
+  keys = sortKeys(v)
+  if shapeCount < 2048 and n < 64 then
+    shapes[shape] = keys
+    shapeCount = shapeCount + 1
+  end
+  return keys
+end
+
+local NULL = Json.null
+local floor, huge, format, type_, next_ = math.floor, math.huge, string.format, type, next
+
+-- appends the text of v to out after position n; returns the new position
+local function encodeInto(v, out, n)
+  local tv = type_(v)
+  if tv == "string" then
+    n = n + 1
+    out[n] = encodeString(v)
   elseif tv == "number" then
+    n = n + 1
     local small = smallInt[v]
     if small then
-      out[#out + 1] = small
-      return
-    end
-    if v ~= v or v == math.huge or v == -math.huge then error("cannot write a non-finite number") end
-    if v == math.floor(v) and v < 1e14 and v > -1e14 then
-      out[#out + 1] = tostring(v)
-    elseif v == math.floor(v) and math.abs(v) < 2 ^ 53 then
-      out[#out + 1] = string.format("%.0f", v)
+      out[n] = small
+    elseif v ~= v or v == huge or v == -huge then
+      error("cannot write a non-finite number")
+    elseif v == floor(v) and v < 1e14 and v > -1e14 then
+      out[n] = tostring(v)
+    elseif v == floor(v) and math.abs(v) < 2 ^ 53 then
+      out[n] = format("%.0f", v)
     else
-      out[#out + 1] = string.format("%.17g", v)
+      out[n] = format("%.17g", v)
     end
-  elseif tv == "string" then
-    out[#out + 1] = encodeString(v)
+  elseif tv == "boolean" then
+    n = n + 1
+    out[n] = v and "true" or "false"
+  elseif v == nil or v == NULL then
+    n = n + 1
+    out[n] = "null"
   elseif tv == "table" then
     if isArray(v) then
-      out[#out + 1] = "["
+      n = n + 1
+      out[n] = "["
       for i = 1, #v do
-        if i > 1 then out[#out + 1] = "," end
-        encodeInto(v[i], out)
+        if i > 1 then n = n + 1; out[n] = "," end
+        n = encodeInto(v[i], out, n)
       end
-      out[#out + 1] = "]"
-    elseif v.value ~= nil and v.suit ~= nil and smallInt[v.value] and smallInt[v.suit]
-        and next(v, next(v, next(v))) == nil then
-      -- cards are most of what is written
-      out[#out + 1] = '{"suit":' .. smallInt[v.suit] .. ',"value":' .. smallInt[v.value] .. '}'
+      n = n + 1
+      out[n] = "]"
     else
-      -- keys sorted so that the same record always writes the same text
-      local keys = {}
-      for k in pairs(v) do
-        if type(k) ~= "string" then error("object key is not text") end
-        keys[#keys + 1] = k
+      local value, suit = v.value, v.suit
+      if value ~= nil and suit ~= nil and smallInt[value] and smallInt[suit] and next_(v, next_(v, next_(v))) == nil then
+        -- cards are most of what is written
+        n = n + 1
+        out[n] = '{"suit":' .. smallInt[suit] .. ',"value":' .. smallInt[value] .. '}'
+      else
+        -- keys sorted so that the same record always writes the same text
+        local keys = sortedKeys(v)
+        n = n + 1
+        out[n] = "{"
+        for i = 1, #keys do
+          local k = keys[i]
+          if i > 1 then n = n + 1; out[n] = "," end
+          n = n + 1
+          out[n] = encodeKey(k)
+          n = encodeInto(v[k], out, n)
+        end
+        n = n + 1
+        out[n] = "}"
       end
-      table.sort(keys)
-      out[#out + 1] = "{"
-      for i, k in ipairs(keys) do
-        if i > 1 then out[#out + 1] = "," end
-        out[#out + 1] = encodeKey(k)
-        encodeInto(v[k], out)
-      end
-      out[#out + 1] = "}"
     end
   else
     error("cannot write a " .. tv)
   end
+  return n
 end
-encodeValue = function(v)
+local function encodeValue(v)
   local out = {}
-  encodeInto(v, out)
+  encodeInto(v, out, 0)
   return table.concat(out)
 end
 Json.encode = encodeValue

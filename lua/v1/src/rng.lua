@@ -4,26 +4,30 @@ local Rng = {}
 local MOD = 2147483647
 local MUL = 48271
 
--- a state in 1 .. MOD - 1 from any number
-function Rng.normalize(n)
-  n = math.floor(math.abs(n)) % (MOD - 1)
-  return n + 1
+-- A seed is a number in 0 .. MOD - 2; the generator starts at seed + 1 (its state is never 0). The seed is
+-- what the records show, so giving it back as text replays the game.
+function Rng.seedNumber(n)
+  return math.floor(math.abs(n)) % (MOD - 1)
+end
+
+function Rng.stateOf(seed)
+  return Rng.seedNumber(seed) + 1
 end
 
 -- Seed from the text a caller gave: decimal text is the number itself, other text is hashed.
 function Rng.seedFromText(text)
   local n = tonumber(text)
-  if n and n == math.floor(n) then return Rng.normalize(n) end
+  if n and n == math.floor(n) then return Rng.seedNumber(n) end
   local h = 5381
   for i = 1, #text do h = (h * 33 + text:byte(i)) % MOD end
-  return Rng.normalize(h)
+  return Rng.seedNumber(h)
 end
 
 -- A seed when none is given: the clock and the address of a fresh table, so two games started in the
 -- same second still differ.
 function Rng.freshSeed()
   local addr = tonumber(tostring({}):match("0x(%x+)") or "0", 16) or 0
-  return Rng.normalize(os.time() * 7919 + math.floor(os.clock() * 1000003) + addr)
+  return Rng.seedNumber(os.time() * 7919 + math.floor(os.clock() * 1000003) + addr)
 end
 
 -- advances the state held in holder.rng and returns an integer in 1..n

@@ -29,6 +29,18 @@ public class CommandQueueTests
         public void Execute(object data) => throw new InvalidOperationException("presenter broke");
     }
 
+    private sealed class UnlocksThenThrows : ICommand
+    {
+        public static CommandQueue? Queue;
+        public bool AddToQueue => true;
+        public void Execute(object data)
+        {
+            Ran.Add("U:" + data);
+            Queue!.UnlockQueue();
+            throw new InvalidOperationException("presenter broke after releasing");
+        }
+    }
+
     private static CommandQueue NewQueue()
     {
         Ran.Clear();
@@ -38,6 +50,8 @@ public class CommandQueueTests
         queue.RegisterCommand<QueuedB, string>("B");
         queue.RegisterCommand<Immediate, string>("NOW");
         queue.RegisterCommand<Throwing, string>("BAD");
+        queue.RegisterCommand<UnlocksThenThrows, string>("UNLOCK-BAD");
+        UnlocksThenThrows.Queue = queue;
         return queue;
     }
 
@@ -127,6 +141,24 @@ public class CommandQueueTests
             queue.Execute("BAD", "x");
             queue.Execute("A", "after");
             Assert.Equal(new[] { "A:after" }, Ran);
+            Assert.True(queue.IsLocked);
+        }
+    }
+
+    [Fact]
+    public void A_presenter_that_throws_after_releasing_leaves_the_next_command_locked()
+    {
+        lock (Ran)
+        {
+            var queue = NewQueue();
+            queue.Execute("A", "hold");
+            queue.Execute("UNLOCK-BAD", "1");
+            queue.Execute("B", "2");
+            queue.Execute("B", "3");
+            queue.UnlockQueue();
+            Assert.Equal(new[] { "A:hold", "U:1", "B:2" }, Ran);
+            Assert.True(queue.IsLocked);
+            Assert.Equal(1, queue.QueuedCount);
         }
     }
 }

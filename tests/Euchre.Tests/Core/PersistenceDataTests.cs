@@ -27,6 +27,28 @@ public class PersistenceDataTests
     }
 
     [Fact]
+    public void Used_before_the_engine_runs_it_waits_for_the_engine_instead_of_losing_the_saved_game()
+    {
+        CoreFixture.Reset();
+        string folder = Path.Combine(Path.GetTempPath(), "euchre-core-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (Engine.EngineHost.CreateHeadless(preferencesFolder: folder))
+                PersistenceData.SaveGame("kept", true);
+            PersistenceData.Unload();
+            if (Engine.EngineHost.Current == null)
+                Assert.Throws<InvalidOperationException>(() => PersistenceData.GameSaved);
+            using var host = Engine.EngineHost.CreateHeadless(preferencesFolder: folder);
+            Assert.Equal("kept", PersistenceData.GameSaved);
+            Assert.True(PersistenceData.InGame);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Options_and_statistics_survive_a_new_process_as_base64_xml()
     {
         CoreFixture.Reset();

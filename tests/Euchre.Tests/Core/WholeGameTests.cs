@@ -29,7 +29,9 @@ public class WholeGameTests
         {
             table.Dispose();
         }
-        return (table, lua!, log.Messages(LogLevel.Error).ToList());
+        // a faithful server never sends a record short of what the handler reads
+        var problems = log.Messages(LogLevel.Error).Concat(log.Messages(LogLevel.Warning).Where(m => m.StartsWith("[ResponseCommandHandler]", StringComparison.Ordinal)));
+        return (table, lua!, problems.ToList());
     }
 
     [Theory]
@@ -72,6 +74,20 @@ public class WholeGameTests
         Assert.True(redeals > 0, "no redeal in 12 games");
         Assert.True(second > 0, "no trump named in the second round in 12 games");
         Assert.True(pickups > 0, "the user never picked up as dealer in 12 games");
+    }
+
+    [Fact]
+    public void The_default_program_ships_for_both_architectures()
+    {
+        CoreFixture.Reset();
+        foreach (var path in new[] { "lua/v1/euchre64", "lua/v1/euchre" })
+        {
+            using var lua = new LuaCSharp(true, true);
+            var chunk = Resources.LoadBytes(path);
+            Assert.NotNull(chunk);
+            Assert.True(lua.AddBytes(chunk!), path + " does not load");
+            Assert.StartsWith("[{\"cmd\":\"DEAL GAME\"", lua.CallGlobal("startGame", "{\"difficulty\":\"level.easy\",\"seed\":\"1\"}"), StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -167,6 +167,16 @@ public sealed class InternetUtilsTests : HeadlessHostTest
     }
 
     [Fact]
+    public void A_name_that_does_not_resolve_answers_false_while_the_device_still_reports_a_network()
+    {
+        Host.Device.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        InternetUtils.ProbeAddress = "http://no-such-host.invalid/health";
+        Assert.False(Probe(timeout: 2));
+        Assert.True(InternetUtils.HasConnection);
+        Assert.True(Logs.Contains(LogLevel.Error, "[InternetUtils] URL: http://no-such-host.invalid/health Connection error: "));
+    }
+
+    [Fact]
     public async Task The_awaitable_probe_completes_on_the_main_loop()
     {
         var task = InternetUtils.CheckInternetConnectionAsync(5);

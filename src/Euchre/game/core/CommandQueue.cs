@@ -19,6 +19,7 @@ public class CommandQueue
     private readonly Dictionary<string, Type> _commandsDataType = new(StringComparer.Ordinal);
     private readonly LinkedList<QueueItem> _queue = new();
     private bool _isLocked;
+    private long _taken;
 
     public bool IsLocked => _isLocked;
 
@@ -78,6 +79,7 @@ public class CommandQueue
         if (_queue.First == null)
             return;
         _isLocked = true;
+        _taken++;
         var item = _queue.First.Value;
         _queue.RemoveFirst();
         CoreLog.Info("[Commands] Next Command: " + item);
@@ -85,8 +87,10 @@ public class CommandQueue
     }
 
     // A presenter that throws would leave the queue locked for ever; log it and move on to the next command.
+    // Only while the failed command still holds the lock: a later command it let run keeps its own.
     private void RunGuarded(string key, ICommand command, object data, bool queued)
     {
+        long holder = _taken;
         try
         {
             command.Execute(data);
@@ -94,7 +98,7 @@ public class CommandQueue
         catch (Exception ex)
         {
             CoreLog.Error("[Commands] " + key + " failed: " + ex);
-            if (queued && _isLocked)
+            if (queued && _isLocked && _taken == holder)
                 UnlockQueue();
         }
     }

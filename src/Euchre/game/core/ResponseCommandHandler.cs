@@ -173,7 +173,7 @@ public class ResponseCommandHandler
             var containers = BuildCardContainers(data.numPlayerCards, "GAME STATE");
 
             var tableCards = new List<Card?> { null, null, null, null };
-            var table = data.table ?? new List<CardData>();
+            var table = data.table ?? Lacking<CardData>("GAME STATE", "table");
             for (int d = 0; d < table.Count && d < TableSeats; d++)
             {
                 if (table[d].IsEmpty)
@@ -185,7 +185,7 @@ public class ResponseCommandHandler
             _roundSuit = leaderCard?.Suit ?? CardSuit.None;
 
             var teams = new List<Team>();
-            foreach (var teamData in data.teams ?? new List<TeamData>())
+            foreach (var teamData in data.teams ?? Lacking<TeamData>("GAME STATE", "teams"))
             {
                 var team = MakeTeam(teamData.playersIndex, teamData.matchScore);
                 if (teamData.victoriousRounds != null)
@@ -199,7 +199,7 @@ public class ResponseCommandHandler
                 teams.Add(team);
             }
 
-            var history = data.history ?? new List<List<HistoryItemData>>();
+            var history = data.history ?? Lacking<List<HistoryItemData>>("GAME STATE", "history");
             int lastReal = history.FindLastIndex(HasRealCard);
             var trimmed = new List<List<HistoryItemData>>();
             for (int i = 0; i <= lastReal; i++)
@@ -242,7 +242,7 @@ public class ResponseCommandHandler
             UnlockServerQueue();
             return;
         }
-        var hand = (data.playerHand ?? new List<CardData>())
+        var hand = (data.playerHand ?? Lacking<CardData>("PLAYER CARDS", "playerHand"))
             .Where(card => !card.IsEmpty)
             .Select(card => new Card(card))
             .ToArray();
@@ -342,6 +342,8 @@ public class ResponseCommandHandler
             return;
         }
         _currentPlayerIndex = ConvertServerToLocalIndex(data.currentPlayerIndex);
+        if (_roundSuit == CardSuit.None && data.table == null)
+            CoreLog.Warning(Tag + "PLAY arrived without 'table'; the led suit stays unknown");
         if (_roundSuit == CardSuit.None && data.table != null)
         {
             foreach (var entry in data.table)
@@ -407,7 +409,7 @@ public class ResponseCommandHandler
         {
             WinnerTeam = winner,
             IsEndOfGame = data.endOfGame,
-            WinnerRoundsResults = new List<bool>(winnerData.victoriousRounds ?? new List<bool>()),
+            WinnerRoundsResults = new List<bool>(winnerData.victoriousRounds ?? Lacking<bool>("END MATCH", "matchWinner.victoriousRounds")),
             Team1Score = sameNumbering ? data.team1Score : data.team2Score,
             Team2Score = sameNumbering ? data.team2Score : data.team1Score,
             WinnerRoundScore = data.winnerRoundScore,
@@ -577,6 +579,13 @@ public class ResponseCommandHandler
         call(core);
     }
 
+    // A record without a list the table needs is presented as if the list were empty, and said so in the log.
+    private static List<T> Lacking<T>(string command, string field)
+    {
+        CoreLog.Warning(Tag + command + " arrived without '" + field + "'; read as empty");
+        return new List<T>();
+    }
+
     private static void UnlockServerQueue() => GameController.CurrentServer?.UnlockQueue();
 
     // Nothing presents a dropped record, so the queue is released here or the table would stall.
@@ -635,7 +644,7 @@ public class ResponseCommandHandler
 
     private Team MakeTeam(List<int>? serverSeats, int matchScore)
     {
-        var seats = serverSeats ?? new List<int>();
+        var seats = serverSeats ?? Lacking<int>("team record", "players");
         var color = seats.Contains(_userServerTableIndex) ? TeamColor.BLUE : TeamColor.RED;
         return new Team(color, seats.Select(ConvertServerToLocalIndex).ToList()) { MatchScore = matchScore };
     }

@@ -32,6 +32,9 @@ namespace Euchre
 
         public event Action<PlayerMessageEvent> OnPlayerMessageReceived = delegate { };
 
+        // the interpreter reports its failures to the game's console
+        static SingleplayerServer() => LuaCSharp.LogError = message => CoreLog.Error(message);
+
         public SingleplayerServer()
             : this(() => new LuaCSharp(true, true), CoreResources.LoadBytes)
         {
@@ -200,7 +203,7 @@ namespace Euchre
             {
                 if (element.cmdData.ValueKind != JsonValueKind.String)
                 {
-                    CoreLog.Error(Tag + "generateSaveJSON gave no saved-game text; nothing stored");
+                    CoreLog.Error(Tag + "generateSaveJSON gave no saved-game text (" + element.cmd + "); nothing stored");
                     continue;
                 }
                 CommandQueue.Execute(ServerResponseEvent.GAME_SAVED, element.cmdData.GetString()!);

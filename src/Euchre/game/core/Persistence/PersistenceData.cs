@@ -74,35 +74,64 @@ namespace Euchre.Persistence
 
         private static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
 
-        public static Options GameOptions { get; set; } = new();
-        public static bool InGame { get; set; }
-        public static string GameSaved { get; set; } = string.Empty;
-        public static long GameTimeTicks { get; set; }
-        public static bool NativePushPermissionSeen { get; set; }
-        public static bool PushPermissionPopupSeen { get; set; }
-        public static LoginInfo? PlayerLoginInfo { get; set; }
-        public static Dictionary<GameDifficulty, Stats> DicStats { get; private set; } = new();
+        private static Options _gameOptions = new();
+        private static bool _inGame;
+        private static string _gameSaved = string.Empty;
+        private static long _gameTimeTicks;
+        private static bool _nativePushPermissionSeen;
+        private static bool _pushPermissionPopupSeen;
+        private static LoginInfo? _playerLoginInfo;
+        private static Dictionary<GameDifficulty, Stats> _dicStats = new();
+        private static bool _loaded;
+
+        public static Options GameOptions { get { EnsureLoaded(); return _gameOptions; } set { EnsureLoaded(); _gameOptions = value; } }
+        public static bool InGame { get { EnsureLoaded(); return _inGame; } set { EnsureLoaded(); _inGame = value; } }
+        public static string GameSaved { get { EnsureLoaded(); return _gameSaved; } set { EnsureLoaded(); _gameSaved = value; } }
+        public static long GameTimeTicks { get { EnsureLoaded(); return _gameTimeTicks; } set { EnsureLoaded(); _gameTimeTicks = value; } }
+        public static bool NativePushPermissionSeen { get { EnsureLoaded(); return _nativePushPermissionSeen; } set { EnsureLoaded(); _nativePushPermissionSeen = value; } }
+        public static bool PushPermissionPopupSeen { get { EnsureLoaded(); return _pushPermissionPopupSeen; } set { EnsureLoaded(); _pushPermissionPopupSeen = value; } }
+        public static LoginInfo? PlayerLoginInfo { get { EnsureLoaded(); return _playerLoginInfo; } set { EnsureLoaded(); _playerLoginInfo = value; } }
+        public static Dictionary<GameDifficulty, Stats> DicStats { get { EnsureLoaded(); return _dicStats; } }
         public static bool ResearchPopupSeenInSession { get; set; }
         public static bool IsComingFromNewsItemsPopup { get; set; }
 
         private static DateTime _firstDaySessionDate;
 
-        static PersistenceData() => LoadFromStorage();
+        // Loaded on first use. Without a running engine there are no preferences to read yet: the first use after
+        // the engine starts loads them, rather than the class carrying defaults that would overwrite a saved game.
+        private static void EnsureLoaded()
+        {
+            if (!_loaded)
+                LoadFromStorage();
+        }
+
+        /// <summary>Forgets the in-memory copies, as at the start of a process.</summary>
+        internal static void Unload() => _loaded = false;
 
         /// <summary>Reads every in-memory value from the preferences, as a new process does.</summary>
         internal static void LoadFromStorage()
         {
-            GameOptions = ReadXmlRecord<Options>(OPTIONS_KEY) ?? new Options();
-            InGame = StoredPreferences.GetInt(IN_GAME_KEY) != 0;
-            GameSaved = StoredPreferences.GetString(GAME_SAVED_KEY);
-            GameTimeTicks = long.TryParse(StoredPreferences.GetString(GAME_TIME_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks) ? ticks : 0;
-            NativePushPermissionSeen = ReadFlag(NATIVE_PUSH_PERMISSION_SEEN_KEY);
-            PushPermissionPopupSeen = ReadFlag(PUSH_PERMISSION_POPUP_SEEN_KEY);
-            PlayerLoginInfo = null;
-            PlayerLoginInfo = GetLoginInfo();
-            DicStats = new Dictionary<GameDifficulty, Stats>();
+            _loaded = true;
+            try
+            {
+                _gameOptions = ReadXmlRecord<Options>(OPTIONS_KEY) ?? new Options();
+            }
+            catch (InvalidOperationException)
+            {
+                // no engine is running: nothing can be read now, so try again on the next use
+                _loaded = false;
+                throw;
+            }
+            _inGame = StoredPreferences.GetInt(IN_GAME_KEY) != 0;
+            _gameSaved = StoredPreferences.GetString(GAME_SAVED_KEY);
+            _gameTimeTicks = long.TryParse(StoredPreferences.GetString(GAME_TIME_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks) ? ticks : 0;
+            _nativePushPermissionSeen = ReadFlag(NATIVE_PUSH_PERMISSION_SEEN_KEY);
+            _pushPermissionPopupSeen = ReadFlag(PUSH_PERMISSION_POPUP_SEEN_KEY);
+            _playerLoginInfo = null;
+            _playerLoginInfo = GetLoginInfo();
+            _dicStats = new Dictionary<GameDifficulty, Stats>();
             foreach (var (difficulty, key) in StatsKeys)
-                DicStats[difficulty] = ReadXmlRecord<Stats>(key) ?? new Stats();
+                _dicStats[difficulty] = ReadXmlRecord<Stats>(key) ?? new Stats();
             _firstDaySessionDate = ReadDate(LAST_SESSION_DATETIME_KEY) ?? DateTime.MinValue;
             FirstTimePlayed();
             ResearchPopupSeenInSession = false;
