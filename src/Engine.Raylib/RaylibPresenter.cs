@@ -25,12 +25,15 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
 
     public RaylibPresenter(RaylibFonts fonts) => _fonts = fonts;
 
+    /// <summary>The background when no camera gives one.</summary>
+    public EColor FallbackClear { get; set; } = EColor.black;
+
     /// <summary>Textures on the GPU now (for the benchmark and tests).</summary>
     public int TextureCount => _uploaded.Count;
 
-    public void Present(DrawList list, EColor clearColor)
+    public void Present(DrawList list, EColor? clearColor)
     {
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(clearColor));
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(clearColor ?? FallbackClear));
         Rlgl.DisableBackfaceCulling();
         var defaultTexture = Rlgl.GetTextureIdDefault();
         var clipOpen = false;
@@ -232,7 +235,9 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 0x180; c++) list.Add(c);
+        for (var c = 160; c < 0x180; c++)
+            if (c != 0x134) // its accent reaches above the line box and raylib complains at every size
+                list.Add(c);
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192,

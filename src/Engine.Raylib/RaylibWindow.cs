@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -9,17 +10,26 @@ public readonly record struct FrameTiming(double UpdateMs, double DrawMs, double
 
 public sealed class RaylibWindowOptions
 {
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Euchre";
-    public bool Resizable { get; init; } = true;
-    public bool Hidden { get; init; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Euchre";
+    public bool Resizable { get; set; } = true;
+    public bool Hidden { get; set; }
 
-    /// <summary>Frames per second to wait for; 0 runs flat out (benchmarks, screenshots).</summary>
-    public int TargetFps { get; init; } = 60;
-    public bool Audio { get; init; } = true;
-    public bool VSync { get; init; }
-    public bool Antialias { get; init; } = true;
+    /// <summary>Frames a second when the game sets no target of its own; 0 runs flat out (benchmarks, screenshots).</summary>
+    public int TargetFps { get; set; } = 60;
+    public bool Audio { get; set; } = true;
+    public bool VSync { get; set; }
+    public bool Antialias { get; set; } = true;
+
+    /// <summary>Close the window by itself after this many seconds (for unattended checks); null: run until closed.</summary>
+    public double? QuitAfterSeconds { get; set; }
+
+    /// <summary>The background where no camera draws one.</summary>
+    public Color ClearColor { get; set; } = Color.FromBytes(20, 90, 50);
+
+    /// <summary>Runs each frame before the engine steps; drawing goes on the host's Rendering event.</summary>
+    public Action<EngineHost>? BeforeStep { get; set; }
 }
 
 /// <summary>
@@ -35,11 +45,15 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibPresenter _presenter;
     private readonly RaylibAudio? _audio;
     private readonly Stopwatch _watch = new();
+    private readonly RaylibWindowOptions _options;
+    private int _fps = -1;
     private bool _disposed;
 
     public RaylibWindow(EngineHost host, RaylibWindowOptions? options = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
         options ??= new RaylibWindowOptions();
+        _options = options;
         _host = host;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
@@ -49,13 +63,16 @@ public sealed class RaylibWindow : IDisposable
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("could not open the window");
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        // Escape is the game's back key, not a way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
 
         _presenter = new RaylibPresenter(_fonts);
         _stage = Stage.For(host);
         _stage.Presenter = _presenter;
+        _presenter.FallbackClear = options.ClearColor;
         TextMeasure.current = _fonts;
         ImageCodec.decoder = Decode;
         if (options.Audio)
@@ -77,10 +94,63 @@ public sealed class RaylibWindow : IDisposable
         _host.Quit();
     }
 
+    /// <summary>
+    /// Opens the window, runs one engine frame per window frame until it is closed, the game quits, the
+    /// time limit passes or the process is asked to stop (SIGINT, SIGTERM); then ends the host and closes.
+    /// </summary>
+    public static int Run(EngineHost host, RaylibWindowOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        options ??= new RaylibWindowOptions();
+        var stop = 0;
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
+        RaylibWindow window;
+        try
+        {
+            window = new RaylibWindow(host, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"[Window] {e.Message}");
+            return 1;
+        }
+        using (window)
+        {
+            var frames = 0L;
+            var started = Stopwatch.StartNew();
+            while (!window.ShouldClose && Volatile.Read(ref stop) == 0)
+            {
+                if (options.QuitAfterSeconds is { } limit && started.Elapsed.TotalSeconds >= limit)
+                    break;
+                window.RunFrame();
+                frames++;
+            }
+            var elapsed = started.Elapsed.TotalSeconds;
+            Log.Info($"[Window] Closing after {frames} frames in {elapsed:F1} s ({(elapsed > 0 ? frames / elapsed : 0):F1} frames a second)");
+            host.Quit();
+        }
+        return 0;
+
+        void Cancel(PosixSignalContext context)
+        {
+            // Let the loop end the frame, quit the game and close the window itself.
+            context.Cancel = true;
+            Volatile.Write(ref stop, 1);
+        }
+    }
+
     /// <summary>One frame: input in, the host's frame (update and drawing), the buffer swap.</summary>
     public FrameTiming RunFrame()
     {
+        var wanted = _host.TargetFrameRate > 0 ? _host.TargetFrameRate : _options.TargetFps;
+        if (wanted != _fps)
+        {
+            _fps = wanted;
+            Raylib_cs.Raylib.SetTargetFPS(_fps);
+        }
         UpdateScreenSize();
+        _options.BeforeStep?.Invoke(_host);
         Raylib_cs.Raylib.BeginDrawing();
         FeedInput();
         _watch.Restart();

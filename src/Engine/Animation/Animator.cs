@@ -91,7 +91,7 @@ public readonly record struct AnimatorStateInfo(string name, float normalizedTim
 /// </summary>
 public sealed class Animator : Component
 {
-    private const int MaxWrapsPerFrame = 64;
+    private const int MaxWrapsPerFrame = 10000;
 
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private AnimatorController? _controller;

@@ -67,6 +67,9 @@ public sealed class Canvas : Component
 
     internal int SortingLayerValue => SortingLayer.GetLayerValueFromName(sortingLayerName);
 
+    /// <summary>Sizes the canvases and runs their layouts now (they also run at the start of every frame and before drawing).</summary>
+    public static void ForceUpdateCanvases() => Stage.Current.UpdateLayout();
+
     /// <summary>Root canvases: size and place the rect for the current screen and camera.</summary>
     internal void FitToScreen(Vector2 screen)
     {
@@ -166,4 +169,10 @@ public sealed class CanvasGroup : Component
 /// <summary>Clips its children's drawing and hits to its own rectangle.</summary>
 public sealed class RectMask2D : Component
 {
+}
+
+/// <summary>Clips its children to its rectangle, like <see cref="RectMask2D"/>; its own graphic can be hidden.</summary>
+public sealed class Mask : Component
+{
+    public bool showMaskGraphic { get; set; } = true;
 }

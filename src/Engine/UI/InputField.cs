@@ -229,6 +229,7 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         var (top, height) = textComponent.CaretPosition(caretPosition);
         var rect = new Rect(top.X, top.Y - height, caretWidth, height);
-        ctx.Quad(Texture2D.whiteTexture, rect, new Vector4(0, 1, 1, 0), caretColor);
+        // the caret lies in the text's own space
+        ctx.In(textComponent.transform).Quad(Texture2D.whiteTexture, rect, new Vector4(0, 1, 1, 0), caretColor);
     }
 }

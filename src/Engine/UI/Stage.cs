@@ -7,8 +7,8 @@ namespace Engine;
 /// <summary>Where a window backend plugs in: it plays the frame's draw list and captures the screen.</summary>
 public interface IStagePresenter
 {
-    /// <summary>Draws the frame's commands (called during the host's drawing step).</summary>
-    void Present(DrawList list, Color clearColor);
+    /// <summary>Draws the frame's commands (called during the host's drawing step); the clear colour is the main camera's, null without one.</summary>
+    void Present(DrawList list, Color? clearColor);
 
     /// <summary>Writes the frame just drawn to a PNG file; false when it cannot.</summary>
     bool CaptureScreen(string path);
@@ -145,7 +145,7 @@ public sealed class Stage
         LastDrawSeconds = _watch.Elapsed.TotalSeconds;
     }
 
-    private Color ClearColor() => Camera.main?.backgroundColor ?? Color.black;
+    private Color? ClearColor() => Camera.main?.backgroundColor;
 
     private readonly struct Unit(int group, int layer, int order, long seq, Renderer? renderer, Canvas? canvas)
     {
@@ -232,19 +232,20 @@ public sealed class Stage
             }
             var m = t.localToWorldMatrix;
             var ctx = new UIDrawContext(DrawList, m, unit, screen, alpha);
+            var hideOwn = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false };
             foreach (var g in go.GetComponents<Graphic>())
             {
                 if (!g.enabled)
                     continue;
-                if (draw)
+                if (draw && !hideOwn)
                     g.Draw(ctx);
                 _hitList.Add((unit, g, clip));
             }
             if (go.GetComponent<ParticleBurst>() is { enabled: true } burst && draw)
                 burst.DrawOnCanvas(ctx);
-            var mask = go.GetComponent<RectMask2D>();
+            var clips = go.GetComponent<RectMask2D>() is { enabled: true } || go.GetComponent<Mask>() is { enabled: true };
             var pushed = false;
-            if (mask is { enabled: true } && t is RectTransform mrt)
+            if (clips && t is RectTransform mrt)
             {
                 var screenRect = ScreenBounds(ctx, mrt.rect);
                 var yUp = new Rect(screenRect.x, screen.Y - screenRect.yMax, screenRect.width, screenRect.height);
@@ -321,6 +322,7 @@ public sealed class Stage
     {
         var results = new List<RaycastResult>();
         var screen = ScreenSize;
+        UpdateLayout();
         var units = CollectUnits().ToArray();
         _hitList.Clear();
         for (var ui = 0; ui < units.Length; ui++)
