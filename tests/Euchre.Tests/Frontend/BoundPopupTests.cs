@@ -7,6 +7,7 @@ using Euchre.View;
 
 namespace Euchre.Tests.Frontend;
 
+[Collection("Engine")]
 public class BoundPopupTests : FrontendTest
 {
     private Vector2 CenterOf(Transform t)

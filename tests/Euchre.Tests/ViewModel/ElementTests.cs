@@ -6,6 +6,7 @@ using Engine;
 
 namespace Euchre.Tests.ViewModel;
 
+[Collection("Engine")]
 public class ElementTests : HeadlessHostTest
 {
     private static GameObject Ui(string name, GameObject? parent = null)
