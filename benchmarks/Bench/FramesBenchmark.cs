@@ -38,6 +38,8 @@ public sealed class FramesBenchmark : IBenchmark
         var update = new double[frames];
         var submit = new double[frames];
         var swap = new double[frames];
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var collectionsBefore = GC.CollectionCount(0);
         for (var f = 0; f < frames; f++)
         {
             var t0 = Stopwatch.GetTimestamp();
@@ -50,6 +52,8 @@ public sealed class FramesBenchmark : IBenchmark
             swap[f] = timing.SwapMs;
         }
 
+        var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        var collections = GC.CollectionCount(0) - collectionsBefore;
         var p99 = Percentile(updateSubmit, 0.99);
         Print("frames", frames.ToString(CultureInfo.InvariantCulture));
         Print("draw commands per frame", Stage.For(host).DrawList.Count.ToString(CultureInfo.InvariantCulture));
@@ -61,6 +65,8 @@ public sealed class FramesBenchmark : IBenchmark
         Print("submission p99 ms", Percentile(submit, 0.99));
         Print("swap median ms", Percentile(swap, 0.5));
         Print("swap p99 ms", Percentile(swap, 0.99));
+        Print("allocated bytes per frame", allocated.ToString("F0", CultureInfo.InvariantCulture));
+        Print("gen0 collections", collections.ToString(CultureInfo.InvariantCulture));
         Print("goal update+submission p99 under 4 ms", p99 < 4 ? "met" : "missed");
         return 0;
     }

@@ -65,6 +65,9 @@ public sealed class Canvas : Component
     protected override void OnEnable() => Stage.For(gameObject).Register(this);
     protected override void OnDisable() => Stage.For(gameObject).Unregister(this);
 
+    /// <summary>False when the canvas carries a disabled <see cref="GraphicRaycaster"/>.</summary>
+    internal bool TakesHits => GetComponent<GraphicRaycaster>() is not { enabled: false };
+
     internal int SortingLayerValue => SortingLayer.GetLayerValueFromName(sortingLayerName);
 
     /// <summary>Sizes the canvases and runs their layouts now (they also run at the start of every frame and before drawing).</summary>
@@ -148,6 +151,14 @@ public sealed class CanvasScaler : Component
         var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, w + (h - w) * m);
     }
+}
+
+/// <summary>
+/// Canvases take pointer hits without one; adding one and disabling it makes the canvas (with its own
+/// sorting) ignore the pointer.
+/// </summary>
+public sealed class GraphicRaycaster : Component
+{
 }
 
 /// <summary>Fades, and turns off input for, a subtree.</summary>

@@ -187,8 +187,14 @@ public class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return;
         }
-        if (lineType == LineType.SingleLine && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)))
+        var enter = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter);
+        if (enter && lineType == LineType.SingleLine)
             Finish(false);
+        else if (enter && Insert('\n'))
+        {
+            Refresh();
+            onValueChanged.Invoke(_text);
+        }
     }
 
     private void Finish(bool changed)

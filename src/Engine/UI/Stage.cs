@@ -172,7 +172,7 @@ public sealed class Stage
                 continue;
             var root = c.RootOrSelf();
             var overlay = root.renderMode == RenderMode.ScreenSpaceOverlay;
-            _units.Add(new Unit(overlay ? 1 : 0, overlay ? 0 : c.SortingLayerValue, c.sortingOrder, c.Order, null, c));
+            _units.Add(new Unit(overlay ? 1 : 0, c.SortingLayerValue, c.sortingOrder, c.Order, null, c));
         }
         _units.Sort(static (a, b) =>
         {
@@ -233,9 +233,10 @@ public sealed class Stage
             var m = t.localToWorldMatrix;
             var ctx = new UIDrawContext(DrawList, m, unit, screen, alpha);
             var hideOwn = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false };
-            foreach (var g in go.GetComponents<Graphic>())
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!g.enabled)
+                if (components[i] is not Graphic { enabled: true, IsDestroyed: false } g)
                     continue;
                 if (draw && !hideOwn)
                     g.Draw(ctx);
@@ -269,8 +270,8 @@ public sealed class Stage
             var go = t.gameObject;
             if (!go.activeSelf)
                 return;
-            foreach (var g in go.GetComponents<Graphic>())
-                if (g.enabled)
+            foreach (var c in go.Components)
+                if (c is Graphic { enabled: true, IsDestroyed: false } g)
                     _hitList.Add((unit, g, clip));
             foreach (var child in t.Children)
                 RecordHits(child, unit, clip);
@@ -337,7 +338,7 @@ public sealed class Stage
         for (var i = 0; i < _hitList.Count; i++)
         {
             var (canvas, g, clip) = _hitList[i];
-            if (!g.raycastTarget || !g.isActiveAndEnabled || !BlocksRaycasts(g.transform))
+            if (!g.raycastTarget || !g.isActiveAndEnabled || !BlocksRaycasts(g.transform) || !canvas.TakesHits)
                 continue;
             if (clip is { } cr && !cr.Contains(screenPoint))
                 continue;

@@ -94,6 +94,11 @@ public sealed class AnchorAndScalingTests : UITest
         Assert.Equal(590, lowerLeft.X, 2);
         Assert.Equal(310, lowerLeft.Y, 2);
         Assert.Equal(new Vector2(1, 2), cam.ScreenToCardPlane(new Vector2(640, 360)), new Vector2Comparer(1e-3f));
+
+        // screen points test against the rect as drawn
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(badge, new Vector2(600, 400), cam));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(badge, new Vector2(580, 400), cam));
+        Assert.Equal(new Vector2(590, 310), RectTransformUtility.ScreenCorners(badge)[0], new Vector2Comparer(0.01f));
     }
 }
 

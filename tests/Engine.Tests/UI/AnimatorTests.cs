@@ -153,6 +153,21 @@ public sealed class AnimatorTests : UITest
     }
 
     [Fact]
+    public void Play_jumps_to_a_state_on_the_next_update_and_fires_its_events_from_that_point()
+    {
+        var (animator, journal, _) = Popup();
+        Host.Step();
+        animator.SetBool("OnScreen", true);
+        animator.Play("Show", 0, 0.5f);
+        Assert.Empty(journal.Calls);
+        Host.StepSeconds(1);
+        // from half way: "a" (at 0.3) is skipped, "b" (at 0.6) and the end fire
+        Assert.Equal(new[] { "b", "ShowFinished" }, journal.Calls);
+        animator.Play("NoSuchState");
+        Assert.True(Logs.Contains(LogLevel.Warning, "NoSuchState"));
+    }
+
+    [Fact]
     public void Unscaled_animators_run_while_the_game_clock_is_stopped()
     {
         var (animator, journal, _) = Popup();

@@ -69,6 +69,17 @@ public sealed class HitTestTests : UITest
         // without override it sorts with its parent, above its earlier siblings only
         nested.overrideSorting = false;
         Assert.Equal(new[] { "in-high", "nested", "second", "first" }, Stage.RaycastAll(Centre).Select(h => h.gameObject!.name));
+
+        // a higher sorting layer beats any order on a lower one (a panel lifted for the tutorial)
+        SortingLayer.Define("Tutorial");
+        nested.overrideSorting = true;
+        nested.sortingOrder = -5;
+        nested.sortingLayerName = "Tutorial";
+        Assert.Equal("nested", Stage.RaycastAll(Centre)[0].gameObject!.name);
+
+        // a canvas whose raycaster is off takes no hits
+        high.gameObject.AddComponent<GraphicRaycaster>().enabled = false;
+        Assert.DoesNotContain(Stage.RaycastAll(Centre), h => h.gameObject!.name == "in-high");
     }
 
     [Fact]

@@ -147,6 +147,22 @@ public sealed class InputFieldTests : UITest
     }
 
     [Fact]
+    public void A_multi_line_field_takes_new_lines_from_the_return_key()
+    {
+        _field.lineType = InputField.LineType.MultiLineNewline;
+        Click(_at);
+        Input.TypeText("one");
+        Host.Step();
+        Input.TapKey(KeyCode.Return);
+        Host.Step();
+        Input.TypeText("two");
+        Host.Step();
+        Assert.True(_field.isFocused);
+        Assert.Equal("one\ntwo", _field.text);
+        Assert.Empty(_ends);
+    }
+
+    [Fact]
     public void A_field_that_is_not_interactable_takes_no_focus()
     {
         _field.interactable = false;
