@@ -33,6 +33,7 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
 
     public void Present(DrawList list, EColor? clearColor)
     {
+        _fonts.BeginFrame();
         Raylib_cs.Raylib.ClearBackground(ToRaylib(clearColor ?? FallbackClear));
         Rlgl.DisableBackfaceCulling();
         var defaultTexture = Rlgl.GetTextureIdDefault();
@@ -225,7 +226,11 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     };
 
+    private const int KeptSizes = 32;
+
     private readonly Dictionary<(int size, bool bold), LoadedFont> _fonts = new();
+    private readonly Dictionary<(int size, bool bold), long> _lastUsed = new();
+    private long _frame;
     private readonly string? _regular = RegularPaths.FirstOrDefault(File.Exists);
     private readonly string? _bold = BoldPaths.FirstOrDefault(File.Exists);
     private readonly int[] _codepoints = Codepoints();
@@ -235,7 +240,9 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 0x180; c++) list.Add(c);
+        for (var c = 160; c < 0x180; c++)
+            if (c != 0x134) // its accent reaches above the line box and raylib complains at every size
+                list.Add(c);
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192,
@@ -259,6 +266,7 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
             }
             return new LoadedFont(Raylib_cs.Raylib.GetFontDefault(), size);
         }
+        _lastUsed[(size, bold)] = _frame;
         if (_fonts.TryGetValue((size, bold), out var f))
             return f;
         var font = Raylib_cs.Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
@@ -276,6 +284,22 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         return f;
     }
 
+    /// <summary>Before a frame draws: while resizing, many sizes pass by; those unused for a while are let go.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_fonts.Count <= KeptSizes)
+            return;
+        foreach (var key in _lastUsed.Where(kv => kv.Value < _frame - 60).OrderBy(kv => kv.Value).Select(kv => kv.Key).ToList())
+        {
+            if (_fonts.Count <= KeptSizes)
+                break;
+            if (_fonts.Remove(key, out var old) && old.Font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+                Raylib_cs.Raylib.UnloadFont(old.Font);
+            _lastUsed.Remove(key);
+        }
+    }
+
     public float Width(string text, float fontSize, bool bold)
     {
         if (text.Length == 0)
@@ -290,8 +314,10 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        var builtIn = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
         foreach (var f in _fonts.Values)
-            Raylib_cs.Raylib.UnloadFont(f.Font);
+            if (f.Font.Texture.Id != builtIn)
+                Raylib_cs.Raylib.UnloadFont(f.Font);
         _fonts.Clear();
     }
 }

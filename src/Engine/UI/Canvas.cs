@@ -65,7 +65,13 @@ public sealed class Canvas : Component
     protected override void OnEnable() => Stage.For(gameObject).Register(this);
     protected override void OnDisable() => Stage.For(gameObject).Unregister(this);
 
+    /// <summary>False when the canvas carries a disabled <see cref="GraphicRaycaster"/>.</summary>
+    internal bool TakesHits => GetComponent<GraphicRaycaster>() is not { enabled: false };
+
     internal int SortingLayerValue => SortingLayer.GetLayerValueFromName(sortingLayerName);
+
+    /// <summary>Sizes the canvases and runs their layouts now (they also run at the start of every frame and before drawing).</summary>
+    public static void ForceUpdateCanvases() => Stage.Current.UpdateLayout();
 
     /// <summary>Root canvases: size and place the rect for the current screen and camera.</summary>
     internal void FitToScreen(Vector2 screen)
@@ -147,6 +153,14 @@ public sealed class CanvasScaler : Component
     }
 }
 
+/// <summary>
+/// Canvases take pointer hits without one; adding one and disabling it makes the canvas (with its own
+/// sorting) ignore the pointer.
+/// </summary>
+public sealed class GraphicRaycaster : Component
+{
+}
+
 /// <summary>Fades, and turns off input for, a subtree.</summary>
 public sealed class CanvasGroup : Component
 {
@@ -166,4 +180,10 @@ public sealed class CanvasGroup : Component
 /// <summary>Clips its children's drawing and hits to its own rectangle.</summary>
 public sealed class RectMask2D : Component
 {
+}
+
+/// <summary>Clips its children to its rectangle, like <see cref="RectMask2D"/>; its own graphic can be hidden.</summary>
+public sealed class Mask : Component
+{
+    public bool showMaskGraphic { get; set; } = true;
 }

@@ -50,9 +50,22 @@ public class Label : Graphic, ILayoutElement
 
     public float minWidth => 0;
     public float minHeight => 0;
-    public float preferredWidth => TextLayout.Build(_text, Style(), fontSize, float.PositiveInfinity, lineSpacing, false, LookupSprite).Width;
-    public float preferredHeight => TextLayout.Build(_text, Style(), fontSize, wrap ? rectTransform.rect.width : float.PositiveInfinity,
-        lineSpacing, wrap, LookupSprite).Height;
+    public float preferredWidth => Measure(float.PositiveInfinity, false).Width;
+    public float preferredHeight => Measure(wrap ? rectTransform.rect.width : float.PositiveInfinity, wrap).Height;
+
+    private (LayoutKey key, TextLayout layout)? _measured;
+
+    /// <summary>The text laid out at the full font size for a width (kept while nothing changes).</summary>
+    private TextLayout Measure(float width, bool wrapping)
+    {
+        var key = new LayoutKey(_text, fontSize, width, 0, wrapping, richText, lineSpacing, false, 0, fontStyle,
+            TextMeasure.current, sprites.Count);
+        if (_measured is { } m && m.key.Equals(key))
+            return m.layout;
+        var built = TextLayout.Build(_text, Style(), fontSize, width, lineSpacing, wrapping, LookupSprite, Mode);
+        _measured = (key, built);
+        return built;
+    }
     public float flexibleWidth => -1;
     public float flexibleHeight => -1;
 

@@ -82,7 +82,7 @@ public class RequestChainTests
         var handler = new FakeHandler(HttpResponseMessage (_) => throw new HttpRequestException("connection refused"));
         using var h = new SdkHarness(handler);
         h.FakeLogin();
-        var result = await Calls.Typed<ProfileData>(cb => h.Sdk.ProfileService.UpdateProfile(new UpdateProfileRequest(), cb));
+        var result = await Calls.Typed<Tolvan.Services.Profile.Model.ProfileData>(cb => h.Sdk.ProfileService.UpdateProfile(new UpdateProfileRequest(), cb));
         Assert.Equal(ActionResultStatus.Error, result.Status);
         Assert.Equal("ClientError", result.Code);
         Assert.Equal("Client error - 0", result.Message);
@@ -94,7 +94,7 @@ public class RequestChainTests
         var handler = new FakeHandler(HttpResponseMessage (_) => throw new InvalidOperationException("handler broke"));
         using var h = new SdkHarness(handler);
         h.FakeLogin();
-        var result = await Calls.Typed<ProfileData>(cb => h.Sdk.ProfileService.UpdateProfile(new UpdateProfileRequest(), cb));
+        var result = await Calls.Typed<Tolvan.Services.Profile.Model.ProfileData>(cb => h.Sdk.ProfileService.UpdateProfile(new UpdateProfileRequest(), cb));
         Assert.Equal(ActionResultStatus.Error, result.Status);
         Assert.Equal("UnexpectedError", result.Code);
     }
@@ -227,7 +227,7 @@ public class RequestChainTests
         var raw = await Calls.Typed<string>(cb => h.Sdk.GenericService.GenericRequestRaw(
             new RequestData { HttpMethod = HttpMethod.Get, Url = "http://services.test/v1/x" }, cb));
         Assert.Equal("plain words", raw.Response);
-        var typed = await Calls.Typed<ProfileData>(cb => h.Sdk.GenericService.GenericRequest<ProfileData>(
+        var typed = await Calls.Typed<Tolvan.Services.Profile.Model.ProfileData>(cb => h.Sdk.GenericService.GenericRequest<Tolvan.Services.Profile.Model.ProfileData>(
             new RequestData { HttpMethod = HttpMethod.Get, Url = "http://services.test/v1/x" }, cb));
         Assert.Equal("JsonDeserialization", typed.Code);
     }
