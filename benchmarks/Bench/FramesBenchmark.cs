@@ -68,6 +68,7 @@ public sealed class FramesBenchmark : IBenchmark
         Print("allocated bytes per frame", allocated.ToString("F0", CultureInfo.InvariantCulture));
         Print("gen0 collections", collections.ToString(CultureInfo.InvariantCulture));
         Print("goal update+submission p99 under 4 ms", p99 < 4 ? "met" : "missed");
+        TableDealFrames.Measure(host, window);
         return 0;
     }
 
