@@ -19,7 +19,11 @@ public class CardSpotTests : IDisposable
         PersistenceData.SaveOptions(options);
     }
 
-    public void Dispose() => GameController.CurrentServer = null;
+    public void Dispose()
+    {
+        GameController.CurrentServer = null;
+        Host.Dispose();
+    }
 
     private static EngineHost Host => EngineHost.Current!;
 

@@ -231,9 +231,9 @@ public class TableFaultTests
     [Fact]
     public void A_probe_that_answers_after_the_table_is_gone_is_dropped()
     {
-        var before = Environment.GetEnvironmentVariable(Tools.InternetUtils.ProbeAddressVariable);
+        var before = Tools.InternetUtils.ProbeAddress;
         // nothing listens on port 9 of the loopback: the probe fails, a little later
-        Environment.SetEnvironmentVariable(Tools.InternetUtils.ProbeAddressVariable, "http://127.0.0.1:9/");
+        Tools.InternetUtils.ProbeAddress = "http://127.0.0.1:9/";
         try
         {
             using var t = new Table();
@@ -247,7 +247,7 @@ public class TableFaultTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(Tools.InternetUtils.ProbeAddressVariable, before);
+            Tools.InternetUtils.ProbeAddress = before;
         }
     }
 }

@@ -180,5 +180,7 @@ internal sealed class TableFixture : IDisposable
             EngineObject.Destroy(go);
         Host.Step();
         GameController.CurrentServer = null;
+        // the host goes with its objects, so no static of the game keeps one alive for the next test
+        Host.Dispose();
     }
 }
