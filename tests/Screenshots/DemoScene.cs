@@ -121,6 +121,7 @@ internal static class DemoScene
         Anchor(avatar.rectTransform, new Vector2(0, 0.5f), new Vector2(12, 0));
         var name = UIFactory.CreateLabel("Name", hud.transform, "<b>Margaret</b> <sprite=smile>", 26, Color.white,
             TextAnchor.UpperLeft, new Vector2(250, 36));
+        name.gameObject.AddComponent<Shadow>();
         Anchor(name.rectTransform, new Vector2(0, 1), new Vector2(96, -12));
         var score = UIFactory.CreateLabel("Score", hud.transform, "Points <color=#FFD24D><b>1,250</b></color>  <size=18>tricks 3</size>",
             22, new Color(0.85f, 0.88f, 0.92f), TextAnchor.UpperLeft, new Vector2(250, 32));
@@ -180,6 +181,9 @@ internal static class DemoScene
             "Trump is <color=#E04848><b>hearts</b></color> <sprite=heart>. Your partner ordered it up, so take the tricks you can <sprite=smile>",
             21, Color.white, TextAnchor.MiddleCenter);
         UIFactory.Stretch(body.rectTransform, 14);
+        var outline = body.gameObject.AddComponent<Outline>();
+        outline.effectColor = new Color(0, 0, 0, 0.6f);
+        outline.effectDistance = new Vector2(1, 1);
 
         // turn timers (radial fills) and a progress bar (horizontal fill)
         var fills = UIFactory.CreateRect("Fills", root, new Vector2(300, 80));

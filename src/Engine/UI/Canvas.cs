@@ -8,7 +8,8 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// The root of a UI tree, or a nested canvas with its own sorting. A root canvas sizes its rect to the
 /// screen divided by its scale factor. An overlay canvas maps its units straight to screen pixels (y up)
 /// and draws above the world; a camera canvas lies on the camera's plane at <see cref="planeDistance"/>
-/// and sorts with world sprites by sorting layer and order.
+/// and sorts with world sprites by sorting layer and order; a world-space canvas keeps the rect it is
+/// given (in world units) and is seen through the camera like a sprite.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -104,7 +105,7 @@ public sealed class Canvas : Component
         }
     }
 
-    internal Camera? CameraFor() => renderMode == RenderMode.ScreenSpaceCamera ? worldCamera ?? Camera.main : null;
+    internal Camera? CameraFor() => renderMode == RenderMode.ScreenSpaceOverlay ? null : worldCamera ?? Camera.main;
 
     /// <summary>From this canvas tree's world space to screen pixels (y up).</summary>
     internal Vector2 WorldToScreen(Vector3 world, Vector2 screen)
@@ -124,7 +125,11 @@ public sealed class Canvas : Component
         var cam = root.CameraFor();
         if (cam is null || root.renderMode == RenderMode.ScreenSpaceOverlay)
             return new Vector3(point, root.transform.position.Z);
-        return cam.ScreenToWorldPoint(new Vector3(point, root.planeDistance), screen);
+        // a world-space canvas lies wherever it was put; its plane is its root's depth in front of the camera
+        var distance = root.renderMode == RenderMode.ScreenSpaceCamera
+            ? root.planeDistance
+            : root.transform.position.Z - cam.transform.position.Z;
+        return cam.ScreenToWorldPoint(new Vector3(point, distance), screen);
     }
 }
 

@@ -192,6 +192,7 @@ public sealed class Stage
         DrawList.Clear();
         _hitList.Clear();
         var screen = ScreenSize;
+        DrawList.Bounds = new Rect(0, 0, screen.X, screen.Y);
         var camera = Camera.main;
         var time = _host.UnscaledTimeSeconds;
         foreach (var u in CollectUnits())

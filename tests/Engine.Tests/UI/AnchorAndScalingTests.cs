@@ -102,6 +102,32 @@ public sealed class AnchorAndScalingTests : UITest
     }
 }
 
+public sealed class WorldCanvasTests : UITest
+{
+    [Fact]
+    public void A_world_space_canvas_is_seen_through_the_camera_and_hit_where_it_is_drawn()
+    {
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var canvas = UIFactory.CreateCanvas("sign", 0, RenderMode.WorldSpace);
+        Destroy(canvas.GetComponent<CanvasScaler>());
+        var rt = canvas.rectTransform;
+        rt.sizeDelta = new Vector2(2, 1);     // 2 x 1 world units at (1, 1)
+        rt.anchoredPosition3D = new Vector3(1, 1, 0);
+        var board = UIFactory.Stretch(UIFactory.CreateRect("board", rt, Vector2.Zero)).gameObject.AddComponent<Image>();
+        Host.Step();
+        Stage.BuildDrawList();
+        var q = Stage.DrawList.Commands[0];
+        // 72 pixels a unit: the top-left corner (0, 1.5) is at (640, 360 - 108) on a y-down screen
+        Assert.Equal(new Vector2(640, 252), q.P0, new Vector2Comparer(0.01f));
+        Assert.Equal("board", Stage.RaycastAll(new Vector2(640 + 72, 360 + 72))[0].gameObject!.name);
+        Assert.Empty(Stage.RaycastAll(new Vector2(640 - 10, 360 + 72)));
+        Assert.NotNull(board);
+    }
+
+    private static void Destroy(Component? c) => EngineObject.Destroy(c);
+}
+
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
 {
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -49,6 +49,24 @@ public sealed class TextAndSoundTests : UITest
         Assert.True(label.usedFontSize > label.minFontSize);
     }
 
+    [Fact]
+    public void Outlines_and_shadows_draw_the_text_again_underneath_and_offscreen_quads_are_dropped()
+    {
+        var canvas = NewCanvas();
+        var label = UIFactory.CreateLabel("t", canvas.transform, "Hi <sprite=none>", 20, Color.white);
+        var outline = label.gameObject.AddComponent<Outline>();
+        outline.effectColor = Color.black;
+        Box("far away", canvas.transform, 5000, 5000, 10, 10);
+        Host.Step();
+        Stage.BuildDrawList();
+        var texts = Stage.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(5, texts.Count);
+        Assert.All(texts.Take(4), c => Assert.Equal(Color.black, c.Color));
+        Assert.Equal(Color.white, texts[4].Color);
+        Assert.Equal(4, texts.Take(4).Select(c => c.P0).Distinct().Count());
+        Assert.DoesNotContain(Stage.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Quad);
+    }
+
     private static byte[] Wav(int rate, short[] samples, int channels = 1)
     {
         using var ms = new MemoryStream();
