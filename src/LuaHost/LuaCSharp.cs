@@ -1,0 +1,159 @@
+using System.Runtime.InteropServices;
+
+namespace LuaNative;
+
+/// <summary>
+/// A Lua 5.1 state reached over the native library "lua". One object owns one state; it is not thread-safe,
+/// but separate objects may run on separate threads.
+/// </summary>
+public sealed partial class LuaCSharp : Lua, IDisposable
+{
+    private const int LuaGlobalsIndex = -10002;
+    private const int LuaMultRet = -1;
+
+    /// <summary>
+    /// Where failures are reported. This assembly references nothing else of the game (the room server uses it
+    /// too), so the host replaces the hook with its own logger.
+    /// </summary>
+    public static Action<string> LogError { get; set; } = message => Console.Error.WriteLine(message);
+
+    private IntPtr _lua_state;
+    private uint _chunkCount;
+    private readonly bool _autoInit;
+    private readonly bool _autoShutdown;
+
+    public LuaCSharp(bool autoShutdown = true, bool autoInit = true)
+    {
+        _autoShutdown = autoShutdown;
+        _autoInit = autoInit;
+        if (_autoInit)
+            Init();
+    }
+
+    ~LuaCSharp()
+    {
+        if (_autoShutdown)
+            Shutdown();
+    }
+
+    public bool IsInitialized => _lua_state != IntPtr.Zero;
+
+    public void Init()
+    {
+        if (_lua_state != IntPtr.Zero)
+            Shutdown();
+        _lua_state = Native.luaL_newstate();
+        if (_lua_state == IntPtr.Zero)
+        {
+            LogError("Lua state could not be created");
+            return;
+        }
+        Native.luaL_openlibs(_lua_state);
+    }
+
+    public void Shutdown()
+    {
+        if (_lua_state == IntPtr.Zero)
+            return;
+        Native.lua_close(_lua_state);
+        _lua_state = IntPtr.Zero;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        GC.SuppressFinalize(this);
+    }
+
+    public bool Is64Architecture() => Native.luaHost_IsArchitecture64() == 1;
+
+    public bool AddBytes(byte[] src)
+    {
+        ArgumentNullException.ThrowIfNull(src);
+        if (_lua_state == IntPtr.Zero)
+            return false;
+        var name = "chunk_" + _chunkCount;
+        _chunkCount++;
+        if (Native.luaL_loadbuffer(_lua_state, src, (nuint)src.Length, name) > 0)
+        {
+            // a chunk that does not compile leaves its message on the stack; drop it
+            Native.lua_settop(_lua_state, 0);
+            return false;
+        }
+        var result = Native.lua_pcall(_lua_state, 0, LuaMultRet, 0);
+        if (result == 0)
+        {
+            Native.lua_settop(_lua_state, 0);
+            return true;
+        }
+        LogError("Error running loaded source: " + ReadTop());
+        Native.lua_settop(_lua_state, 0);
+        return false;
+    }
+
+    public string CallGlobal(string function, string param)
+    {
+        if (_lua_state == IntPtr.Zero)
+            throw new InvalidOperationException("Lua state is not initialized. Call Init()");
+        ArgumentNullException.ThrowIfNull(function);
+        var top = Native.lua_gettop(_lua_state);
+        Native.lua_getfield(_lua_state, LuaGlobalsIndex, function);
+        Native.lua_pushstring(_lua_state, param ?? string.Empty);
+        var status = Native.lua_pcall(_lua_state, 1, 1, 0);
+        var reply = ReadTop();
+        // pop the result so the stack does not grow by one slot per call
+        Native.lua_settop(_lua_state, top);
+        if (status != 0)
+            LogError("Error calling Lua global '" + function + "': " + reply);
+        return reply;
+    }
+
+    private string ReadTop()
+    {
+        var ptr = Native.lua_tolstring(_lua_state, -1, out var length);
+        if (ptr == IntPtr.Zero)
+            return string.Empty;
+        return Marshal.PtrToStringUTF8(ptr, checked((int)length));
+    }
+
+    /// <summary>Stack depth, for tests that the stack stays balanced.</summary>
+    internal int StackTop => _lua_state == IntPtr.Zero ? 0 : Native.lua_gettop(_lua_state);
+
+    private static partial class Native
+    {
+        private const string Lib = "lua";
+
+        [LibraryImport(Lib)]
+        internal static partial IntPtr luaL_newstate();
+
+        [LibraryImport(Lib)]
+        internal static partial void luaL_openlibs(IntPtr state);
+
+        [LibraryImport(Lib)]
+        internal static partial void lua_close(IntPtr state);
+
+        [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int luaL_loadbuffer(IntPtr state, byte[] buffer, nuint size, string name);
+
+        [LibraryImport(Lib)]
+        internal static partial int lua_pcall(IntPtr state, int nargs, int nresults, int errfunc);
+
+        [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial void lua_getfield(IntPtr state, int index, string key);
+
+        [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial void lua_pushstring(IntPtr state, string text);
+
+        [LibraryImport(Lib)]
+        internal static partial IntPtr lua_tolstring(IntPtr state, int index, out nuint length);
+
+        [LibraryImport(Lib)]
+        internal static partial int lua_gettop(IntPtr state);
+
+        [LibraryImport(Lib)]
+        internal static partial void lua_settop(IntPtr state, int index);
+
+        [LibraryImport(Lib)]
+        internal static partial int luaHost_IsArchitecture64();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text;
+using LuaNative;
+
+namespace LuaHost.Tests;
+
+[Collection(LogHookCollection.Name)]
+public sealed class LuaCSharpTests
+{
+    private static byte[] Src(string s) => Encoding.UTF8.GetBytes(s);
+
+    [Fact]
+    public void Reports_the_architecture_of_this_process()
+    {
+        using var lua = new LuaCSharp();
+        Assert.Equal(Environment.Is64BitProcess, lua.Is64Architecture());
+    }
+
+    [Fact]
+    public void Calls_a_global_of_a_loaded_chunk_with_one_text_and_keeps_the_stack_balanced()
+    {
+        using var lua = new LuaCSharp();
+        Assert.True(lua.AddBytes(Src("function echo(s) return '[' .. s .. ']' end")));
+        for (var i = 0; i < 1000; i++)
+            Assert.Equal("[é" + i + "]", lua.CallGlobal("echo", "é" + i));
+        Assert.Equal(0, lua.StackTop);
+    }
+
+    [Fact]
+    public void A_chunk_that_does_not_compile_is_refused_without_a_log()
+    {
+        var logged = new List<string>();
+        using var hook = LogHook.Capture(logged);
+        using var lua = new LuaCSharp();
+        Assert.False(lua.AddBytes(Src("function (")));
+        Assert.Empty(logged);
+        Assert.Equal(0, lua.StackTop);
+    }
+
+    [Fact]
+    public void A_chunk_that_fails_to_run_is_logged_through_the_hook()
+    {
+        var logged = new List<string>();
+        using var hook = LogHook.Capture(logged);
+        using var lua = new LuaCSharp();
+        Assert.False(lua.AddBytes(Src("error('boom')")));
+        var line = Assert.Single(logged);
+        Assert.StartsWith("Error running loaded source: ", line);
+        Assert.Contains("boom", line);
+        Assert.Equal(0, lua.StackTop);
+    }
+
+    [Fact]
+    public void A_failing_or_missing_global_returns_the_error_text_and_leaves_the_state_usable()
+    {
+        var logged = new List<string>();
+        using var hook = LogHook.Capture(logged);
+        using var lua = new LuaCSharp();
+        Assert.True(lua.AddBytes(Src("function bad(s) error('bad input ' .. s) end function ok(s) return s end")));
+        Assert.Contains("bad input x", lua.CallGlobal("bad", "x"));
+        Assert.Contains("nil", lua.CallGlobal("missing", "x"));
+        Assert.Equal("y", lua.CallGlobal("ok", "y"));
+        Assert.Equal(2, logged.Count);
+        Assert.Equal(0, lua.StackTop);
+    }
+
+    [Fact]
+    public void A_global_returning_no_text_gives_the_empty_text()
+    {
+        using var lua = new LuaCSharp();
+        Assert.True(lua.AddBytes(Src("function nothing(s) return nil end function tbl(s) return {} end")));
+        Assert.Equal("", lua.CallGlobal("nothing", ""));
+        Assert.Equal("", lua.CallGlobal("tbl", ""));
+    }
+
+    [Fact]
+    public void Without_a_state_loading_fails_and_calling_throws()
+    {
+        using var lua = new LuaCSharp(autoShutdown: true, autoInit: false);
+        Assert.False(lua.AddBytes(Src("x = 1")));
+        var ex = Assert.Throws<InvalidOperationException>(() => lua.CallGlobal("f", ""));
+        Assert.Equal("Lua state is not initialized. Call Init()", ex.Message);
+        lua.Init();
+        Assert.True(lua.AddBytes(Src("function f(s) return 'ok' end")));
+        Assert.Equal("ok", lua.CallGlobal("f", ""));
+        lua.Shutdown();
+        Assert.Throws<InvalidOperationException>(() => lua.CallGlobal("f", ""));
+    }
+
+    [Fact]
+    public void Init_again_starts_from_an_empty_state()
+    {
+        using var lua = new LuaCSharp();
+        Assert.True(lua.AddBytes(Src("function f(s) return 'old' end")));
+        lua.Init();
+        Assert.Contains("nil", lua.CallGlobal("f", ""));
+    }
+}
+
+/// <summary>Replaces the static failure hook for one test and restores it afterwards.</summary>
+internal sealed class LogHook : IDisposable
+{
+    private readonly Action<string> _previous;
+
+    private LogHook(Action<string> replacement)
+    {
+        _previous = LuaCSharp.LogError;
+        LuaCSharp.LogError = replacement;
+    }
+
+    public static LogHook Capture(List<string> into) => new(m => { lock (into) into.Add(m); });
+
+    public void Dispose() => LuaCSharp.LogError = _previous;
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LogHookCollection
+{
+    public const string Name = "Lua log hook";
+}
