@@ -213,7 +213,7 @@ public sealed class RoomConnection : IDisposable
             }
         }
         catch (OperationCanceledException) { }
-        catch (Exception e) when (e is IOException or InvalidDataException or SocketException or ObjectDisposedException)
+        catch (Exception e)
         {
             if (!ct.IsCancellationRequested)
             {

@@ -17,6 +17,10 @@ public interface IRoomExtension
 
     /// <summary>A logged-in user's session ended.</summary>
     void OnUserGone(Session session, string reason);
+
+    /// <summary>True for commands the game itself paces (a decision is only taken on the player's turn), which
+    /// do not spend the flood allowance unless they are refused.</summary>
+    bool IsPaced(string command);
 }
 
 /// <summary>
@@ -140,11 +144,6 @@ public sealed partial class RoomServerHost : IAsyncDisposable
                     Refuse(s, "frame", ErrorTooLarge, $"frames are limited to {Framing.MaxFrameBytes} bytes");
                     continue;
                 }
-                if (!s.Charge(1))
-                {
-                    Flooded(s);
-                    break;
-                }
                 await HandleFrameAsync(s, reader.Body).ConfigureAwait(false);
             }
             s.Close("closed by client");
@@ -195,6 +194,13 @@ public sealed partial class RoomServerHost : IAsyncDisposable
             var type = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String
                 ? t.GetString()
                 : null;
+            var paced = type == "ext" && Str(root, "cmd") is { } c && c.StartsWith(ExtensionPrefix, StringComparison.Ordinal)
+                        && _extension?.IsPaced(c[ExtensionPrefix.Length..]) == true;
+            if (!paced && !s.Charge(1))
+            {
+                Flooded(s);
+                return;
+            }
             switch (type)
             {
                 case "login":
@@ -379,8 +385,14 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         }
     }
 
-    /// <summary>Counts a refused request against the client's flood allowance; the extension calls it.</summary>
+    /// <summary>Refuses a request with an "error" response and counts it against the client's flood allowance.</summary>
     public void RefuseRequest(Session s, string command, int code, string message) => Refuse(s, command, code, message);
+
+    /// <summary>Counts a refusal the extension already answered.</summary>
+    public void ChargeRefusal(Session s)
+    {
+        if (!s.Charge(_options.FloodErrorCost)) Flooded(s);
+    }
 
     private static string? Str(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;

@@ -18,16 +18,18 @@ public sealed record RoomServerOptions
     public int FloodBurst { get; init; } = 40;
     public double FloodRefillPerSecond { get; init; } = 20;
     /// <summary>A refused message costs this many tokens, so a client repeating bad frames is cut off sooner.</summary>
-    public int FloodErrorCost { get; init; } = 4;
+    public int FloodErrorCost { get; init; } = 2;
     /// <summary>Frames waiting to be written to one client; a client that lets more pile up is disconnected.</summary>
     public int OutboxCapacity { get; init; } = 2048;
 
     /// <summary>How long a half-empty table waits for people before computer players take the empty seats.</summary>
     public TimeSpan SeatFillWait { get; init; } = TimeSpan.FromSeconds(5);
-    /// <summary>Seconds a person has for a turn before it is played for them (also sent as "timeOut").</summary>
-    public int TurnTimeoutSeconds { get; init; } = 20;
-    /// <summary>Seconds between the end of a deal and the next one (sent as "continueTime", always positive).</summary>
-    public int ContinueSeconds { get; init; } = 8;
+    /// <summary>How long a person has for a turn before it is played for them (sent as "timeOut", whole seconds,
+    /// at least 1).</summary>
+    public TimeSpan TurnTimeout { get; init; } = TimeSpan.FromSeconds(20);
+    /// <summary>Pause between the end of a deal and the next one unless every person votes to go on sooner (sent as
+    /// "continueTime", whole seconds, at least 1).</summary>
+    public TimeSpan ContinueTime { get; init; } = TimeSpan.FromSeconds(8);
     /// <summary>Pause before a computer player moves, so people can follow the table.</summary>
     public TimeSpan BotMoveDelay { get; init; } = TimeSpan.FromMilliseconds(700);
     /// <summary>Seconds a dropped player is told they have to come back ("disconnectTimer"); the seat is kept for

@@ -36,12 +36,13 @@ internal sealed class LogCollector
 /// <summary>A room server on loopback with a fake token check.</summary>
 internal sealed class ServerFixture : IAsyncDisposable
 {
-    public readonly FakeVerifier Verifier = new();
+    public readonly FakeVerifier Verifier;
     public readonly LogCollector Logs = new();
     public readonly RoomServerHost Host;
 
-    public ServerFixture(RoomServerOptions? options = null, IPAddress? address = null)
+    public ServerFixture(RoomServerOptions? options = null, IPAddress? address = null, FakeVerifier? verifier = null)
     {
+        Verifier = verifier ?? new FakeVerifier();
         options ??= new RoomServerOptions();
         Host = new RoomServerHost(options with { Address = address ?? IPAddress.Loopback, Port = options.Port }, Verifier, Logs.Log);
         Host.Start();

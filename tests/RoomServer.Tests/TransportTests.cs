@@ -12,6 +12,7 @@ internal sealed class EchoExtension : IRoomExtension
     public void OnUserLogin(Session session) => session.SendResponse("connectLobby", "{}");
     public void OnRequest(Session session, string command, JsonElement cmdData, ServerRoom room) =>
         session.SendResponse("echo", JsonSerializer.Serialize(new { command, room = room.Name, data = cmdData }));
+    public bool IsPaced(string command) => false;
     public void OnUserGone(Session session, string reason)
     {
         lock (Gone) Gone.Add(session.UserName!);
