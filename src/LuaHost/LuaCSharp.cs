@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace LuaNative;
 
@@ -98,7 +99,9 @@ public sealed partial class LuaCSharp : Lua, IDisposable
         ArgumentNullException.ThrowIfNull(function);
         var top = Native.lua_gettop(_lua_state);
         Native.lua_getfield(_lua_state, LuaGlobalsIndex, function);
-        Native.lua_pushstring(_lua_state, param ?? string.Empty);
+        // with its length, so a text holding a NUL character arrives whole
+        var bytes = Encoding.UTF8.GetBytes(param ?? string.Empty);
+        Native.lua_pushlstring(_lua_state, bytes, (nuint)bytes.Length);
         var status = Native.lua_pcall(_lua_state, 1, 1, 0);
         var reply = ReadTop();
         // pop the result so the stack does not grow by one slot per call
@@ -141,8 +144,8 @@ public sealed partial class LuaCSharp : Lua, IDisposable
         [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
         internal static partial void lua_getfield(IntPtr state, int index, string key);
 
-        [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
-        internal static partial void lua_pushstring(IntPtr state, string text);
+        [LibraryImport(Lib)]
+        internal static partial void lua_pushlstring(IntPtr state, byte[] text, nuint length);
 
         [LibraryImport(Lib)]
         internal static partial IntPtr lua_tolstring(IntPtr state, int index, out nuint length);

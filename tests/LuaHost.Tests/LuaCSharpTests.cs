@@ -26,6 +26,14 @@ public sealed class LuaCSharpTests
     }
 
     [Fact]
+    public void A_text_with_a_nul_character_arrives_whole()
+    {
+        using var lua = new LuaCSharp();
+        Assert.True(lua.AddBytes(Src("function len(s) return tostring(#s) end")));
+        Assert.Equal("3", lua.CallGlobal("len", "a\0b"));
+    }
+
+    [Fact]
     public void A_chunk_that_does_not_compile_is_refused_without_a_log()
     {
         var logged = new List<string>();
