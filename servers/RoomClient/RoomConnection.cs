@@ -15,18 +15,24 @@ public sealed class RoomConnection : IDisposable
     private readonly ConcurrentQueue<RoomEvent> _events = new();
     private readonly Dictionary<RoomEventType, List<Action<RoomEvent>>> _listeners = [];
     private readonly Dictionary<int, Room> _rooms = [];
-    private readonly Lock _sendLock = new();
-    private TcpClient? _tcp;
-    private NetworkStream? _stream;
-    private CancellationTokenSource? _cts;
-    private volatile int _state; // 0 idle, 1 connecting, 2 connected
-    private int _lostReported;
+    private readonly Lock _lock = new();
+    private Link? _link;
+
+    /// <summary>One connection attempt. A task of an older attempt finds its link replaced and touches nothing.</summary>
+    private sealed class Link
+    {
+        public readonly CancellationTokenSource Cts = new();
+        public TcpClient? Tcp;
+        public NetworkStream? Stream;
+        public volatile bool Connected;
+        public bool Closed;
+    }
 
     /// <summary>Receives the library's own log lines (never a password or token).</summary>
     public Action<string>? Log { get; set; }
 
-    public bool IsConnected => _state == 2;
-    public bool IsConnecting => _state == 1;
+    public bool IsConnected => _link is { Connected: true, Closed: false };
+    public bool IsConnecting => _link is { Connected: false, Closed: false };
 
     /// <summary>The logged-in user of this session, or null before login.</summary>
     public User? MySelf { get; private set; }
@@ -54,20 +60,21 @@ public sealed class RoomConnection : IDisposable
     public void Connect(ConfigData config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        if (_state != 0) throw new InvalidOperationException("already connected or connecting");
-        _state = 1;
-        _lostReported = 0;
-        var cts = new CancellationTokenSource();
-        _cts = cts;
-        _ = Task.Run(() => ConnectAndReadAsync(config, cts.Token));
+        var link = new Link();
+        lock (_lock)
+        {
+            if (_link is { Closed: false }) throw new InvalidOperationException("already connected or connecting");
+            _link = link;
+        }
+        _ = Task.Run(() => ConnectAndReadAsync(link, config));
     }
 
     /// <summary>Closes the connection; a <see cref="RoomEventType.ConnectionLost"/> event with reason "manual"
     /// follows on a later <see cref="Update"/>.</summary>
     public void Disconnect()
     {
-        if (_state == 0) return;
-        Close("manual");
+        var link = _link;
+        if (link != null) Close(link, "manual");
     }
 
     public void Send(LoginRequest request)
@@ -107,20 +114,21 @@ public sealed class RoomConnection : IDisposable
 
     private void SendFrame(byte[] frame)
     {
-        var stream = _stream;
-        if (_state != 2 || stream == null)
+        var link = _link;
+        var stream = link?.Stream;
+        if (link == null || !IsConnected || stream == null)
         {
             Log?.Invoke("[RoomClient] not connected, request dropped");
             return;
         }
         try
         {
-            lock (_sendLock) stream.Write(frame);
+            lock (link) stream.Write(frame);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
         {
             Log?.Invoke("[RoomClient] send failed: " + e.Message);
-            Close("error");
+            Close(link, "error");
         }
     }
 
@@ -163,8 +171,9 @@ public sealed class RoomConnection : IDisposable
     private void Enqueue(RoomEventType type, params (string Key, object Value)[] parameters) =>
         _events.Enqueue(new RoomEvent(type, parameters.ToDictionary(p => p.Key, p => p.Value)));
 
-    private async Task ConnectAndReadAsync(ConfigData config, CancellationToken ct)
+    private async Task ConnectAndReadAsync(Link link, ConfigData config)
     {
+        var ct = link.Cts.Token;
         var tcp = new TcpClient { NoDelay = true };
         try
         {
@@ -175,23 +184,27 @@ public sealed class RoomConnection : IDisposable
         catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException)
         {
             tcp.Dispose();
-            if (Interlocked.CompareExchange(ref _state, 0, 1) == 1)
-                Enqueue(RoomEventType.Connection, ("success", false), ("errorMessage", e.Message));
+            lock (_lock)
+            {
+                if (link.Closed) return;
+                link.Closed = true;
+            }
+            Enqueue(RoomEventType.Connection, ("success", false), ("errorMessage", e.Message));
             return;
         }
-        lock (_sendLock)
+        lock (_lock)
         {
-            if (ct.IsCancellationRequested)
+            if (link.Closed)
             {
                 tcp.Dispose();
                 return;
             }
-            _tcp = tcp;
-            _stream = tcp.GetStream();
-            _state = 2;
+            link.Tcp = tcp;
+            link.Stream = tcp.GetStream();
+            link.Connected = true;
         }
         Enqueue(RoomEventType.Connection, ("success", true));
-        var reader = new FrameReader(_stream);
+        var reader = new FrameReader(link.Stream);
         var reason = "remote";
         try
         {
@@ -204,8 +217,7 @@ public sealed class RoomConnection : IDisposable
                     Log?.Invoke($"[RoomClient] dropped a frame of {reader.DeclaredLength} bytes from the server");
                     continue;
                 }
-                var kicked = Handle(reader.Body);
-                if (kicked)
+                if (Handle(reader.Body))
                 {
                     reason = "kicked";
                     break;
@@ -221,7 +233,7 @@ public sealed class RoomConnection : IDisposable
                 reason = "error";
             }
         }
-        Close(reason);
+        Close(link, reason);
     }
 
     /// <summary>Turns one server frame into events; returns true when the server said goodbye.</summary>
@@ -280,33 +292,28 @@ public sealed class RoomConnection : IDisposable
     private static string? Text(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private void Close(string reason)
+    /// <summary>Ends one attempt; only a connection that was up reports its loss, and only once.</summary>
+    private void Close(Link link, string reason)
     {
-        TcpClient? tcp;
-        lock (_sendLock)
+        bool wasConnected;
+        lock (_lock)
         {
-            tcp = _tcp;
-            _tcp = null;
-            _stream = null;
-            _cts?.Cancel();
-            var wasConnected = _state == 2;
-            _state = 0;
-            if (!wasConnected && tcp == null) return;
+            if (link.Closed) return;
+            link.Closed = true;
+            wasConnected = link.Connected;
+            link.Connected = false;
         }
-        tcp?.Dispose();
-        if (Interlocked.Exchange(ref _lostReported, 1) == 0)
-            Enqueue(RoomEventType.ConnectionLost, ("reason", reason));
+        link.Cts.Cancel();
+        link.Tcp?.Dispose();
+        if (wasConnected) Enqueue(RoomEventType.ConnectionLost, ("reason", reason));
     }
 
     public void Dispose()
     {
-        lock (_sendLock)
-        {
-            _cts?.Cancel();
-            _tcp?.Dispose();
-            _tcp = null;
-            _stream = null;
-            _state = 0;
-        }
+        var link = _link;
+        if (link == null) return;
+        lock (_lock) link.Closed = true;
+        link.Cts.Cancel();
+        link.Tcp?.Dispose();
     }
 }

@@ -131,7 +131,6 @@ public sealed class SimulatedPlayer : IDisposable
                 if (FollowHandover && data?["hostName"]?.GetValue<string>() is { } host)
                 {
                     Connection.Disconnect();
-                    Connection.Update();
                     Connect(host, Port);
                 }
                 break;
@@ -186,7 +185,7 @@ public sealed class SimulatedPlayer : IDisposable
                 break;
             case "END MATCH":
                 _options.Clear();
-                if (AutoPlay) Send("voteContinueMatch", []);
+                if (AutoPlay && data?["endOfGame"]?.GetValue<bool>() != true) Send("voteContinueMatch", []);
                 break;
             case "END GAME":
                 _options.Clear();

@@ -164,19 +164,25 @@ public class GameTests
         mover.Send("playerPlay", new JsonObject { ["playerIndex"] = mover.Seat, ["playedCard"] = new JsonObject { ["value"] = 99, ["suit"] = 1 } });
         mover.Send("playerAccept", new JsonObject { ["playerIndex"] = mover.Seat, ["selectedTrumpSuit"] = "spades" });
         mover.Send("playerGoingUnder", new JsonObject { ["playerIndex"] = mover.Seat, ["cardsToTrade"] = new JsonArray(1, 2, 3) });
-        mover.Send("playerDealerPicksUp", new JsonObject { ["playerIndex"] = mover.Seat, ["dealerThrowAwayCard"] = new JsonObject { ["value"] = 9, ["suit"] = 1 } });
+        mover.Send("playerDealerPicksUp", new JsonObject { ["playerIndex"] = mover.Seat, ["dealerThrowAwayCard"] = new JsonObject { ["value"] = 2, ["suit"] = 1 } });
         mover.Send("teleport", []);
         await f.Until(() => idle.Count("error") == 1 && mover.Count("error") == 9, "every refusal");
         Assert.Equal("not your turn", idle.Last("error").Str("errorMsg"));
-        Assert.Equal(["wrong seat", "playerIndex missing", "playerIndex missing"],
-            mover.Responses.Where(r => r.Cmd == "error").Take(3).Select(r => r.Data.Str("errorMsg")));
+        // the table answers its own requests in order; the unknown command is answered before it reaches a table
+        Assert.Equal(["wrong seat", "playerIndex missing", "playerIndex missing", "playedCard malformed", "playedCard malformed",
+                "selectedTrumpSuit missing", "cardsToTrade malformed"],
+            mover.Responses.Where(r => r.Cmd == "error" && r.Data.Str("errorEvent") != "teleport").Take(7).Select(r => r.Data.Str("errorMsg")));
+        Assert.Equal("unknown command", mover.Responses.Single(r => r.Cmd == "error" && r.Data.Str("errorEvent") == "teleport").Data.Str("errorMsg"));
+        // the dealer's discard out of its moment is refused by the rules program itself
+        Assert.Equal(2, mover.Responses.Last(r => r.Cmd == "error" && r.Data.Str("errorEvent") == "playerDealerPicksUp").Data.Int("errorCode"));
 
         // nothing the refused requests asked for reached the table
         Assert.DoesNotContain(idle.Responses.Skip(before), r => r.Cmd is "PASS" or "PLAY" or "ACCEPT" or "DEALER PICKS TRUMP" or "TRADING CARDS");
         Assert.True(mover.Connection.IsConnected);
 
         mover.PlayTurn();
-        await f.Until(() => idle.Responses.Skip(before).Any(r => r.Cmd is "PASS" or "ACCEPT" or "PLAY" && r.Data.Int("currentPlayerIndex") == mover.Seat),
+        await f.Until(() => idle.Responses.Skip(before).Any(r => r.Cmd is "PASS" or "ACCEPT" or "PLAY" or "DEALER PICKS TRUMP"
+                                                               && r.Data.Int("currentPlayerIndex") == mover.Seat),
             "the table going on");
         Assert.Empty(f.ServerErrors);
     }
