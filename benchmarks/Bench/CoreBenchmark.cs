@@ -66,6 +66,7 @@ public sealed class CoreBenchmark : IBenchmark
         Console.WriteLine($"lua call per decision median ({workers} states): {Us(ticks[ticks.Length / 2]):F1} us");
         Console.WriteLine($"lua call per decision p99 ({workers} states): {Us(ticks[(int)(ticks.Length * 0.99)]):F1} us");
         Console.WriteLine($"medium win rate vs easy: {rate * 100:F1}% (95% interval {lo * 100:F1}% - {hi * 100:F1}%, goal >= 65%)");
+        CoreServerFigures.Print(Math.Clamp(games / 10, 20, 200));
         return rate >= 0.65 ? 0 : 1;
     }
 

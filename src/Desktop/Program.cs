@@ -1,21 +1,35 @@
-using Raylib_cs;
+using System.Globalization;
+using Engine;
+using Engine.Raylib;
 
 namespace Euchre.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    /// <summary>The scene shown first until the game's own scenes are registered.</summary>
+    public const string StartScene = "Start";
+
+    private static int Main(string[] args)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Euchre");
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose())
+        var window = new RaylibWindowOptions();
+        for (var i = 0; i < args.Length; i++)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(20, 90, 50, 255));
-            Raylib.EndDrawing();
+            if (args[i] == "--quit-after" && i + 1 < args.Length &&
+                double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
+                window.QuitAfterSeconds = seconds;
+            else
+            {
+                Console.Error.WriteLine($"usage: Euchre.Desktop [--quit-after SECONDS]  (unknown argument \"{args[i]}\")");
+                return 2;
+            }
         }
-        Raylib.CloseWindow();
-        return 0;
+
+        using var host = new EngineHost(new EngineHostOptions());
+        Application.targetFrameRate = 60;
+        SceneManager.Register(StartScene, () => new GameObject("Main Camera"));
+        SceneManager.LoadScene(StartScene);
+        var code = RaylibWindow.Run(host, window);
+        Log.Info("[Desktop] Closed");
+        return code;
     }
 }

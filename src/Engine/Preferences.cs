@@ -1,0 +1,311 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>Key-value preferences of the current host (int, float and text under text keys).</summary>
+public static class Preferences
+{
+    private static PreferenceStore Store => EngineHost.RequireCurrent().Preferences;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the preferences to disk now (the host also writes them at the end of a frame that changed them).</summary>
+    public static void Save() => Store.Save();
+}
+
+/// <summary>
+/// Preferences kept in one JSON file. Saving writes a temporary file beside it, flushes it to disk and
+/// renames it over the old one, so an interrupted save leaves the previous file whole. A file that
+/// cannot be read is moved aside (never deleted) and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private enum Kind { Int, Float, Text }
+
+    private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    public PreferenceStore(string folder)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+
+    /// <summary>Whether there are changes not yet written.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (_gate)
+                return _dirty;
+        }
+    }
+
+    /// <summary>Called after the temporary file is written and before it replaces the old one (tests simulate a crash here).</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>The user's data folder for this game: $XDG_DATA_HOME/Euchre, else ~/.local/share/Euchre.</summary>
+    public static string DefaultFolder(string game = "Euchre")
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, game);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+            return _entries.TryGetValue(Key(key), out var e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+            return _entries.TryGetValue(Key(key), out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+            return _entries.TryGetValue(Key(key), out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0, value ?? ""));
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+            return _entries.ContainsKey(Key(key));
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+            _dirty |= _entries.Remove(Key(key));
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _dirty |= _entries.Count > 0;
+            _entries.Clear();
+        }
+    }
+
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+                return _entries.Keys.ToArray();
+        }
+    }
+
+    private static string Key(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    private void Set(string key, Entry entry)
+    {
+        lock (_gate)
+        {
+            if (_entries.TryGetValue(Key(key), out var old) && old == entry)
+                return;
+            _entries[key] = entry;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Writes the file when something changed; failures are logged and the changes stay pending.</summary>
+    public void SaveIfDirty()
+    {
+        if (IsDirty)
+            Save();
+    }
+
+    public void Save()
+    {
+        byte[] bytes;
+        lock (_gate)
+        {
+            bytes = Serialize();
+            _dirty = false;
+        }
+        var temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            lock (_gate)
+                _dirty = true;
+            TryDelete(temp);
+            Log.Error($"[Preferences] Could not save {FilePath}: {e.Message}");
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", 1);
+            writer.WriteStartObject("entries");
+            foreach (var (key, e) in _entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case Kind.Int:
+                        writer.WriteNumber("int", e.Int);
+                        break;
+                    case Kind.Float when float.IsFinite(e.Float):
+                        writer.WriteNumber("float", e.Float);
+                        break;
+                    case Kind.Float:
+                        writer.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("text", e.Text);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        RemoveStaleTemporaries();
+        if (!File.Exists(FilePath))
+            return;
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            using var doc = JsonDocument.Parse(bytes);
+            if (!doc.RootElement.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException("no \"entries\" object");
+            foreach (var member in entries.EnumerateObject())
+            {
+                if (TryRead(member.Value, out var entry))
+                    _entries[member.Name] = entry;
+                else
+                    Log.Warning($"[Preferences] Dropped the unreadable value of \"{member.Name}\"");
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            _entries.Clear();
+            var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            Log.Error($"[Preferences] Could not read {FilePath} ({e.Message}); kept it as {aside} and started empty");
+            try
+            {
+                File.Move(FilePath, aside, overwrite: false);
+            }
+            catch (Exception moveError)
+            {
+                Log.Error($"[Preferences] Could not move the unreadable file aside: {moveError.Message}");
+            }
+        }
+    }
+
+    /// <summary>Temporary files left by a save that died before its rename; a live save is never this old.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder))
+                return;
+            foreach (var temp in Directory.EnumerateFiles(Folder, FileName + ".*.tmp"))
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(10))
+                    TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool TryRead(JsonElement value, out Entry entry)
+    {
+        entry = default;
+        if (value.ValueKind != JsonValueKind.Object)
+            return false;
+        if (value.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt64(out var l))
+        {
+            entry = new Entry(Kind.Int, (int)Math.Clamp(l, int.MinValue, int.MaxValue), 0, null);
+            return true;
+        }
+        if (value.TryGetProperty("float", out var f))
+        {
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var single))
+            {
+                entry = new Entry(Kind.Float, 0, single, null);
+                return true;
+            }
+            if (f.ValueKind == JsonValueKind.String &&
+                float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out single))
+            {
+                entry = new Entry(Kind.Float, 0, single, null);
+                return true;
+            }
+            return false;
+        }
+        if (value.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String)
+        {
+            entry = new Entry(Kind.Text, 0, 0, t.GetString() ?? "");
+            return true;
+        }
+        return false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+                File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

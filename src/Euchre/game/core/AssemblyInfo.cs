@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Euchre.Tests")]
+[assembly: InternalsVisibleTo("Euchre.Bench")]

@@ -1,0 +1,65 @@
+// Smallest forms of the remote configuration and the analytics triggers that the single-player server uses.
+// They keep the names the services use, so the real ones replace them without touching the callers.
+namespace RemoteConfig
+{
+    /// <summary>The bot-version setting: the remote attribute's raw text names the rules program's folder.</summary>
+    public class BotConfigData
+    {
+        private static readonly Dictionary<string, BotConfigData> Assets = new(StringComparer.Ordinal);
+
+        public string? BotVersion { get; set; }
+
+        /// <summary>The one asset of that resource name, created on first use with no version set.</summary>
+        public static BotConfigData FromResources(string name)
+        {
+            lock (Assets)
+            {
+                if (!Assets.TryGetValue(name, out var asset))
+                    Assets[name] = asset = new BotConfigData();
+                return asset;
+            }
+        }
+    }
+}
+
+namespace Euchre.Tracking
+{
+    public static class PlovexTriggers
+    {
+        public const string MATCH_START_SP = "match_start_sp";
+        public const string MATCH_CONTINUE_SP = "match_continue_sp";
+        public const string MATCH_END_SP = "match_end_sp";
+        public const string MATCH_QUIT_SP = "match_quit_sp";
+        public const string ROUND_END_SP = "round_end_sp";
+    }
+
+    /// <summary>One named trigger for the native companion library; until that bridge exists, fired triggers are kept.</summary>
+    public class CorvaneHelper
+    {
+        private static readonly List<string> Fired = new();
+
+        private readonly Dictionary<string, string> _plovexParameters = new();
+        private readonly Dictionary<string, string> _analyticsBrokerParameters = new();
+
+        /// <summary>Names of the triggers fired so far in this process, oldest first.</summary>
+        public static IReadOnlyList<string> FiredTriggers
+        {
+            get
+            {
+                lock (Fired)
+                    return Fired.ToArray();
+            }
+        }
+
+        public void AddAnalyticsParameter(string name, string value) => _analyticsBrokerParameters.Add(name, value);
+
+        public void AddPlovexParameter(string name, string value) => _plovexParameters.Add(name, value);
+
+        public void ExecuteTrigger(string name)
+        {
+            lock (Fired)
+                Fired.Add(name);
+            Euchre.CoreLog.Info("[Corvane] trigger " + name);
+        }
+    }
+}

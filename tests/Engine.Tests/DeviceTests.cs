@@ -1,0 +1,61 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class DeviceTests : HeadlessHostTest
+{
+    [Theory]
+    [InlineData("pt_BR.UTF-8", SystemLanguage.Portuguese)]
+    [InlineData("de_DE", SystemLanguage.German)]
+    [InlineData("en-US", SystemLanguage.English)]
+    [InlineData("zh_TW.UTF-8", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh", SystemLanguage.Chinese)]
+    [InlineData("nb_NO", SystemLanguage.Norwegian)]
+    [InlineData("sr_RS@latin", SystemLanguage.SerboCroatian)]
+    [InlineData("xx_YY", SystemLanguage.Unknown)]
+    public void Locales_map_to_the_engines_language_names(string locale, SystemLanguage expected) =>
+        Assert.Equal(expected, DeviceInfo.LanguageFromCode(locale));
+
+    [Fact]
+    public void The_desktop_reports_itself_and_a_full_window_safe_area()
+    {
+        Assert.Equal(RuntimePlatform.Desktop, Device.platform);
+        Assert.Equal("desktop", Device.platformName);
+        Assert.False(string.IsNullOrEmpty(Device.model));
+        Assert.Equal(new Rect(0, 0, 1280, 720), Screen.safeArea);
+        Host.Screen.width = 1920;
+        Assert.Equal(new Rect(0, 0, 1920, 720), Screen.safeArea);
+        Host.Device.reachabilityOverride = NetworkReachability.NotReachable;
+        Assert.False(Reachability.IsReachable);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:someone@example.test", false)]
+    [InlineData("relative/page", false)]
+    [InlineData("https://example.test/help?x=1", true)]
+    [InlineData("http://127.0.0.1:8080/", true)]
+    public void Only_http_addresses_are_opened_in_the_browser(string url, bool opened)
+    {
+        var seen = new List<Uri>();
+        Host.UrlOpener = uri =>
+        {
+            seen.Add(uri);
+            return true;
+        };
+        Assert.Equal(opened, Application.OpenURL(url));
+        Assert.Equal(opened ? 1 : 0, seen.Count);
+    }
+
+    [Fact]
+    public void Quit_asks_the_loop_to_end_and_the_frame_rate_is_a_setting_for_the_window()
+    {
+        Application.targetFrameRate = 60;
+        Assert.Equal(60, Host.TargetFrameRate);
+        Assert.False(Host.QuitRequested);
+        Application.Quit();
+        Assert.True(Host.QuitRequested);
+    }
+}

@@ -1,0 +1,162 @@
+using Engine;
+
+namespace Engine.Tests;
+
+[Collection("Engine")]
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "euchre-prefs-test-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _logs = Log.Capture();
+
+    public void Dispose()
+    {
+        _logs.Dispose();
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Values_keep_their_type_and_a_key_read_as_another_type_gives_the_default()
+    {
+        using var host = EngineHost.CreateHeadless(preferencesFolder: _folder);
+        Preferences.SetInt("count", 3);
+        Preferences.SetFloat("volume", 0.25f);
+        Preferences.SetString("name", "Ann");
+        Assert.Equal(3, Preferences.GetInt("count"));
+        Assert.Equal(0.25f, Preferences.GetFloat("volume"));
+        Assert.Equal("Ann", Preferences.GetString("name"));
+        Assert.Equal(7, Preferences.GetInt("name", 7));
+        Assert.Equal("x", Preferences.GetString("count", "x"));
+        Assert.Equal(-1, Preferences.GetInt("missing", -1));
+        Preferences.SetString("count", "now text");
+        Assert.Equal(0, Preferences.GetInt("count"));
+        Preferences.DeleteKey("name");
+        Assert.False(Preferences.HasKey("name"));
+        Preferences.DeleteAll();
+        Assert.False(Preferences.HasKey("volume"));
+    }
+
+    [Fact]
+    public void Preferences_written_by_one_host_are_read_by_the_next()
+    {
+        using (var first = EngineHost.CreateHeadless(preferencesFolder: _folder))
+        {
+            Preferences.SetInt("sessions", 12);
+            Preferences.SetFloat("nan", float.NaN);
+            Preferences.SetFloat("big", float.PositiveInfinity);
+            Preferences.SetFloat("exact", 0.1f);
+            Preferences.SetString("json", "{\"a\":\"é ✓\"}");
+            first.Step(); // changes are written at the end of the frame
+            Assert.False(first.Preferences.IsDirty);
+        }
+        using var second = EngineHost.CreateHeadless(preferencesFolder: _folder);
+        Assert.Equal(12, Preferences.GetInt("sessions"));
+        Assert.True(float.IsNaN(Preferences.GetFloat("nan")));
+        Assert.Equal(float.PositiveInfinity, Preferences.GetFloat("big"));
+        Assert.Equal(0.1f, Preferences.GetFloat("exact"));
+        Assert.Equal("{\"a\":\"é ✓\"}", Preferences.GetString("json"));
+        Assert.Empty(_logs.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Preferences_saved_by_another_process_are_read_here_and_a_process_killed_mid_save_loses_only_its_change()
+    {
+        Assert.Equal(0, ChildProcess.Run("write-prefs", _folder, "login=ann", "saved game=round 3"));
+        Assert.Equal("round 3", new PreferenceStore(_folder).GetString("saved game"));
+
+        Assert.NotEqual(0, ChildProcess.Run("crash-mid-save", _folder, "saved game=round 4"));
+        Assert.Single(Directory.GetFiles(_folder, "*.tmp"));
+        var after = new PreferenceStore(_folder);
+        Assert.Equal("round 3", after.GetString("saved game"));
+        Assert.Equal("ann", after.GetString("login"));
+    }
+
+    [Fact]
+    public void A_save_interrupted_before_the_rename_leaves_the_old_file_whole()
+    {
+        var store = new PreferenceStore(_folder);
+        store.SetString("saved game", "old");
+        store.Save();
+
+        store.SetString("saved game", "new");
+        store.BeforeReplace = temp =>
+        {
+            // Cut the temporary file short as a crash mid-write would, then die before the rename.
+            File.WriteAllText(temp, "{\"version\":1,\"entr");
+            throw new IOException("power cut");
+        };
+        store.Save();
+        Assert.True(store.IsDirty);
+        Assert.True(_logs.Contains(LogLevel.Error, "power cut"));
+
+        var reread = new PreferenceStore(_folder);
+        Assert.Equal("old", reread.GetString("saved game"));
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+
+        store.BeforeReplace = null;
+        store.Save();
+        Assert.Equal("new", new PreferenceStore(_folder).GetString("saved game"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_dead_save_are_removed_and_never_read()
+    {
+        Directory.CreateDirectory(_folder);
+        var stale = Path.Combine(_folder, PreferenceStore.FileName + ".123.abc.tmp");
+        var fresh = Path.Combine(_folder, PreferenceStore.FileName + ".456.def.tmp");
+        File.WriteAllText(stale, "{\"version\":1,\"entries\":{\"x\":{\"int\":1}}}");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(fresh, "{\"vers");
+        var store = new PreferenceStore(_folder);
+        Assert.False(store.HasKey("x"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh)); // another process may be writing it right now
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"version\":1}")]
+    [InlineData("")]
+    public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty(string content)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName), content);
+        var store = new PreferenceStore(_folder);
+        Assert.Empty(store.Keys);
+        Assert.True(_logs.Contains(LogLevel.Error, "Could not read"));
+        var aside = Directory.GetFiles(_folder, PreferenceStore.FileName + ".unreadable-*").Single();
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_shape_is_dropped_and_the_rest_is_read()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName),
+            "{\"version\":1,\"entries\":{\"good\":{\"int\":5},\"bad\":{\"int\":\"five\"},\"odd\":[1]}}");
+        var store = new PreferenceStore(_folder);
+        Assert.Equal(5, store.GetInt("good"));
+        Assert.False(store.HasKey("bad"));
+        Assert.True(_logs.Contains(LogLevel.Warning, "\"bad\""));
+    }
+
+    [Fact]
+    public void The_default_folder_is_the_xdg_data_home_else_the_local_share_folder()
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/data/home");
+            Assert.Equal("/data/home/Euchre", PreferenceStore.DefaultFolder());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/path");
+            Assert.EndsWith("/.local/share/Euchre", PreferenceStore.DefaultFolder());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/Euchre"),
+                PreferenceStore.DefaultFolder());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+}
