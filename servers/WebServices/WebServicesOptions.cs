@@ -1,0 +1,77 @@
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
+namespace WebServices;
+
+/// <summary>Everything a running instance of the web services can be told; defaults suit one machine.</summary>
+public sealed class WebServicesOptions
+{
+    /// <summary>Where Kestrel listens; port 0 picks a free port. Only loopback addresses are accepted.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>Folder for the signing keys and the SQLite file; created when missing.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>When set, PostgreSQL through this connection string replaces the SQLite file.</summary>
+    public string? PostgreSqlConnectionString { get; set; }
+
+    /// <summary>Issues and accepts test identity tokens in place of the social network and Apple.</summary>
+    public bool TestIdentityProvider { get; set; }
+
+    public TimeSpan AccessTokenLifetime { get; set; } = TimeSpan.FromHours(1);
+    public TimeSpan RefreshTokenLifetime { get; set; } = TimeSpan.FromDays(60);
+    public TimeSpan PortalTokenLifetime { get; set; } = TimeSpan.FromDays(1);
+    public TimeSpan RoomTokenLifetime { get; set; } = TimeSpan.FromHours(2);
+    public TimeSpan FriendRequestLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>Room server address handed out by the game-info route.</summary>
+    public string RoomServerHost { get; set; } = "127.0.0.1";
+    public int RoomServerPort { get; set; } = 9933;
+
+    /// <summary>Application name to application group; an unlisted application is its own group.</summary>
+    public Dictionary<string, string> ApplicationGroups { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>PBKDF2 iterations for passwords.</summary>
+    public int PasswordIterations { get; set; } = 100_000;
+
+    /// <summary>Starting balance of the currency resource of a new vault.</summary>
+    public long StartingCurrency { get; set; } = 1000;
+
+    /// <summary>Clock of every expiry; tests replace it.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>Extra logging set-up (tests add a capturing provider).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    public string GroupOf(string applicationName) =>
+        ApplicationGroups.TryGetValue(applicationName, out var group) ? group : applicationName;
+
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Euchre", "webservices");
+    }
+
+    /// <summary>Reads the "WebServices" section (and "urls") of a configuration.</summary>
+    public static WebServicesOptions FromConfiguration(IConfiguration configuration)
+    {
+        var options = new WebServicesOptions();
+        var section = configuration.GetSection("WebServices");
+        options.Urls = configuration["urls"] ?? options.Urls;
+        options.DataFolder = section["DataFolder"] ?? configuration["data-folder"] ?? options.DataFolder;
+        options.PostgreSqlConnectionString = section["PostgreSql"] ?? configuration["postgresql"];
+        options.TestIdentityProvider = ReadBool(section["TestIdentityProvider"] ?? configuration["test-identity-provider"]);
+        options.RoomServerHost = section["RoomServerHost"] ?? options.RoomServerHost;
+        if (int.TryParse(section["RoomServerPort"], out var port) && port is > 0 and < 65536)
+            options.RoomServerPort = port;
+        foreach (var entry in section.GetSection("ApplicationGroups").GetChildren())
+            if (entry.Value is { Length: > 0 } group)
+                options.ApplicationGroups[entry.Key] = group;
+        return options;
+    }
+
+    private static bool ReadBool(string? text) => bool.TryParse(text, out var value) && value;
+}

@@ -1,0 +1,122 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using WebServices.Tests.Support;
+
+namespace WebServices.Tests;
+
+public abstract partial class ServiceContract<TFixture>
+{
+    private async Task<JsonNode> GameInfoAsync(Session who, string? userId = null, string? token = null)
+    {
+        var reply = await S.PostFormAsync("/portal/game-info/euchre", new Dictionary<string, string>
+            { ["userId"] = userId ?? who.UserId, ["authToken"] = token ?? who.LegacyToken });
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        return reply.Body;
+    }
+
+    private Task<Reply> RoomLoginAsync(string userName, string token, IDictionary<string, string>? headers = null) =>
+        S.SendAsync(HttpMethod.Post, "/internal/room-login", json: new { userName, token }, headers: headers);
+
+    [SkippableFact]
+    public async Task Game_info_hands_out_the_room_server_and_a_token_the_room_server_can_check()
+    {
+        var (guest, other) = (await S.GuestAsync(), await S.GuestAsync());
+        var info = await GameInfoAsync(guest);
+        Assert.Equal(0, info["errorCode"]!.GetValue<int>());
+        var server = info["serverInfo"]!["value"]!;
+        Assert.Equal("127.0.0.1", server["serverHost"]!.ToString());
+        Assert.Equal("9933", server["serverPort"]!.ToString());
+        var roomToken = server["authToken"]!.ToString();
+        foreach (var member in new[] { "gameName", "platform", "profileServiceHost", "statsServiceHost", "totalPlayers" })
+            Assert.NotNull(server[member]?.GetValue<string>());
+
+        var valid = await RoomLoginAsync(guest.UserId + ".BREVANTO", roomToken);
+        Assert.Equal(HttpStatusCode.OK, valid.Status);
+        Assert.Equal("true", valid["valid"]);
+        Assert.Equal(guest.UserId, valid["playerId"]);
+        foreach (var (name, token) in new[] { (other.UserId + ".BREVANTO", roomToken), (guest.UserId, roomToken), (guest.UserId + ".BREVANTO", "wrong"),
+                     ("x.BREVANTO", roomToken), (guest.UserId + ".BREVANTO", "") })
+        {
+            var refused = await RoomLoginAsync(name, token);
+            Assert.Equal(HttpStatusCode.OK, refused.Status);
+            Assert.Equal("""{"valid":false}""", refused.Text);
+        }
+        var garbled = await S.SendAsync(HttpMethod.Post, "/internal/room-login", json: "{oops");
+        Assert.Equal("""{"valid":false}""", garbled.Text);
+        var forwarded = await RoomLoginAsync(guest.UserId + ".BREVANTO", roomToken, new Dictionary<string, string> { ["X-Forwarded-For"] = "203.0.113.9" });
+        Assert.Equal(HttpStatusCode.Forbidden, forwarded.Status);
+
+        var online = await S.GetAsync("/portal/players-online/euchre");
+        Assert.Equal(0, online.Body["errorCode"]!.GetValue<int>());
+        Assert.True(int.Parse(online["totalPlayers"]!) >= 1);
+
+        S.Clock.Advance(TimeSpan.FromHours(3));
+        Assert.Equal("false", (await RoomLoginAsync(guest.UserId + ".BREVANTO", roomToken))["valid"]);
+    }
+
+    [SkippableFact]
+    public async Task Game_info_refuses_a_wrong_user_or_token_in_its_body()
+    {
+        var (guest, other) = (await S.GuestAsync(), await S.GuestAsync());
+        foreach (var info in new[] { await GameInfoAsync(guest, userId: other.UserId), await GameInfoAsync(guest, token: "forged"),
+                     await GameInfoAsync(guest, token: other.LegacyToken) })
+        {
+            Assert.Equal(2, info["errorCode"]!.GetValue<int>());
+            Assert.Null(info["serverInfo"]);
+        }
+        // The access token of a new login is a portal credential too.
+        Assert.Equal(0, (await GameInfoAsync(guest, token: guest.AccessToken))["errorCode"]!.GetValue<int>());
+    }
+
+    [SkippableFact]
+    public async Task Account_merge_adds_the_social_login_or_folds_a_guest_into_its_owner()
+    {
+        var subject = "fb-" + Guid.NewGuid().ToString("N");
+        var socialToken = await S.IdentityTokenAsync("facebook", subject, "Morgan");
+        var first = await S.GuestAsync();
+        Dictionary<string, string> Form(Session who, string social) => new()
+            { ["authToken"] = social, ["advertisingId"] = "ad", ["applicationName"] = "euchre", ["loginToken"] = who.AccessToken };
+
+        var linked = await S.PostFormAsync("/portal/account-merge", Form(first, socialToken));
+        Assert.Equal(0, linked.Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(first.ProfileId, (await S.FacebookAsync(subject)).ProfileId);
+
+        var second = await S.GuestAsync();
+        var merged = await S.PostFormAsync("/portal/account-merge", Form(second, socialToken));
+        Assert.Equal(25, merged.Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(first.Name, merged["screenNameOfActiveUser"]);
+        Assert.NotNull(merged["avatarUrlOfActiveUser"]);
+        Assert.Equal(HttpStatusCode.Forbidden, (await S.GetAsync("/v1/rewardtoken", second.AccessToken)).Status);
+        Assert.Equal(first.ProfileId, (await S.GuestAsync(recoveryKey: second.RecoveryKey)).ProfileId);
+
+        Assert.Equal(3, (await S.PostFormAsync("/portal/account-merge", Form(first, "forged"))).Body["errorCode"]!.GetValue<int>());
+        var badLogin = Form(first, socialToken);
+        badLogin["loginToken"] = "forged";
+        Assert.Equal(2, (await S.PostFormAsync("/portal/account-merge", badLogin)).Body["errorCode"]!.GetValue<int>());
+
+        // An account with a login of its own is never folded away.
+        var email = await S.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>
+            { ["email"] = $"m{Guid.NewGuid():N}@example.org", ["password"] = "long enough", ["applicationName"] = "euchre" });
+        var owned = new Session(JsonNode.Parse(email["authData"]!)!["accessToken"]!.ToString(), "", email["profileId"]!, email["idUser"]!, null, email["authToken"]!, "");
+        Assert.Equal(26, (await S.PostFormAsync("/portal/account-merge", Form(owned, socialToken))).Body["errorCode"]!.GetValue<int>());
+        Assert.NotNull(await S.Running.Store.FindUserAsync(long.Parse(owned.UserId)));
+    }
+
+    [SkippableFact]
+    public async Task The_report_page_files_the_report_of_a_logged_in_player_and_escapes_what_it_shows()
+    {
+        var reporter = await S.GuestAsync();
+        string Query(string token, string target) =>
+            "/portal/report-user?applicationName=euchre&lang=en_US&isApp=true&reportType=1&reporterAuthToken=" + Uri.EscapeDataString(token) +
+            "&reportTargetUserId=" + Uri.EscapeDataString(target) + "&reportChat=" + Uri.EscapeDataString("you & me <3") + "&reportGameId=7";
+        var page = await S.GetAsync(Query(reporter.AccessToken, "<script>alert(1)</script>"));
+        Assert.Equal(HttpStatusCode.OK, page.Status);
+        Assert.Contains("&lt;script&gt;", page.Text);
+        Assert.DoesNotContain("<script>", page.Text);
+        Assert.Equal(1, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
+
+        var refused = await S.GetAsync(Query("forged", "12"));
+        Assert.Contains("Log in again", refused.Text);
+        Assert.Equal(1, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
+    }
+}
