@@ -266,6 +266,7 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         {
             return;
         }
+        if (s.IsClosed) return; // gone while the token was being checked
         if (verdict != LoginVerdict.Accepted)
         {
             _log.Warn($"[RoomServer] login of {user} with token {ServerLog.Mask(token)}: {verdict}");
