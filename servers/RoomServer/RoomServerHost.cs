@@ -98,6 +98,12 @@ public sealed partial class RoomServerHost : IAsyncDisposable
                 continue;
             }
             catch (ObjectDisposedException) { break; }
+            if (SessionCount >= _options.MaxSessions)
+            {
+                _log.Warn($"[RoomServer] {_options.MaxSessions} connections already; one more is refused");
+                tcp.Dispose();
+                continue;
+            }
             tcp.NoDelay = true;
             var session = new Session(Interlocked.Increment(ref _nextSessionId), tcp, _options);
             lock (_sessions) _sessions.Add(session);
