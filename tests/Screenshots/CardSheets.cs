@@ -145,7 +145,7 @@ internal static partial class CardSheets
         for (var i = 0; i < hand.Length; i++)
         {
             var t = i - (hand.Length - 1) / 2f;
-            Card(Art.CardFace(hand[i].Item1, hand[i].Item2), new Vector2(t * 0.95f, -3.75f - t * t * 0.06f), -t * 6f, 1f, order++);
+            Card(Art.CardFace(hand[i].Item1, hand[i].Item2), new Vector2(t * 0.95f, -3.45f - t * t * 0.07f), -t * 6f, 1f, order++);
         }
 
         // a trick being played in the middle: left opponent, partner, right opponent
@@ -158,18 +158,21 @@ internal static partial class CardSheets
         for (var i = 0; i < 5; i++)
         {
             var t = i - 2f;
-            Card(backImage, new Vector2(t * 0.5f, 4.05f + t * t * 0.04f), 180f + t * 5f, 0.72f, order++);
-            Card(backImage, new Vector2(-7.55f - t * t * 0.04f, t * 0.5f + 0.4f), -90f + t * 5f, 0.72f, order++);
-            Card(backImage, new Vector2(7.55f + t * t * 0.04f, -t * 0.5f + 0.4f), 90f + t * 5f, 0.72f, order++);
+            Card(backImage, new Vector2(t * 0.55f, 4.0f + t * t * 0.05f), 180f + t * 4f, 0.72f, order++);
+            Card(backImage, new Vector2(-7.45f - t * t * 0.05f, t * 0.55f + 0.3f), -90f + t * 4f, 0.72f, order++);
+            Card(backImage, new Vector2(7.45f + t * t * 0.05f, -t * 0.55f + 0.3f), 90f + t * 4f, 0.72f, order++);
         }
 
+        // the names on a dark plate, so they read on the pale woods too
         var canvas = UIFactory.CreateCanvas("HUD");
-        var caption = UIFactory.CreateLabel("Caption", canvas.transform, $"<b>{Pretty(cloth.ToString())}</b> cloth · {Pretty(back.ToString())} backs", 18,
-            Color.white, TextAnchor.UpperLeft, new Vector2(500, 30));
-        caption.rectTransform.anchorMin = caption.rectTransform.anchorMax = caption.rectTransform.pivot = new Vector2(0, 1);
-        caption.rectTransform.anchoredPosition = new Vector2(16, -12);
+        var plate = UIFactory.CreateImage("Caption", canvas.transform, new Vector2(380, 36), new Color(0.05f, 0.06f, 0.08f, 0.7f), UIFactory.DefaultBox, sliced: true);
+        plate.rectTransform.anchorMin = plate.rectTransform.anchorMax = plate.rectTransform.pivot = new Vector2(0, 1);
+        plate.rectTransform.anchoredPosition = new Vector2(12, -12);
+        var caption = UIFactory.CreateLabel("Text", plate.transform, $"<b>{Pretty(cloth.ToString())}</b> cloth · {Pretty(back.ToString())} backs", 18,
+            Color.white, TextAnchor.MiddleLeft);
+        UIFactory.Stretch(caption.rectTransform, 10);
         caption.wrap = false;
-        caption.gameObject.AddComponent<Shadow>();
+        plate.rectTransform.sizeDelta = new Vector2(MathF.Ceiling(caption.preferredWidth) + 20, 36);
     }
 
     private static void Card(ArtImage art, Vector2 position, float degrees, float size, int order)
