@@ -13,6 +13,7 @@ do
   Hard.NODE_BUDGET = 60000
   Hard.BID_SAMPLES = 12
   Hard.BID_NODE_BUDGET = 60000
+  Hard.MAKER_TRUMPS = 2
 
   -- cards as numbers 1..24: (suit - 1) * 6 + place, places 9, 10, J, Q, K, A
   local PLACE = { [9] = 1, [10] = 2, [11] = 3, [12] = 4, [13] = 5, [1] = 6 }
@@ -157,7 +158,7 @@ do
   -- fills H/N for seats other than `me` from `pool` (unseen card ids): seat s takes need[s] cards, none
   -- of a suit in void[s]; fixed[s] lists cards known to be in s's hand. The rest stay out of play.
   local order, take = {}, {}
-  local function deal(me, pool, need, fixed, void)
+  local function deal(me, pool, need, fixed, void, lean)
     for try = 1, 40 do
       local np = #pool
       local left = {}
@@ -192,6 +193,12 @@ do
         end
         N[s] = n
       end
+      -- a maker holds trumps: deals that leave it fewer than it must have had are dealt again
+      if ok and lean and strict then
+        local h, k = H[lean.seat], 0
+        for i = 1, N[lean.seat] do if eff[h[i]] == lean.trump then k = k + 1 end end
+        if k < lean.count then ok = false end
+      end
       if ok then return true end
     end
     return false
@@ -203,15 +210,15 @@ do
     return t
   end
 
-  local function setTable(view, trump)
+  local function setTable(seat, trump, spectator)
     eff, rank = EFF[trump], RANK[trump]
-    active = view.spectator > 0 and 3 or 4
+    active = spectator > 0 and 3 or 4
     for s = 1, 4 do
       local nx = s % 4 + 1
-      if nx == view.spectator then nx = nx % 4 + 1 end
+      if nx == spectator then nx = nx % 4 + 1 end
       NEXT[s] = nx
     end
-    myTeam = TEAM[view.seat]
+    myTeam = TEAM[seat]
   end
 
   -- what the seat has seen of the play: unseen pool, hand sizes, voids, cards known to be in a hand
@@ -250,7 +257,19 @@ do
     end
     local pool = {}
     for id = 1, 24 do if not seen[id] then pool[#pool + 1] = id end end
-    return pool, need, fixed, void
+    -- the maker, when it is not this seat, bid on trumps: at least MAKER_TRUMPS of them at the start
+    local lean
+    local maker = view.maker
+    if maker ~= view.seat and inPlay[maker] then
+      local shown = 0
+      for _, t in ipairs(view.history) do
+        for _, p in ipairs(t) do if p.seat == maker and EFF[trump][idOf(p.card)] == trump then shown = shown + 1 end end
+      end
+      for _, p in ipairs(view.trick) do if p.seat == maker and EFF[trump][idOf(p.card)] == trump then shown = shown + 1 end end
+      local count = Hard.MAKER_TRUMPS - shown
+      if count > 0 then lean = { seat = maker, trump = trump, count = count } end
+    end
+    return pool, need, fixed, void, lean
   end
 
   local function setOrder(view, void)
@@ -272,12 +291,12 @@ do
     local trump = view.trump
     local legal = Cards.legalPlays(view.hand, view.trick, trump)
     if #legal == 1 then return legal[1] end
-    setTable(view, trump)
-    local pool, need, fixed, void = knowledge(view)
+    setTable(view.seat, trump, view.spectator)
+    local pool, need, fixed, void, lean = knowledge(view)
     setOrder(view, void)
     local me = view.seat
     local makerTeam = TEAM[view.maker]
-    local soFar = view.tricksWon[myTeam]
+    local soFar = view.tricksWon and view.tricksWon[myTeam] or 0
     -- the trick on the table
     local tl = #view.trick
     local led, bp, bs = 0, 0, 0
@@ -296,7 +315,7 @@ do
     local myHand = {}
     for i, c in ipairs(view.hand) do myHand[i] = idOf(c) end
     while samples < Hard.SAMPLES and (samples < 2 or nodes < Hard.NODE_BUDGET) do
-      if not deal(me, pool, need, fixed, void) then break end
+      if not deal(me, pool, need, fixed, void, lean) then break end
       samples = samples + 1
       local h = H[me]
       for i = 1, #myHand do h[i] = myHand[i] end
@@ -350,15 +369,156 @@ do
 
   -- bidding ------------------------------------------------------------------------------------------------
 
-  local function decide(view, random)
-    rs = random(2147483646)
+  -- the dealer's throw-away in a sampled deal: the lowest card, a lone card of its suit before others
+  local function samplerDiscard(h)
+    local count = { 0, 0, 0, 0 }
+    for i = 1, 6 do local e = eff[h[i]]; count[e] = count[e] + 1 end
+    local worst, worstCost = 1, nil
+    for i = 1, 6 do
+      local c = h[i]
+      local cost = rank[c] - (count[eff[c]] == 1 and 0.5 or 0)
+      if not worstCost or cost < worstCost then worst, worstCost = i, cost end
+    end
+    h[worst] = h[6]
+    h[6] = nil
+  end
+
+  -- average points for my team over sampled deals when `maker` makes `trump` (alone or not); the turned
+  -- card goes to the dealer when `pickup`
+  local function bidValue(view, trump, maker, alone, pickup, samples)
+    local me = view.seat
+    local spectator = alone and Cards.partnerOf(maker) or 0
+    setTable(me, trump, spectator)
+    local kittyId = idOf(view.kitty)
+    local pool = {}
+    local mine = {}
+    for i, c in ipairs(view.hand) do mine[idOf(c)] = true end
+    for id = 1, 24 do if not mine[id] and id ~= kittyId then pool[#pool + 1] = id end end
+    local total = 0
+    nodes = 0
+    local done = 0
+    local leader = view.dealer % 4 + 1
+    if leader == spectator then leader = leader % 4 + 1 end
+    for n = 1, samples do
+      if n > 2 and nodes > Hard.BID_NODE_BUDGET then break end
+      for i = #pool, 2, -1 do
+        local j = rnd(i)
+        pool[i], pool[j] = pool[j], pool[i]
+      end
+      local k = 0
+      for s = 1, 4 do
+        local h = {}
+        if s == me then
+          for i, c in ipairs(view.hand) do h[i] = idOf(c) end
+        else
+          for i = 1, 5 do k = k + 1; h[i] = pool[k] end
+        end
+        H[s] = h
+      end
+      if pickup and view.dealer ~= spectator then
+        local h = H[view.dealer]
+        h[6] = kittyId
+        samplerDiscard(h)
+      end
+      cardSet = 0
+      for s = 1, 4 do
+        if s == spectator then N[s] = 0 else
+          N[s] = 5
+          sortHand(H[s], 5)
+          for i = 1, 5 do cardSet = cardSet + POW2[H[s][i]] end
+        end
+      end
+      tt = {}
+      local tricks = search(leader, 0, 0, 0, 0, -1, 99)
+      total = total + points(tricks, TEAM[maker], alone)
+      done = done + 1
+    end
+    H = { {}, {}, {}, {} }
+    return total / done
+  end
+
+  -- MEDIUM's hand values decide the bid; the search overrules them only far from their line: it bids a
+  -- hand MEDIUM passes when the bid is worth EXTEND_AT points on average, drops one MEDIUM bids when it is
+  -- worth less than DROP_AT, and sends the hand alone when that gains ALONE_GAIN points. (Bidding by the
+  -- search alone, at lines from -0.2 to 0.8, won fewer games against MEDIUM than this.)
+  Hard.EXTEND_AT = 0.8
+  Hard.DROP_AT = -0.5
+  Hard.ALONE_GAIN = 0.25
+  Hard.SEARCH_FROM = 4.5    -- hand value (MEDIUM's scale) from which a passed hand is searched
+
+  local function withAlone(view, suit, v)
+    local pickup = view.phase == "bid1"
+    local alone = false
+    if v > 0.9 then
+      alone = bidValue(view, suit, view.seat, true, pickup, Hard.BID_SAMPLES) > v + Hard.ALONE_GAIN
+    end
+    return { action = "accept", alone = alone, suit = suit }
+  end
+
+  local function bidSearch(view, random)
+    local m = Bots.medium(view, random)
+    if m.action == "goUnder" then return m end
+    local pickup = view.phase == "bid1"
+    if m.action == "accept" then
+      local v = bidValue(view, m.suit, view.seat, false, pickup, Hard.BID_SAMPLES)
+      if v < Hard.DROP_AT then return { action = "pass" } end
+      return withAlone(view, m.suit, v)
+    end
+    -- MEDIUM passes: the best suit that may be named, if it is worth a look
+    local suit, score
+    for s = 1, 4 do
+      local allowed = (pickup and s == view.kitty.suit) or (not pickup and s ~= view.kitty.suit)
+      if allowed then
+        local sc = Bots.handScore(view.hand, s)
+        if not score or sc > score then suit, score = s, sc end
+      end
+    end
+    if score < Hard.SEARCH_FROM then return m end
+    local v = bidValue(view, suit, view.seat, false, pickup, Hard.BID_SAMPLES)
+    if v >= Hard.EXTEND_AT then return withAlone(view, suit, v) end
+    return m
+  end
+
+  local function choose(view, random)
     if view.phase == "play" then
       local card = choosePlay(view)
       if card then return { action = "play", card = Cards.copy(card) } end
+    elseif view.phase == "bid1" or view.phase == "bid2" then
+      return bidSearch(view, random)
     end
+    return Bots.medium(view, random)
+  end
+
+  -- a fault in the search must not cost the seat its turn: MEDIUM answers instead
+  local function decide(view, random)
+    rs = random(2147483646)
+    local ok, d = pcall(choose, view, random)
+    if ok and type(d) == "table" then return d end
     return Bots.medium(view, random)
   end
 
   Hard.decide = decide
   Bots.hard = Hard
+
+  -- tuning for benchmarks: {"samples", "nodeBudget", "bidSamples", "bidNodeBudget", "extendAt", "dropAt",
+  -- "aloneGain", "makerTrumps", "searchFrom"} (each optional, a number) -> the settings now in force.
+  -- Settings belong to the Lua state, never to a saved game.
+  local SETTINGS = { samples = "SAMPLES", nodeBudget = "NODE_BUDGET", bidSamples = "BID_SAMPLES",
+                     bidNodeBudget = "BID_NODE_BUDGET", extendAt = "EXTEND_AT", dropAt = "DROP_AT",
+                     aloneGain = "ALONE_GAIN", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM" }
+  function hardSettings(text)
+    local req = Json.decode(text or "")
+    if type(req) == "table" then
+      for key, field in pairs(SETTINGS) do
+        local v = req[key]
+        if type(v) == "number" and v == v and v > -100 and v < 1e9 then
+          if field == "SAMPLES" or field == "BID_SAMPLES" then v = math.max(1, math.floor(v)) end
+          Hard[field] = v
+        end
+      end
+    end
+    local out = {}
+    for key, field in pairs(SETTINGS) do out[key] = Hard[field] end
+    return Json.encode(Json.object(out))
+  end
 end
