@@ -9,8 +9,8 @@ namespace Euchre.Bench;
 /// The computer players against each other, the rules program driven directly with one Lua state per core.
 /// Prints per pairing the share of games HARD+HARD wins with its 95% interval and the wall time, HARD's time
 /// per decision (median, p99), and per level how often a team makes its bid, is euchred, goes alone and
-/// takes all five alone. Arguments: [games per pairing] (default 2000) [sweep] ("sweep" adds a run per
-/// sample count against MEDIUM, a quarter of the games each).
+/// takes all five alone. Arguments: [games per pairing] (default 2000) [sweep]; with "sweep" it plays
+/// instead HARD+HARD against MEDIUM+MEDIUM at several sample counts, that many games each.
 /// </summary>
 public sealed class BotsBenchmark : IBenchmark
 {
@@ -50,6 +50,7 @@ public sealed class BotsBenchmark : IBenchmark
         Console.WriteLine($"hard settings: {settings}");
 
         var total = Stopwatch.StartNew();
+        if (sweep) return Sweep(chunk, workers, games, total);
         var vsMedium = Pairing(chunk, workers, "level.medium", games, null);
         var vsEasy = Pairing(chunk, workers, "level.easy", games, null);
         var ok = Report("medium", vsMedium, 0.60) & Report("easy", vsEasy, 0.80);
@@ -81,24 +82,29 @@ public sealed class BotsBenchmark : IBenchmark
             Console.WriteLine($"{name} alone wins all five: {Pct(a[4], a[3])} of its loners ({a[4]})");
         }
 
-        if (sweep)
-        {
-            // strength and time against the number of samples: a quarter of the games each, against MEDIUM
-            foreach (var samples in new[] { 4, 8, 16, 32 })
-            {
-                var r = Pairing(chunk, workers, "level.medium", Math.Max(200, games / 4), samples);
-                var (lo, hi) = Wilson(r.Wins, r.Games);
-                var t = r.Ticks.Order().ToArray();
-                Console.WriteLine($"samples {samples} win rate vs medium: {100.0 * r.Wins / r.Games:F1}% " +
-                                  $"(95% interval {lo * 100:F1}% - {hi * 100:F1}%, {r.Games} games)");
-                Console.WriteLine($"samples {samples} decision median: {Ms(Percentile(t, 0.5)):F2} ms");
-                Console.WriteLine($"samples {samples} decision p99: {Ms(Percentile(t, 0.99)):F2} ms");
-            }
-        }
         Console.WriteLine($"wall time: {total.Elapsed.TotalSeconds:F1} s");
         load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
         Console.WriteLine($"load average at end: {load}");
         return ok ? 0 : 1;
+    }
+
+    // strength and time against the number of samples per card played, against MEDIUM
+    private static int Sweep(byte[] chunk, int workers, int games, Stopwatch total)
+    {
+        foreach (var samples in new[] { 4, 8, 16, 32 })
+        {
+            var r = Pairing(chunk, workers, "level.medium", games, samples);
+            var (lo, hi) = Wilson(r.Wins, r.Games);
+            var t = r.Ticks.Order().ToArray();
+            Console.WriteLine($"samples {samples} win rate vs medium: {100.0 * r.Wins / r.Games:F1}% " +
+                              $"(95% interval {lo * 100:F1}% - {hi * 100:F1}%, {r.Games} games)");
+            Console.WriteLine($"samples {samples} decision median: {Ms(Percentile(t, 0.5)):F2} ms");
+            Console.WriteLine($"samples {samples} decision p99: {Ms(Percentile(t, 0.99)):F2} ms");
+            Console.WriteLine($"samples {samples} decision mean: {t.Average(x => Ms(x)):F2} ms");
+            Console.WriteLine($"samples {samples} wall time: {r.Seconds:F1} s");
+        }
+        Console.WriteLine($"wall time: {total.Elapsed.TotalSeconds:F1} s");
+        return 0;
     }
 
     private static bool Report(string other, Result r, double goal)
@@ -120,7 +126,7 @@ public sealed class BotsBenchmark : IBenchmark
         {
             var t = tallies[w] = new Tally();
             using var lua = Load(chunk);
-            if (samples is { } n) lua.CallGlobal("hardSettings", $"{{\"samples\":{n}}}");
+            if (samples is { } n) lua.CallGlobal("hardSettings", $"{{\"samples\":{n},\"nodeBudget\":{n * 2500}}}");
             for (var g = w; g < games; g += workers) PlayGame(lua, other, g, t);
         });
         var seconds = sw.Elapsed.TotalSeconds;

@@ -9,11 +9,14 @@ do
   local Hard = {}
   -- samples per decision and the node budget that stops the sampling early (both deterministic, so a
   -- seed replays the same game)
-  Hard.SAMPLES = 24
-  Hard.NODE_BUDGET = 60000
-  Hard.BID_SAMPLES = 12
+  Hard.SAMPLES = 16
+  Hard.NODE_BUDGET = 40000
+  Hard.BID_SAMPLES = 10
   Hard.BID_NODE_BUDGET = 60000
   Hard.MAKER_TRUMPS = 2
+  -- 0: MEDIUM's discard rule, which won more games against MEDIUM than the search's choice (57% to 54%
+  -- over 600 games); a positive count lets the search choose over that many deals
+  Hard.DISCARD_SAMPLES = 0
 
   -- cards as numbers 1..24: (suit - 1) * 6 + place, places 9, 10, J, Q, K, A
   local PLACE = { [9] = 1, [10] = 2, [11] = 3, [12] = 4, [13] = 5, [1] = 6 }
@@ -385,15 +388,20 @@ do
 
   -- average points for my team over sampled deals when `maker` makes `trump` (alone or not); the turned
   -- card goes to the dealer when `pickup`
-  local function bidValue(view, trump, maker, alone, pickup, samples)
+  local function bidValue(view, trump, maker, alone, pickup, samples, handIds)
     local me = view.seat
     local spectator = alone and Cards.partnerOf(maker) or 0
     setTable(me, trump, spectator)
     local kittyId = idOf(view.kitty)
+    if not handIds then
+      handIds = {}
+      for i, c in ipairs(view.hand) do handIds[i] = idOf(c) end
+    end
     local pool = {}
-    local mine = {}
-    for i, c in ipairs(view.hand) do mine[idOf(c)] = true end
-    for id = 1, 24 do if not mine[id] and id ~= kittyId then pool[#pool + 1] = id end end
+    local seen = { [kittyId] = true }
+    for _, id in ipairs(handIds) do seen[id] = true end
+    if view.myDiscard then seen[idOf(view.myDiscard)] = true end
+    for id = 1, 24 do if not seen[id] then pool[#pool + 1] = id end end
     local total = 0
     nodes = 0
     local done = 0
@@ -409,13 +417,15 @@ do
       for s = 1, 4 do
         local h = {}
         if s == me then
-          for i, c in ipairs(view.hand) do h[i] = idOf(c) end
+          for i, id in ipairs(handIds) do h[i] = id end
+        elseif s == spectator then
+          h = {}
         else
           for i = 1, 5 do k = k + 1; h[i] = pool[k] end
         end
         H[s] = h
       end
-      if pickup and view.dealer ~= spectator then
+      if pickup and view.dealer ~= spectator and view.dealer ~= me then
         local h = H[view.dealer]
         h[6] = kittyId
         samplerDiscard(h)
@@ -423,6 +433,11 @@ do
       cardSet = 0
       for s = 1, 4 do
         if s == spectator then N[s] = 0 else
+          if s == me and pickup and view.dealer == me and #H[s] == 5 then
+            -- this seat deals and has not yet discarded: it throws away as the sampler's dealers do
+            H[s][6] = kittyId
+            samplerDiscard(H[s])
+          end
           N[s] = 5
           sortHand(H[s], 5)
           for i = 1, 5 do cardSet = cardSet + POW2[H[s][i]] end
@@ -479,10 +494,41 @@ do
     return m
   end
 
+  -- the dealer's discard: each card it might throw away, tried on the same sampled deals
+  local function chooseDiscard(view)
+    local trump = view.trump
+    setTable(view.seat, trump, view.spectator)
+    local six = {}
+    for i, c in ipairs(view.hand) do six[i] = idOf(c) end
+    six[#six + 1] = idOf(view.kitty)
+    local cands = {}
+    for i, id in ipairs(six) do if rank[id] < 100 then cands[#cands + 1] = i end end
+    if #cands == 0 then
+      local low = 1
+      for i, id in ipairs(six) do if rank[id] < rank[six[low]] then low = i end end
+      cands[1] = low
+    end
+    if #cands == 1 then return CARD[six[cands[1]]] end
+    local seed = rs
+    local best, bestV
+    for _, i in ipairs(cands) do
+      local keep = {}
+      for j, id in ipairs(six) do if j ~= i then keep[#keep + 1] = id end end
+      rs = seed
+      local v = bidValue(view, trump, view.maker, view.alone, false, Hard.DISCARD_SAMPLES, keep)
+      -- on a tie the lower card goes
+      v = v - rank[six[i]] * 1e-4
+      if not bestV or v > bestV then best, bestV = i, v end
+    end
+    return CARD[six[best]]
+  end
+
   local function choose(view, random)
     if view.phase == "play" then
       local card = choosePlay(view)
       if card then return { action = "play", card = Cards.copy(card) } end
+    elseif view.phase == "pickup" and Hard.DISCARD_SAMPLES > 0 then
+      return { action = "discard", card = Cards.copy(chooseDiscard(view)) }
     elseif view.phase == "bid1" or view.phase == "bid2" then
       return bidSearch(view, random)
     end
@@ -505,7 +551,8 @@ do
   -- Settings belong to the Lua state, never to a saved game.
   local SETTINGS = { samples = "SAMPLES", nodeBudget = "NODE_BUDGET", bidSamples = "BID_SAMPLES",
                      bidNodeBudget = "BID_NODE_BUDGET", extendAt = "EXTEND_AT", dropAt = "DROP_AT",
-                     aloneGain = "ALONE_GAIN", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM" }
+                     aloneGain = "ALONE_GAIN", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
+                     discardSamples = "DISCARD_SAMPLES" }
   function hardSettings(text)
     local req = Json.decode(text or "")
     if type(req) == "table" then
@@ -513,6 +560,7 @@ do
         local v = req[key]
         if type(v) == "number" and v == v and v > -100 and v < 1e9 then
           if field == "SAMPLES" or field == "BID_SAMPLES" then v = math.max(1, math.floor(v)) end
+          if field == "DISCARD_SAMPLES" then v = math.max(0, math.floor(v)) end
           Hard[field] = v
         end
       end
