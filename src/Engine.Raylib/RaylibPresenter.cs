@@ -113,7 +113,7 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
             return entry.Texture;
         if (entry.Version >= 0 && entry.Texture.Width == t.width && entry.Texture.Height == t.height && entry.Texture.Mipmaps <= 1)
         {
-            Raylib_cs.Raylib.UpdateTexture(entry.Texture, t.pixels);
+            Raylib_cs.Raylib.UpdateTexture(entry.Texture, EdgeBleed.Apply(t.pixels, t.width, t.height));
             entry.Version = t.version;
             return entry.Texture;
         }
@@ -128,7 +128,7 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
 
     private static unsafe RTexture Upload(ETexture t)
     {
-        fixed (byte* p = t.pixels)
+        fixed (byte* p = EdgeBleed.Apply(t.pixels, t.width, t.height))
         {
             var image = new RImage
             {
@@ -206,6 +206,100 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
         foreach (var (_, gpu) in _uploaded)
             Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
         _uploaded.Clear();
+    }
+}
+
+/// <summary>
+/// Gives fully transparent texels the colour of their nearest visible neighbours. Pictures keep straight
+/// alpha, and their clear pixels are black: filtering and mipmaps would mix that black into every edge drawn
+/// scaled or rotated, a dark dotted rim around cards and icons. Only the colour of clear texels changes, so
+/// nothing looks different where the picture is drawn pixel for pixel.
+/// </summary>
+internal static class EdgeBleed
+{
+    // far enough for the mip levels cards and icons are drawn at (each level halves the picture)
+    private const int Passes = 8;
+
+    /// <summary>The pixels themselves when nothing is clear (or nothing is visible), else a bled copy.</summary>
+    public static byte[] Apply(byte[] rgba, int width, int height)
+    {
+        var n = width * height;
+        var clear = 0;
+        for (var i = 0; i < n; i++)
+            if (rgba[i * 4 + 3] == 0)
+                clear++;
+        if (clear == 0 || clear == n)
+            return rgba;
+
+        var px = (byte[])rgba.Clone();
+        var known = new bool[n];
+        var frontier = new List<int>();
+        for (var i = 0; i < n; i++)
+            known[i] = px[i * 4 + 3] != 0;
+        for (var i = 0; i < n; i++)
+            if (!known[i] && HasKnownNeighbour(known, i, width, height))
+                frontier.Add(i);
+
+        var next = new List<int>();
+        var filled = new List<int>();
+        for (var pass = 0; pass < Passes && frontier.Count > 0; pass++)
+        {
+            filled.Clear();
+            foreach (var i in frontier)
+            {
+                if (known[i])
+                    continue;
+                int x = i % width, y = i / width, r = 0, g = 0, b = 0, count = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= width || ny >= height || !known[ny * width + nx])
+                            continue;
+                        var j = (ny * width + nx) * 4;
+                        r += px[j];
+                        g += px[j + 1];
+                        b += px[j + 2];
+                        count++;
+                    }
+                if (count == 0)
+                    continue;
+                px[i * 4] = (byte)(r / count);
+                px[i * 4 + 1] = (byte)(g / count);
+                px[i * 4 + 2] = (byte)(b / count);
+                filled.Add(i);
+            }
+            // a pass reads only what earlier passes knew, so the fill spreads evenly in every direction
+            foreach (var i in filled)
+                known[i] = true;
+            next.Clear();
+            foreach (var i in filled)
+            {
+                int x = i % width, y = i / width;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx >= 0 && ny >= 0 && nx < width && ny < height && !known[ny * width + nx])
+                            next.Add(ny * width + nx);
+                    }
+            }
+            (frontier, next) = (next, frontier);
+        }
+        return px;
+    }
+
+    private static bool HasKnownNeighbour(bool[] known, int i, int width, int height)
+    {
+        int x = i % width, y = i / width;
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < width && ny < height && known[ny * width + nx])
+                    return true;
+            }
+        return false;
     }
 }
 
