@@ -105,6 +105,34 @@ public class TableFaultTests
         Assert.Equal(before + 1, t.Server.Unlocks);
     }
 
+    [Theory]
+    [InlineData("pass")]
+    [InlineData("reject")]
+    [InlineData("accept")]
+    [InlineData("going under")]
+    [InlineData("discard")]
+    public void Every_decision_event_for_the_user_clears_his_pending_turn(string kind)
+    {
+        using var t = new Table();
+        t.Deal(WeakFour);
+        t.V.OnPlayerTurn(new PlayerTurnEvent { state = GameStates.STATE_PLAY, playerIndex = 0, roundSuit = CardSuit.Spades, trumpSuit = CardSuit.Hearts });
+        Assert.True(t.V.IsPlayerTurn);
+        Assert.Contains(t.V.Hands[0].Cards, c => !c.Enabled);
+        switch (kind)
+        {
+            case "pass": t.V.OnPass(new PassEvent { playerIndex = 0 }); break;
+            case "reject": t.V.OnReject(new RejectEvent { playerIndex = 0 }); break;
+            case "accept": t.V.OnAcceptEvent(new AcceptEvent { playerIndex = 0, lonerSpectator = -1, trumpSuit = CardSuit.Hearts }); break;
+            case "going under": t.V.OnGoingUnder(new GoingUnderEvent { playerIndex = 0 }); break;
+            case "discard": t.V.OnDealerPickUpTrump(new DealerPickTrumpEvent { dealerIndex = 0, discardedCard = C(CardValue.A, CardSuit.Diamonds), trumpSuit = CardSuit.Hearts }); break;
+        }
+        Assert.False(t.V.IsPlayerTurn);
+        Assert.All(t.V.Hands[0].Cards, c => Assert.True(c.Enabled));
+        Assert.False(t.V.PlayerTipMark!.activeSelf);
+        t.T.Steps(60);
+        Assert.Null(t.V.TableToast!.Shown);
+    }
+
     [Fact]
     public void A_pass_made_for_the_user_while_he_picks_cards_to_go_under_clears_the_choice()
     {
