@@ -64,6 +64,7 @@ namespace Euchre.Scenes
             var popups = UIFactory.CreateCanvas("PopupCanvas", 10, RenderMode.ScreenSpaceOverlay, 1f);
             parts.PopupCanvas = popups;
 
+            CardManager.WarmUp();
             var tableGo = new GameObject("Table");
             var cardManager = tableGo.AddComponent<CardManager>();
             cardManager.Setup(CardManager.DefaultTemplate,

@@ -102,6 +102,14 @@ namespace Euchre.View
 
         private static CardSpritesData? _sharedFaces;
 
+        /// <summary>Makes the faces and backs now, so the first deal does not stop to paint them.</summary>
+        public static void WarmUp()
+        {
+            _sharedFaces ??= CardSpritesData.FromArt();
+            foreach (var back in Enum.GetValues<CardBackground>())
+                TableArt.CardBack(back);
+        }
+
         /// <summary>The card template: a face and a back sprite back to back, a collider on the card layer and a star effect.</summary>
         public static CardView DefaultTemplate()
         {
