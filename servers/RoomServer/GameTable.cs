@@ -242,7 +242,8 @@ internal sealed class GameTable
         {
             var cmd = Cmd(element);
             if (cmd == null || ServerOnlyCommands.Contains(cmd)) continue;
-            var data = element!["cmdData"]?.DeepClone() ?? new JsonObject();
+            // each view is parsed afresh for its seat, so it is rewritten in place
+            var data = element!["cmdData"] ?? new JsonObject();
             if (data is JsonObject o) Rewrite(cmd, o);
             yield return Session.BuildResponse(cmd, data.ToJsonString(), Room);
         }

@@ -44,8 +44,11 @@ public sealed class SimulatedPlayer : IDisposable
 
     public int Seat { get; private set; }
     public List<(int Value, int Suit)> Hand { get; } = [];
+    /// <summary>Keep every event and response (tests); the benchmark keeps only counts and the last of each.</summary>
+    public bool KeepHistory { get; set; } = true;
     public List<RoomEvent> Events { get; } = [];
     public List<(string Cmd, JsonNode? Data)> Responses { get; } = [];
+    private readonly Dictionary<string, (int Count, JsonNode? Last)> _byCommand = new(StringComparer.Ordinal);
     public bool GameEnded { get; private set; }
     public bool LoggedIn { get; private set; }
     public string? LoginError { get; private set; }
@@ -70,9 +73,9 @@ public sealed class SimulatedPlayer : IDisposable
 
     public void Update() => Connection.Update();
 
-    public int Count(string cmd) => Responses.Count(r => r.Cmd == cmd);
+    public int Count(string cmd) => _byCommand.TryGetValue(cmd, out var x) ? x.Count : 0;
 
-    public JsonNode? Last(string cmd) => Responses.LastOrDefault(r => r.Cmd == cmd).Data;
+    public JsonNode? Last(string cmd) => _byCommand.TryGetValue(cmd, out var x) ? x.Last : null;
 
     public void Send(string cmd, JsonObject data, string? room = null)
     {
@@ -86,7 +89,7 @@ public sealed class SimulatedPlayer : IDisposable
 
     private void OnEvent(RoomEvent e)
     {
-        Events.Add(e);
+        if (KeepHistory) Events.Add(e);
         switch (e.Type)
         {
             case RoomEventType.Connection when e.Get<bool>("success"):
@@ -116,7 +119,8 @@ public sealed class SimulatedPlayer : IDisposable
     {
         MessagesReceived++;
         LastProgressTicks = Environment.TickCount64;
-        Responses.Add((cmd, data));
+        if (KeepHistory) Responses.Add((cmd, data));
+        _byCommand[cmd] = (Count(cmd) + 1, data);
         if (_pendingCommand != null)
         {
             _roundTrips.Add(Stopwatch.GetTimestamp() - _sentAt);
