@@ -217,8 +217,9 @@ public class RoomServerController
                 continue;
             }
             CoreLog.Info("[SERVER] Response Received!");
-            timer = 0;
+            // answered: a request sent on the next frame sets the flag again, and is not this routine's to time out
             yield return null;
+            yield break;
         }
         if (_isWaitingServerResponse)
         {
