@@ -69,6 +69,7 @@ namespace Euchre.View
             if (_connectionFailed || _tableEnded)
                 return;
             _connectionFailed = true;
+            Log.Warning("[GameView] The connection failed; the table ends");
             _serverConnectionPopup?.Close();
             if (_connectionFailedPopup != null)
                 _connectionFailedPopup.Show(() => SceneManager.LoadScene("Game"), () => SceneManager.LoadScene("Home"));
@@ -91,10 +92,10 @@ namespace Euchre.View
                 return;
             if (index == 0)
             {
-                hud.SetProfileData(_localProfile.ProfileName, _avatarOptions.GetAvatarOption(_localProfile.AvatarId).Sprite);
+                hud.SetProfileData(_localProfile.ProfileName, _avatarOptions.GetAvatarOption(_localProfile.AvatarId));
                 return;
             }
-            if (_profileManager != null && _profileManager.HasMatchProfile(index))
+            if (_profileManager != null && _profileManager.MatchProfiles.ContainsKey(index))
                 hud.SetProfileData(_profileManager.GetMatchProfile(index));
         }
 
