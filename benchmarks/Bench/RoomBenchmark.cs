@@ -9,7 +9,9 @@ namespace Euchre.Bench;
 /// Load on the room server: tables whose four seats are all scripted clients over the client library, on
 /// loopback, playing whole games as fast as the server lets them. Prints messages per second, request round trips,
 /// memory per table and the tables that stopped making progress.
-/// Options: --tables N (200), --seconds S (time limit, 90), --threads T (client pump threads, 8).
+/// Options: --tables N (200), --seconds S (time limit per round, 40), --threads T (client pump threads, 8),
+/// --warmup N (tables of a first round that is not counted, 20), --think-ms M (a person's time to decide, 250;
+/// 0 makes every client answer at once, so the tables run flat out and a round trip is mostly queueing).
 /// </summary>
 public sealed class RoomBenchmark : IBenchmark
 {
@@ -24,8 +26,9 @@ public sealed class RoomBenchmark : IBenchmark
     public int Run(string[] args)
     {
         var tables = Option(args, "--tables", 200);
-        var limit = TimeSpan.FromSeconds(Option(args, "--seconds", 90));
+        var limit = TimeSpan.FromSeconds(Option(args, "--seconds", 40));
         var threads = Math.Max(1, Option(args, "--threads", 8));
+        var think = TimeSpan.FromMilliseconds(Option(args, "--think-ms", 250));
         var stallAfter = TimeSpan.FromSeconds(10);
 
         LuaNative.LuaCSharp.LogError = _ => { };
@@ -46,18 +49,63 @@ public sealed class RoomBenchmark : IBenchmark
         var game = new GameExtension(host, LuaRulesProgram.Factory(null));
         host.Start();
 
+        // a first, smaller round lets the just-in-time compiler settle, so the figures are of the steady state
+        var warmup = Option(args, "--warmup", 20);
+        if (warmup > 0) Dispose(Round(host, game, warmup, 0, threads, TimeSpan.Zero, limit, out _, out _));
+
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var baseWorkingSet = Process.GetCurrentProcess().WorkingSet64;
         var baseHeap = GC.GetTotalMemory(true);
+        var clock = Stopwatch.StartNew();
+        var players = Round(host, game, tables, warmup * 4, threads, think, limit, out var peakWorkingSet, out var peakHeap);
+        var elapsed = clock.Elapsed;
 
-        var players = Enumerable.Range(1, tables * 4)
-            .Select(i => new SimulatedPlayer($"{i}.BREVANTO", $"bench-{i}.BREVANTO") { KeepHistory = false })
+        var messages = players.Sum(p => (long)p.MessagesReceived + p.MessagesSent);
+        var trips = players.SelectMany(p => p.RoundTrips).Order().ToArray();
+        double Percentile(double q) => trips.Length == 0 ? double.NaN
+            : trips[Math.Min(trips.Length - 1, (int)(q * trips.Length))] * 1000.0 / Stopwatch.Frequency;
+        var now = Environment.TickCount64;
+        var byTable = players.GroupBy(p => p.Last("connectMatch")?["matchRoomName"]?.GetValue<string>() ?? "(none)").ToList();
+        var seated = byTable.Where(g => g.Key != "(none)").ToList();
+        var finished = seated.Count(g => g.All(p => p.GameEnded));
+        var stalled = seated.Count(g => !g.All(p => p.GameEnded) && g.All(p => now - p.LastProgressTicks > stallAfter.TotalMilliseconds))
+                      + byTable.Where(g => g.Key == "(none)").Sum(g => g.Count()) / 4;
+
+        Console.WriteLine($"tables: {tables}");
+        Console.WriteLine($"think time ms: {think.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"tables finished: {finished}");
+        Console.WriteLine($"stalled tables: {stalled}");
+        Console.WriteLine($"seconds: {elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"messages per second: {(messages / elapsed.TotalSeconds).ToString("F0", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"requests: {trips.Length}");
+        Console.WriteLine($"round trip p50 ms: {Percentile(0.50).ToString("F2", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"round trip p99 ms: {Percentile(0.99).ToString("F2", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"memory per table KiB (process, clients included): {((peakWorkingSet - baseWorkingSet) / 1024.0 / tables).ToString("F0", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"managed heap per table KiB (clients included): {(Math.Max(0, peakHeap - baseHeap) / 1024.0 / tables).ToString("F0", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"refused requests: {players.Sum(p => p.Errors)}");
+        Console.WriteLine($"server errors: {errors.Count}");
+
+        Dispose(players);
+        host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return stalled == 0 && errors.IsEmpty ? 0 : 1;
+    }
+
+    private static void Dispose(SimulatedPlayer[] players)
+    {
+        foreach (var p in players) p.Dispose();
+    }
+
+    /// <summary>Seats tables*4 scripted players and pumps them until every game ended or the time limit.</summary>
+    private static SimulatedPlayer[] Round(RoomServerHost host, GameExtension game, int tables, int firstUser, int threads,
+        TimeSpan think, TimeSpan limit, out long peakWorkingSet, out long peakHeap)
+    {
+        var players = Enumerable.Range(firstUser + 1, tables * 4)
+            .Select(i => new SimulatedPlayer($"{i}.BREVANTO", $"bench-{i}.BREVANTO") { KeepHistory = false, ThinkTime = think })
             .ToArray();
         var clock = Stopwatch.StartNew();
-        var done = 0;
-        var peakWorkingSet = 0L;
-        var peakHeap = 0L;
+        peakWorkingSet = 0L;
+        peakHeap = 0L;
         var pumps = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
             var mine = players.Where((_, i) => i % threads == t).ToArray();
@@ -67,7 +115,7 @@ public sealed class RoomBenchmark : IBenchmark
                 mine[i].Connect("127.0.0.1", host.EndPoint.Port);
                 if (i % 25 == 24) Thread.Sleep(5);
             }
-            while (clock.Elapsed < limit && Volatile.Read(ref done) == 0)
+            while (clock.Elapsed < limit)
             {
                 var allEnded = true;
                 foreach (var p in mine)
@@ -86,36 +134,7 @@ public sealed class RoomBenchmark : IBenchmark
             peakWorkingSet = Math.Max(peakWorkingSet, Process.GetCurrentProcess().WorkingSet64);
             if (game.TableCount >= tables) peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
         }
-        Volatile.Write(ref done, 1);
-        var elapsed = clock.Elapsed;
-
-        var messages = players.Sum(p => (long)p.MessagesReceived + p.MessagesSent);
-        var trips = players.SelectMany(p => p.RoundTrips).Order().ToArray();
-        double Percentile(double q) => trips.Length == 0 ? double.NaN
-            : trips[Math.Min(trips.Length - 1, (int)(q * trips.Length))] * 1000.0 / Stopwatch.Frequency;
-        var now = Environment.TickCount64;
-        var byTable = players.GroupBy(p => p.Last("connectMatch")?["matchRoomName"]?.GetValue<string>() ?? "(none)").ToList();
-        var seated = byTable.Where(g => g.Key != "(none)").ToList();
-        var finished = seated.Count(g => g.All(p => p.GameEnded));
-        var stalled = seated.Count(g => !g.All(p => p.GameEnded) && g.All(p => now - p.LastProgressTicks > stallAfter.TotalMilliseconds))
-                      + byTable.Where(g => g.Key == "(none)").Sum(g => g.Count()) / 4;
-
-        Console.WriteLine($"tables: {tables}");
-        Console.WriteLine($"tables finished: {finished}");
-        Console.WriteLine($"stalled tables: {stalled}");
-        Console.WriteLine($"seconds: {elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"messages per second: {(messages / elapsed.TotalSeconds).ToString("F0", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"requests: {trips.Length}");
-        Console.WriteLine($"round trip p50 ms: {Percentile(0.50).ToString("F2", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"round trip p99 ms: {Percentile(0.99).ToString("F2", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"memory per table KiB (process, clients included): {((peakWorkingSet - baseWorkingSet) / 1024.0 / tables).ToString("F0", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"managed heap per table KiB (clients included): {(Math.Max(0, peakHeap - baseHeap) / 1024.0 / tables).ToString("F0", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"refused requests: {players.Sum(p => p.Errors)}");
-        Console.WriteLine($"server errors: {errors.Count}");
-
-        foreach (var p in players) p.Dispose();
-        host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        return stalled == 0 && errors.IsEmpty ? 0 : 1;
+        return players;
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -151,7 +151,7 @@ public sealed class DataObject
     public string ToJson()
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer)) WriteTo(w);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })) WriteTo(w);
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace RoomClient;
@@ -15,12 +16,16 @@ public static class Framing
     /// so the connection survives; anything larger ends the connection.</summary>
     public const int MaxDiscardBytes = 1024 * 1024;
 
+    // Frames are never embedded in HTML, so quotes inside the "cmdData" text are written as \" rather than as
+    // six-byte \u0022 escapes; the JSON is the same to any reader.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Builds one frame from a JSON object written by <paramref name="write"/>.</summary>
     public static byte[] Build(Action<Utf8JsonWriter> write)
     {
         var buffer = new MemoryStream(256);
         buffer.Write(stackalloc byte[4]);
-        using (var w = new Utf8JsonWriter(buffer)) write(w);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) write(w);
         var frame = buffer.ToArray();
         BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length - 4);
         return frame;

@@ -94,7 +94,9 @@ internal sealed class GameTable
 
     private Seat? SeatOf(Session s) => _seats.FirstOrDefault(x => x.Session == s);
 
-    private IEnumerable<Seat> Connected => _seats.Where(x => x.Session != null);
+    /// <summary>Seats with a live person; a session that closed but whose departure is still on its way counts as
+    /// gone already.</summary>
+    private IEnumerable<Seat> Connected => _seats.Where(x => x.Session is { IsClosed: false });
 
     // ---- starting -------------------------------------------------------------------------------------
 
@@ -331,7 +333,7 @@ internal sealed class GameTable
         }
         if (_phase != Phase.Playing || _turn == null) return;
         var seat = SeatAt(_turn.Seat);
-        if (seat.Session == null)
+        if (seat.Session is null or { IsClosed: true })
         {
             After(_options.BotMoveDelay, generation, () => PlayForSeat(seat.Index));
             return;

@@ -98,6 +98,12 @@ public sealed partial class RoomServerHost : IAsyncDisposable
                 continue;
             }
             catch (ObjectDisposedException) { break; }
+            if (SessionCount >= _options.MaxSessions)
+            {
+                _log.Warn($"[RoomServer] {_options.MaxSessions} connections already; one more is refused");
+                tcp.Dispose();
+                continue;
+            }
             tcp.NoDelay = true;
             var session = new Session(Interlocked.Increment(ref _nextSessionId), tcp, _options);
             lock (_sessions) _sessions.Add(session);
@@ -266,6 +272,7 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         {
             return;
         }
+        if (s.IsClosed) return; // gone while the token was being checked
         if (verdict != LoginVerdict.Accepted)
         {
             _log.Warn($"[RoomServer] login of {user} with token {ServerLog.Mask(token)}: {verdict}");

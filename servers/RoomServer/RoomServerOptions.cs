@@ -12,6 +12,8 @@ public sealed record RoomServerOptions
     /// <summary>Base address of the web services that check login tokens, such as "http://127.0.0.1:5080".</summary>
     public Uri? WebServicesBase { get; init; }
 
+    /// <summary>Connections beyond this many are closed as soon as they are accepted.</summary>
+    public int MaxSessions { get; init; } = 5000;
     /// <summary>A connection that has not logged in by then is closed.</summary>
     public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromSeconds(15);
     /// <summary>Messages a client may send in a burst, and how many it earns back per second.</summary>

@@ -166,8 +166,15 @@ public sealed class Session
         var stream = _tcp.GetStream();
         try
         {
-            await foreach (var frame in _outbox.Reader.ReadAllAsync(_cts.Token).ConfigureAwait(false))
-                await stream.WriteAsync(frame, _cts.Token).ConfigureAwait(false);
+            // frames that are already waiting go out in one write
+            var batch = new MemoryStream(8192);
+            var reader = _outbox.Reader;
+            while (await reader.WaitToReadAsync(_cts.Token).ConfigureAwait(false))
+            {
+                batch.SetLength(0);
+                while (batch.Length < 64 * 1024 && reader.TryRead(out var frame)) batch.Write(frame);
+                if (batch.Length > 0) await stream.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), _cts.Token).ConfigureAwait(false);
+            }
             Close("kicked");
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException or SocketException)

@@ -39,6 +39,11 @@ public sealed class SimulatedPlayer : IDisposable
     public bool AutoPlayNow { get; set; } = true;
     /// <summary>Answer own turns; when false the player sits still and lets its turns time out.</summary>
     public bool AutoPlay { get; set; } = true;
+    /// <summary>How long the player thinks before each decision and vote (zero: answers at once).</summary>
+    public TimeSpan ThinkTime { get; set; } = TimeSpan.Zero;
+    private long _actAtTicks = -1;
+    private string? _pendingVote;
+
     /// <summary>Follow "connectServer" to the named host on the same port.</summary>
     public bool FollowHandover { get; set; } = true;
 
@@ -71,7 +76,29 @@ public sealed class SimulatedPlayer : IDisposable
         Connection.Connect(new ConfigData(host, port, "euchre"));
     }
 
-    public void Update() => Connection.Update();
+    public void Update()
+    {
+        Connection.Update();
+        if (_actAtTicks >= 0 && Environment.TickCount64 >= _actAtTicks)
+        {
+            _actAtTicks = -1;
+            if (_pendingVote != null)
+            {
+                _pendingVote = null;
+                Send("voteContinueMatch", []);
+            }
+            else
+            {
+                TryNextOption();
+            }
+        }
+    }
+
+    private void Think(Action act)
+    {
+        if (ThinkTime <= TimeSpan.Zero) act();
+        else _actAtTicks = Environment.TickCount64 + (long)ThinkTime.TotalMilliseconds;
+    }
 
     public int Count(string cmd) => _byCommand.TryGetValue(cmd, out var x) ? x.Count : 0;
 
@@ -189,7 +216,15 @@ public sealed class SimulatedPlayer : IDisposable
                 break;
             case "END MATCH":
                 _options.Clear();
-                if (AutoPlay && data?["endOfGame"]?.GetValue<bool>() != true) Send("voteContinueMatch", []);
+                if (AutoPlay && data?["endOfGame"]?.GetValue<bool>() != true)
+                {
+                    _pendingVote = "vote";
+                    Think(() =>
+                    {
+                        _pendingVote = null;
+                        Send("voteContinueMatch", []);
+                    });
+                }
                 break;
             case "END GAME":
                 _options.Clear();
@@ -232,7 +267,7 @@ public sealed class SimulatedPlayer : IDisposable
                     _options.Enqueue(Json("playerPlay", new JsonObject { ["playerIndex"] = Seat, ["playedCard"] = Card(c) }));
                 break;
         }
-        TryNextOption();
+        Think(TryNextOption);
     }
 
     private int EffectiveSuit((int Value, int Suit) c)

@@ -181,6 +181,22 @@ public class TransportTests
     }
 
     [Fact]
+    public async Task Connections_beyond_the_limit_are_closed_and_the_others_stay()
+    {
+        var (server, _) = await StartAsync(ServerFixture.Fast with { MaxSessions = 1 });
+        await using var _s = server;
+        using var first = new TestPlayer("1.BREVANTO");
+        using var second = new TestPlayer("2.BREVANTO");
+        await first.ConnectAndLoginAsync(server);
+
+        await second.ConnectAsync(server.Address, server.Port);
+        await second.Until(() => second.Has(RoomEventType.ConnectionLost), "the extra connection closed");
+
+        first.Send("hello", "{}", "Lobby");
+        await first.WaitFor("echo");
+    }
+
+    [Fact]
     public async Task A_connection_that_never_logs_in_is_closed()
     {
         var (server, _) = await StartAsync(ServerFixture.Fast with { LoginTimeout = TimeSpan.FromMilliseconds(200) });
