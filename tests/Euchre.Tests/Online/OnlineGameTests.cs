@@ -274,7 +274,7 @@ public class OnlineGameTests
             Assert.True(Math.Max(result.team1Score, result.team2Score) >= 10, $"final score {result.team1Score}-{result.team2Score}");
             Assert.Equal(result.team1Score > result.team2Score ? TeamColor.BLUE : TeamColor.RED, result.winnerTeam);
             Assert.Equal((table.LastDeal!.Team1Score, table.LastDeal.Team2Score), (result.team1Score, result.team2Score));
-            Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("[MultiplayerServer]", StringComparison.Ordinal) || m.Contains("[ResponseCommandHandler]", StringComparison.Ordinal) || m.Contains("timeout", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("[MultiplayerServer]", StringComparison.Ordinal) || m.Contains("[ResponseCommandHandler]", StringComparison.Ordinal) || m.Contains("Response Timeout", StringComparison.Ordinal));
             lock (roomLog)
                 Assert.DoesNotContain(roomLog, l => l.StartsWith("error", StringComparison.Ordinal));
 

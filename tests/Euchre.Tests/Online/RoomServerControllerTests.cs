@@ -89,7 +89,7 @@ public class RoomServerControllerTests
         Assert.Equal(0, probe.Disconnections);
         Frames.Seconds(1, probe.Controller.Update);
         Assert.Equal(1, probe.Disconnections);
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("[SERVER] Response timeout", StringComparison.Ordinal));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("[SERVER] Response Timeout!", StringComparison.Ordinal));
         Assert.True(probe.Controller.IsConnected(), "the time-out reports the server lost but leaves the connection to the caller");
         Assert.True(probe.Controller.IsWaitingServerResponse);
     }
