@@ -6,8 +6,8 @@ namespace Euchre.Desktop;
 
 internal static class Program
 {
-    /// <summary>The scene shown first until the game's own scenes are registered.</summary>
-    public const string StartScene = "Start";
+    /// <summary>The scene shown first: the single-player table, until the front end's splash exists.</summary>
+    public const string StartScene = Scenes.GameScene.Name;
 
     private static int Main(string[] args)
     {
@@ -26,7 +26,9 @@ internal static class Program
 
         using var host = new EngineHost(new EngineHostOptions());
         Application.targetFrameRate = 60;
-        SceneManager.Register(StartScene, () => new GameObject("Main Camera"));
+        Scenes.GameScene.Register();
+        Scenes.HomeScene.Register();
+        Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         SceneManager.LoadScene(StartScene);
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+using Euchre.Art;
+using Euchre.Profile;
+using Euchre.Scenes;
+
+// Smallest forms of what later work builds, behind the names the table calls.
+namespace Euchre.View
+{
+    /// <summary>The rating prompt; it never asks in this build.</summary>
+    public class RateBoxPopup : PopupBehaviour
+    {
+        public bool ShouldShow() => false;
+    }
+
+    /// <summary>Offers to try the connection again or to go home.</summary>
+    public class ConnectionFailedPopup : PopupBehaviour
+    {
+        private Action? _retry;
+        private Action? _cancel;
+
+        public static ConnectionFailedPopup Build(Transform parent)
+        {
+            var root = UIFactory.Stretch(UIFactory.CreateRect("ConnectionFailedPopup", parent, Vector2.Zero));
+            TableUi.Dimmer(root, 0.45f);
+            var panel = TableUi.Panel("Frame", root, new Vector2(480, 260));
+            TableUi.Text("Title", panel.transform, "CONNECTION LOST", 30, TableUi.Gold, new Vector2(440, 44), new Vector2(0, 80), TextAnchor.MiddleCenter, true);
+            var popup = root.gameObject.AddComponent<ConnectionFailedPopup>();
+            TableUi.Button("Retry", panel.transform, "RETRY", new Vector2(180, 60), new Vector2(-100, -60), ButtonColor.Green, () => popup._retry?.Invoke());
+            TableUi.Button("Home", panel.transform, "HOME", new Vector2(180, 60), new Vector2(100, -60), ButtonColor.Blue, () => popup._cancel?.Invoke());
+            root.gameObject.SetActive(false);
+            return popup;
+        }
+
+        public void Show(Action retry, Action cancel)
+        {
+            _retry = retry;
+            _cancel = cancel;
+            Show();
+        }
+    }
+
+    /// <summary>The chat of online games; not in this build.</summary>
+    public class ChatView : Component
+    {
+        public bool IsChatOn => false;
+
+        public void Setup(ProfileManager profileManager) { }
+
+        public void OnPlayerMessageReceived(PlayerMessageEvent evt) { }
+    }
+}
+
+namespace LocalNotifications
+{
+    /// <summary>The local notification scheduler; notifications are not sent in this build.</summary>
+    public static class LocalNotificationsScheduler
+    {
+        public static void SendCustomNotification(int id, string name) { }
+
+        public static void CancelNotifications() { }
+    }
+}
+
+namespace Euchre.Analytics
+{
+    /// <summary>
+    /// The part of the game analytics handler the table relies on: at every end of a deal it asks for the
+    /// interstitial whose announcement opens the end-of-deal popup. It subscribes after the table view.
+    /// </summary>
+    public class GameAnalyticsHandler : Component
+    {
+        protected override void Awake() => ResponseCommandHandler.Instance.OnEndMatch += OnEndMatch;
+
+        protected override void OnDestroy() => ResponseCommandHandler.Instance.OnEndMatch -= OnEndMatch;
+
+        private void OnEndMatch(EndMatchEvent evt) =>
+            CorvaneController.Instance.ShowInterstitial(evt.IsEndOfGame ? "match_end_sp" : "round_end_sp");
+    }
+}
