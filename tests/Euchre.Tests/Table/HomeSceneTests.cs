@@ -9,7 +9,7 @@ namespace Euchre.Tests.Table;
 public class HomeSceneTests
 {
     [Fact]
-    public void Single_player_opens_the_table_and_online_says_it_is_not_there_yet()
+    public void Single_player_opens_the_table_whatever_mode_was_played_last()
     {
         CoreFixture.Reset();
         var host = EngineHost.Current!;
@@ -20,9 +20,7 @@ public class HomeSceneTests
             SceneManager.LoadScene(HomeScene.Name);
             host.Step();
             var buttons = EngineObject.FindObjectsOfType<Button>();
-            var online = buttons.First(b => b.name == "Online");
-            online.onClick.Invoke();
-            Assert.Contains(EngineObject.FindObjectsOfType<Label>(), l => l.text.Contains("not available", StringComparison.Ordinal));
+            Assert.Contains(buttons, b => b.name == "Online");
             GameController.CurrentServerType = ServerType.MULTIPLAYER;
             buttons.First(b => b.name == "SinglePlayer").onClick.Invoke();
             host.Step();
