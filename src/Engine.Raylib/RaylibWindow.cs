@@ -1,35 +1,103 @@
+using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
+/// <summary>Main-thread times of one frame, in milliseconds.</summary>
+public readonly record struct FrameTiming(double UpdateMs, double DrawMs, double SwapMs);
+
 public sealed class RaylibWindowOptions
 {
-    public string Title { get; set; } = "Euchre";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Euchre";
     public bool Resizable { get; set; } = true;
+    public bool Hidden { get; set; }
 
-    /// <summary>Frames a second when the game sets no target of its own.</summary>
+    /// <summary>Frames a second when the game sets no target of its own; 0 runs flat out (benchmarks, screenshots).</summary>
     public int TargetFps { get; set; } = 60;
+    public bool Audio { get; set; } = true;
+    public bool VSync { get; set; }
+    public bool Antialias { get; set; } = true;
 
     /// <summary>Close the window by itself after this many seconds (for unattended checks); null: run until closed.</summary>
     public double? QuitAfterSeconds { get; set; }
 
-    public Color ClearColor { get; set; } = new(20, 90, 50, 255);
+    /// <summary>The background where no camera draws one.</summary>
+    public Color ClearColor { get; set; } = Color.FromBytes(20, 90, 50);
 
-    /// <summary>Runs each frame before the engine steps (where input is read); drawing goes on the host's Rendering event.</summary>
+    /// <summary>Runs each frame before the engine steps; drawing goes on the host's Rendering event.</summary>
     public Action<EngineHost>? BeforeStep { get; set; }
 }
 
 /// <summary>
-/// The window backend's loop: one engine frame per window frame, drawn between BeginDrawing and
-/// EndDrawing (the host's Rendering event), until the window is closed, the game quits or the process
-/// is asked to stop (SIGINT, SIGTERM). It then ends the host and closes the window.
+/// The window: opens it (landscape, resizable, 1280x720 at first), plugs drawing, fonts, picture
+/// decoding, sound and input into a host, and runs frames on the calling thread. Raylib is called
+/// only from here and the classes beside it.
 /// </summary>
-public static class RaylibWindow
+public sealed class RaylibWindow : IDisposable
 {
+    private readonly EngineHost _host;
+    private readonly Stage _stage;
+    private readonly RaylibFonts _fonts = new();
+    private readonly RaylibPresenter _presenter;
+    private readonly RaylibAudio? _audio;
+    private readonly Stopwatch _watch = new();
+    private readonly RaylibWindowOptions _options;
+    private int _fps = -1;
+    private bool _disposed;
+
+    public RaylibWindow(EngineHost host, RaylibWindowOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        options ??= new RaylibWindowOptions();
+        _options = options;
+        _host = host;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("could not open the window");
+        Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        // Escape is the game's back key, not a way out.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+
+        _presenter = new RaylibPresenter(_fonts);
+        _stage = Stage.For(host);
+        _stage.Presenter = _presenter;
+        _presenter.FallbackClear = options.ClearColor;
+        TextMeasure.current = _fonts;
+        ImageCodec.decoder = Decode;
+        if (options.Audio)
+        {
+            _audio = RaylibAudio.TryOpen();
+            if (_audio is not null)
+                AudioListener.device = _audio;
+        }
+        UpdateScreenSize();
+    }
+
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose() || _host.QuitRequested;
+
+    /// <summary>Runs frames until the window is closed or the game quits; then the host ends.</summary>
+    public void Run()
+    {
+        while (!ShouldClose)
+            RunFrame();
+        _host.Quit();
+    }
+
+    /// <summary>
+    /// Opens the window, runs one engine frame per window frame until it is closed, the game quits, the
+    /// time limit passes or the process is asked to stop (SIGINT, SIGTERM); then ends the host and closes.
+    /// </summary>
     public static int Run(EngineHost host, RaylibWindowOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -37,57 +105,30 @@ public static class RaylibWindow
         var stop = 0;
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
-
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (options.Resizable)
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
-        {
-            Log.Error("[Window] Could not open the window");
-            return 1;
-        }
-        // Escape is the game's back key, not a way out.
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(640, 360);
-        var fps = 0;
-        var frames = 0L;
-        var started = DateTime.UtcNow;
+        RaylibWindow window;
         try
         {
-            while (!RL.WindowShouldClose() && !host.QuitRequested && Volatile.Read(ref stop) == 0)
+            window = new RaylibWindow(host, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"[Window] {e.Message}");
+            return 1;
+        }
+        using (window)
+        {
+            var frames = 0L;
+            var started = Stopwatch.StartNew();
+            while (!window.ShouldClose && Volatile.Read(ref stop) == 0)
             {
-                if (options.QuitAfterSeconds is { } limit && (DateTime.UtcNow - started).TotalSeconds >= limit)
+                if (options.QuitAfterSeconds is { } limit && started.Elapsed.TotalSeconds >= limit)
                     break;
-                var wanted = host.TargetFrameRate > 0 ? host.TargetFrameRate : options.TargetFps;
-                if (wanted != fps)
-                {
-                    fps = wanted;
-                    RL.SetTargetFPS(fps);
-                }
-                host.Screen.width = RL.GetScreenWidth();
-                host.Screen.height = RL.GetScreenHeight();
-                var delta = RL.GetFrameTime();
-                options.BeforeStep?.Invoke(host);
-                RL.BeginDrawing();
-                RL.ClearBackground(options.ClearColor);
-                try
-                {
-                    host.Step(delta);
-                }
-                finally
-                {
-                    RL.EndDrawing();
-                }
+                window.RunFrame();
                 frames++;
             }
-            var elapsed = (DateTime.UtcNow - started).TotalSeconds;
+            var elapsed = started.Elapsed.TotalSeconds;
             Log.Info($"[Window] Closing after {frames} frames in {elapsed:F1} s ({(elapsed > 0 ? frames / elapsed : 0):F1} frames a second)");
             host.Quit();
-        }
-        finally
-        {
-            RL.CloseWindow();
         }
         return 0;
 
@@ -97,5 +138,138 @@ public static class RaylibWindow
             context.Cancel = true;
             Volatile.Write(ref stop, 1);
         }
+    }
+
+    /// <summary>One frame: input in, the host's frame (update and drawing), the buffer swap.</summary>
+    public FrameTiming RunFrame()
+    {
+        var wanted = _host.TargetFrameRate > 0 ? _host.TargetFrameRate : _options.TargetFps;
+        if (wanted != _fps)
+        {
+            _fps = wanted;
+            Raylib_cs.Raylib.SetTargetFPS(_fps);
+        }
+        UpdateScreenSize();
+        _options.BeforeStep?.Invoke(_host);
+        Raylib_cs.Raylib.BeginDrawing();
+        FeedInput();
+        _watch.Restart();
+        _host.Step();
+        var step = _watch.Elapsed.TotalMilliseconds;
+        var draw = _stage.LastDrawSeconds * 1000.0;
+        _watch.Restart();
+        Raylib_cs.Raylib.EndDrawing();
+        var swap = _watch.Elapsed.TotalMilliseconds;
+        _audio?.Pump();
+        return new FrameTiming(Math.Max(0, step - draw), draw, swap);
+    }
+
+    /// <summary>Resizes the window (the canvases follow on the next frame).</summary>
+    public void SetSize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+        UpdateScreenSize();
+    }
+
+    private void UpdateScreenSize()
+    {
+        _host.Screen.width = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        _host.Screen.height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    private static readonly (KeyboardKey key, KeyCode code)[] Keys =
+    {
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.KeypadEnter), (KeyboardKey.Tab, KeyCode.Tab),
+        (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+        (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Home, KeyCode.Home),
+        (KeyboardKey.End, KeyCode.End), (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+        (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+        (KeyboardKey.A, KeyCode.A), (KeyboardKey.C, KeyCode.C), (KeyboardKey.V, KeyCode.V), (KeyboardKey.X, KeyCode.X),
+    };
+
+    private void FeedInput()
+    {
+        var input = _stage.Input;
+        var h = _host.Screen.height;
+        var m = Raylib_cs.Raylib.GetMousePosition();
+        var pos = new Vector2(m.X, h - m.Y);
+        input.MoveMouse(pos);
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left))
+            input.PressMouse(pos);
+        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left))
+            input.ReleaseMouse(pos);
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            input.Scroll(wheel);
+        foreach (var (key, code) in Keys)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(key))
+                input.PressKey(code);
+            else if (Raylib_cs.Raylib.IsKeyPressedRepeat(key))
+                input.RepeatKey(code);
+            if (Raylib_cs.Raylib.IsKeyReleased(key))
+                input.ReleaseKey(code);
+        }
+        var ctrl = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            var clip = Raylib_cs.Raylib.GetClipboardText_();
+            if (!string.IsNullOrEmpty(clip))
+                input.TypeText(clip.Replace("\r", "").Replace("\n", " "));
+        }
+        int ch;
+        var typed = new System.Text.StringBuilder();
+        while ((ch = Raylib_cs.Raylib.GetCharPressed()) > 0)
+            typed.Append(char.ConvertFromUtf32(ch));
+        if (typed.Length > 0)
+            input.TypeText(typed.ToString());
+    }
+
+    /// <summary>PNG, JPEG, BMP or GIF bytes to RGBA through raylib's image loader.</summary>
+    private static unsafe bool Decode(byte[] data, out int width, out int height, out byte[] rgba)
+    {
+        width = height = 0;
+        rgba = Array.Empty<byte>();
+        var type = data.Length >= 4 && data[0] == 0x89 && data[1] == 'P' ? ".png"
+            : data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 ? ".jpg"
+            : data.Length >= 2 && data[0] == 'B' && data[1] == 'M' ? ".bmp"
+            : data.Length >= 3 && data[0] == 'G' && data[1] == 'I' && data[2] == 'F' ? ".gif"
+            : null;
+        if (type is null)
+            return false;
+        var image = Raylib_cs.Raylib.LoadImageFromMemory(type, data);
+        if (image.Width <= 0 || image.Height <= 0 || image.Data == null)
+            return false;
+        try
+        {
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            rgba = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return true;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (ReferenceEquals(AudioListener.device, _audio))
+            AudioListener.device = new SilentAudioDevice();
+        _audio?.Dispose();
+        _stage.Presenter = null;
+        if (ReferenceEquals(TextMeasure.current, _fonts))
+            TextMeasure.current = new EstimatedTextMeasurer();
+        ImageCodec.decoder = null;
+        _presenter.Dispose();
+        _fonts.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
     }
 }

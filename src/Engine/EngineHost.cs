@@ -149,6 +149,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Between LateUpdate and the end-of-frame routines: where a renderer draws the frame.</summary>
     public event Action? Rendering;
 
+    /// <summary>After Start and before Update: where input is read and routed to the UI and scene objects.</summary>
+    public event Action? BeforeUpdate;
+
     /// <summary>Live scene objects, in creation order.</summary>
     public IEnumerable<GameObject> Objects => _objects.Where(o => !o.IsDestroyed);
 
@@ -191,6 +194,7 @@ public sealed class EngineHost : IDisposable
 
             Context.Pump();
             RunStarts();
+            Raise(BeforeUpdate, "input");
             RunUpdates(late: false);
             Routines.RunFrame();
             RunUpdates(late: true);
