@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -11,12 +13,12 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var window = new RaylibWindowOptions();
+        double? quitAfter = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--quit-after" && i + 1 < args.Length &&
                 double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
-                window.QuitAfterSeconds = seconds;
+                quitAfter = seconds;
             else
             {
                 Console.Error.WriteLine($"usage: Euchre.Desktop [--quit-after SECONDS]  (unknown argument \"{args[i]}\")");
@@ -24,12 +26,27 @@ internal static class Program
             }
         }
 
+        var stop = 0;
+        void Cancel(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Interlocked.Exchange(ref stop, 1);
+        }
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
+
         using var host = new EngineHost(new EngineHostOptions());
         Application.targetFrameRate = 60;
         SceneManager.Register(StartScene, () => new GameObject("Main Camera"));
         SceneManager.LoadScene(StartScene);
-        var code = RaylibWindow.Run(host, window);
+        using (var window = new RaylibWindow(host))
+        {
+            var clock = Stopwatch.StartNew();
+            while (!window.ShouldClose && Volatile.Read(ref stop) == 0 && !(clock.Elapsed.TotalSeconds >= quitAfter))
+                window.RunFrame();
+            host.Quit();
+        }
         Log.Info("[Desktop] Closed");
-        return code;
+        return 0;
     }
 }
