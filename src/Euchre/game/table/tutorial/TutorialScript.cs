@@ -53,12 +53,13 @@ namespace Euchre.Tutorial
             b.Step("Bowers", b.Message("euchre.tutorial.bowers"));
 
             // the dealer picks up the turned card and throws one away
-            b.Step("Pick up", b.FadeOut(), b.CloseMessages(), b.Turn(TutorialDeal.User, GameStates.STATE_DEALER_PICKING_UP_TRUMP));
-            b.Step("Discard", b.FadeIn(), b.HighlightHand(true),
+            // the dealer picks up the turned card and throws one away; the wait is in place before the hand can be tapped
+            b.Step("Pick up", b.FadeOut(), b.CloseMessages());
+            b.Step("Discard", b.Turn(TutorialDeal.User, GameStates.STATE_DEALER_PICKING_UP_TRUMP),
                 b.Message("euchre.tutorial.discard", TutorialPopupAlignment.TOP, hasConfirmButton: false), b.WaitDiscard());
             // the turn after the discard waits until the table has shown the discard
-            b.Step("Discarded", b.CloseMessages(), b.HighlightHand(false), b.Turn(TutorialDeal.LeftOpponent, GameStates.STATE_PLAY));
-            b.Step("Lead", b.Message("euchre.tutorial.discard_done"));
+            b.Step("Discarded", b.CloseMessages(), b.Turn(TutorialDeal.LeftOpponent, GameStates.STATE_PLAY));
+            b.Step("Lead", b.FadeIn(), b.Message("euchre.tutorial.discard_done"));
             b.Step("Play begins", b.FadeOut());
 
             for (int t = 0; t < TutorialDeal.Tricks.Length; t++)
