@@ -8,8 +8,8 @@ namespace Euchre.Desktop;
 
 internal static class Program
 {
-    /// <summary>The scene shown first until the game's own scenes are registered.</summary>
-    public const string StartScene = "Start";
+    /// <summary>The scene shown first: the single-player table, until the front end's splash exists.</summary>
+    public const string StartScene = Scenes.GameScene.Name;
 
     private static int Main(string[] args)
     {
@@ -37,7 +37,9 @@ internal static class Program
 
         using var host = new EngineHost(new EngineHostOptions());
         Application.targetFrameRate = 60;
-        SceneManager.Register(StartScene, () => new GameObject("Main Camera"));
+        Scenes.GameScene.Register();
+        Scenes.HomeScene.Register();
+        Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         SceneManager.LoadScene(StartScene);
         using (var window = new RaylibWindow(host))
         {

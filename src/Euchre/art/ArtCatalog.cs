@@ -134,6 +134,55 @@ public sealed class ArtCatalog
     /// <summary>The game's title, 520 × 200 base pixels.</summary>
     public ArtImage Logo() => Get("logo", () => Art.Logo.Make(Scale));
 
+    /// <summary>One layer of the partner's look, 256 base pixels square; layers stack in
+    /// <see cref="PartnerSlot"/> order. Tinted slots come in white and greys, to be multiplied by a colour of
+    /// <see cref="SkinPalette"/> (face shapes) or <see cref="HairPalette"/> (hair).</summary>
+    public ArtImage PartnerItem(PartnerSlot slot, int index)
+    {
+        if (!Enum.IsDefined(slot)) throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such partner slot");
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, PartnerItems.Count(slot));
+        return Get($"partner/{slot}/{index}", () => PartnerItems.Make(slot, index, Scale));
+    }
+
+    public static int PartnerItemCount(PartnerSlot slot) => PartnerItems.Count(slot);
+
+    /// <summary>The item's unique name ("hoodie", "top_hat", ...).</summary>
+    public static string PartnerItemName(PartnerSlot slot, int index) => PartnerItems.Name(slot, index);
+
+    /// <summary>Whether the slot's layers are meant to be tinted (face shape with skin, hair with hair colour).</summary>
+    public static bool PartnerSlotIsTinted(PartnerSlot slot) => PartnerItems.IsTinted(slot);
+
+    /// <summary>Skin colours by name, as 0xRRGGBB.</summary>
+    public static IReadOnlyList<(string Id, uint Rgb)> SkinPalette { get; } =
+        PartnerItems.SkinPalette.Select(p => (p.Id, (uint)p.Colour & 0xFFFFFF)).ToArray();
+
+    /// <summary>Hair colours by name, as 0xRRGGBB.</summary>
+    public static IReadOnlyList<(string Id, uint Rgb)> HairPalette { get; } =
+        PartnerItems.HairPalette.Select(p => (p.Id, (uint)p.Colour & 0xFFFFFF)).ToArray();
+
+    /// <summary>A whole look as one picture: one item index (or −1 for none) per slot in slot order, with
+    /// the skin and hair colours (0xRRGGBB). Not cached: a thumbnail for showcases and checks.</summary>
+    public ArtImage PartnerLook(IReadOnlyList<int> items, uint skinRgb, uint hairRgb)
+    {
+        var slots = Enum.GetValues<PartnerSlot>();
+        if (items.Count != slots.Length) throw new ArgumentException($"one item per slot ({slots.Length}) expected", nameof(items));
+        var layers = new List<(ArtImage, SkiaSharp.SKColor?)>();
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (items[i] < 0) continue;
+            SkiaSharp.SKColor? tint = slots[i] switch
+            {
+                PartnerSlot.FaceShape => new SkiaSharp.SKColor(skinRgb | 0xFF000000),
+                PartnerSlot.Hair => new SkiaSharp.SKColor(hairRgb | 0xFF000000),
+                _ => null,
+            };
+            layers.Add((PartnerItem(slots[i], items[i]), tint));
+        }
+        if (layers.Count == 0) throw new ArgumentException("a look needs at least one item", nameof(items));
+        return PartnerItems.Compose(layers);
+    }
+
     public SoundClipData Sound(SoundEffect effect)
     {
         if (!Enum.IsDefined(effect)) throw new ArgumentOutOfRangeException(nameof(effect), effect, "no such sound");
@@ -172,6 +221,12 @@ public sealed class ArtCatalog
         foreach (var w in Enum.GetValues<WidgetPiece>()) yield return ($"widget/{w}", () => Widget(w));
         foreach (var p in Enum.GetValues<CardPiece>()) yield return ($"card/{p}", () => CardOverlay(p));
         yield return ("logo", Logo);
+        foreach (var slot in Enum.GetValues<PartnerSlot>())
+            for (int i = 0; i < PartnerItems.Count(slot); i++)
+            {
+                int k = i;
+                yield return ($"partner/{slot}/{k}", () => PartnerItem(slot, k));
+            }
     }
 
     /// <summary>Makes every picture and sound now, in parallel; returns how long it took.</summary>

@@ -14,7 +14,7 @@ public enum HudPiece
 {
     /// <summary>Stretchable plate behind the name and score.</summary>
     NamePlate,
-    /// <summary>Round frame drawn over the avatar picture.</summary>
+    /// <summary>Round frame drawn over the avatar picture: 144 base pixels, centred on a 128 avatar.</summary>
     AvatarFrame,
     DealerMark,
     TrickStarOn,
@@ -30,6 +30,10 @@ public enum HudPiece
     EmojiButtonClose,
     /// <summary>Stretchable bubble behind an emoji shown at a seat.</summary>
     EmojiBalloon,
+    /// <summary>Stretchable score badge of the player's team (blue).</summary>
+    ScoreBadgeBlue,
+    /// <summary>Stretchable score badge of the other team (red).</summary>
+    ScoreBadgeRed,
 }
 
 public enum ButtonColor { Green, Blue, Red, Orange, Purple, Gray }
@@ -42,6 +46,8 @@ public enum PopupStyle
     Dark,
     /// <summary>Ribbon for a popup's title.</summary>
     TitleRibbon,
+    /// <summary>Dark translucent pill for short notices.</summary>
+    Toast,
 }
 
 public static class ArtKeys
@@ -82,6 +88,10 @@ public enum WidgetPiece
     InputField,
     /// <summary>Stretchable scroll bar handle.</summary>
     ScrollHandle,
+    /// <summary>A three-quarter ring for the loading screen; turn it to animate.</summary>
+    Spinner,
+    /// <summary>A bold arrow pointing down, for tutorial steps and coach marks; turn it to point elsewhere.</summary>
+    PointerArrow,
 }
 
 /// <summary>Pictures that go with cards on the table.</summary>
@@ -94,3 +104,6 @@ public enum CardPiece
     /// <summary>Outline of an empty place for a card.</summary>
     Slot,
 }
+
+/// <summary>The layers of the single-player partner's look, in drawing order from back to front.</summary>
+public enum PartnerSlot { Clothes, FaceShape, Face, Hair, Glasses, Hat }

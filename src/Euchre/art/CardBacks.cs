@@ -198,7 +198,7 @@ internal static class CardBacks
     static void Quilted(SKCanvas c, float w, float h)
     {
         // Diamond quilting: each cushion lit from the top left, seams stitched in gold.
-        const float dx = 13, dy = 17;
+        const float dx = 16, dy = 22;
         for (float y = -dy; y < h + dy; y += dy)
             for (float x = -dx; x < w + dx; x += dx)
             {
@@ -212,25 +212,40 @@ internal static class CardBacks
                     d.LineTo(cx - dx / 2, cy);
                     d.Close();
                     using var cushion = Paint.Radial(new SKPoint(cx - 1.5f, cy - 2.5f), dy * 0.55f,
-                        [new SKColor(255, 255, 255, 55), new SKColor(255, 255, 255, 0), new SKColor(0, 0, 0, 75)], [0, 0.5f, 1]);
+                        [new SKColor(255, 255, 255, 85), new SKColor(255, 255, 255, 0), new SKColor(0, 0, 0, 115)], [0, 0.5f, 1]);
                     c.DrawPath(d, cushion);
                 }
             }
         using var seam = Paint.Stroke(Paint.Hex(0xE8C878, 200), 0.6f);
         seam.PathEffect = SKPathEffect.CreateDash([1.6f, 1.1f], 0);
-        for (float k = -h; k < w + h; k += dx)
+        for (int n = -12; n < 20; n++)
         {
-            // Lines of slope ±dy/dx through the cushion corners.
+            // Lines of slope ±dy/dx through the cushion corners (dx/2 + n·dx, 0).
+            float k = dx / 2 + n * dx;
             c.DrawLine(k, 0, k + h * dx / dy, h, seam);
             c.DrawLine(k, 0, k - h * dx / dy, h, seam);
         }
         using var button = Paint.Fill(Paint.Hex(0xF3D98E));
-        for (float y = -dy / 2; y < h + dy; y += dy)
+        for (float y = 0; y < h + dy; y += dy)
             for (float x = 0; x < w + dx; x += dx)
             {
-                c.DrawCircle(x + dx / 2, y, 0.75f, button);
+                // Tufting buttons where four cushions meet.
+                c.DrawCircle(x + dx / 2, y, 0.85f, button);
+                c.DrawCircle(x, y + dy / 2, 0.85f, button);
             }
-        Medallion(c, w / 2, h / 2, 13, Paint.Hex(0xFFF3D2), Paint.Hex(0x7E2A4A), star: false);
+        // A gold diamond badge with a red diamond pip.
+        using var badge = new SKPath();
+        badge.MoveTo(w / 2, h / 2 - 19);
+        badge.LineTo(w / 2 + 14, h / 2);
+        badge.LineTo(w / 2, h / 2 + 19);
+        badge.LineTo(w / 2 - 14, h / 2);
+        badge.Close();
+        Paint.SoftShadow(c, badge, 0, 1, 1.8f, new SKColor(0, 0, 0, 110));
+        using var badgeFill = Paint.Linear(new SKPoint(w / 2, h / 2 - 19), new SKPoint(w / 2, h / 2 + 19), Paint.Hex(0xFFF1B8), Paint.Hex(0xE8B83E), Paint.Hex(0xB07A14));
+        c.DrawPath(badge, badgeFill);
+        using var badgeEdge = Paint.Stroke(Paint.Hex(0x7A5210), 0.8f);
+        c.DrawPath(badge, badgeEdge);
+        SuitShapes.DrawPip(c, CardSuit.Diamonds, w / 2, h / 2, 20);
     }
 
     /// <summary>A round badge with a suit pair or a star in the centre of a back.</summary>

@@ -25,6 +25,8 @@ internal static class HudArt
             HudPiece.EmojiButtonOpen => Paint.Render(56, 56, scale, c => EmojiButton(c, open: true)),
             HudPiece.EmojiButtonClose => Paint.Render(56, 56, scale, c => EmojiButton(c, open: false)),
             HudPiece.EmojiBalloon => Paint.Render(96, 96, scale, EmojiBalloon, new SliceInsets(k(30), k(30), k(30), k(38))),
+            HudPiece.ScoreBadgeBlue => Paint.Render(64, 40, scale, c => ScoreBadge(c, Paint.Hex(0x2F7FE0)), SliceInsets.Uniform(k(16))),
+            HudPiece.ScoreBadgeRed => Paint.Render(64, 40, scale, c => ScoreBadge(c, Paint.Hex(0xD83A3A)), SliceInsets.Uniform(k(16))),
             _ => throw new ArgumentOutOfRangeException(nameof(piece), piece, "no such HUD piece"),
         };
     }
@@ -152,6 +154,20 @@ internal static class HudArt
         using var ring = Paint.Stroke(new SKColor(255, 248, 210, 230), 2.5f);
         ring.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.2f);
         c.DrawCircle(cx, cx, 70, ring);
+    }
+
+    static void ScoreBadge(SKCanvas c, SKColor team)
+    {
+        var r = new SKRect(2, 2, 62, 36);
+        using var shadow = Paint.Fill(new SKColor(0, 0, 0, 100));
+        shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.4f);
+        c.DrawRoundRect(new SKRect(r.Left, r.Top + 2, r.Right, r.Bottom + 1.5f), 12, 12, shadow);
+        using var fill = Paint.Linear(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), Paint.Lighter(team, 0.25f), team, Paint.Darker(team, 0.2f));
+        c.DrawRoundRect(r, 12, 12, fill);
+        using var gloss = Paint.Linear(new SKPoint(0, r.Top), new SKPoint(0, r.MidY), new SKColor(255, 255, 255, 80), new SKColor(255, 255, 255, 0));
+        c.DrawRoundRect(new SKRect(r.Left + 3, r.Top + 2, r.Right - 3, r.MidY), 9, 9, gloss);
+        using var rim = Paint.Stroke(SKColors.White.WithAlpha(220), 1.6f);
+        c.DrawRoundRect(r, 12, 12, rim);
     }
 
     static void TimerBadge(SKCanvas c)

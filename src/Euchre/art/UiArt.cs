@@ -71,6 +71,7 @@ internal static class UiArt
             PopupStyle.Light => Paint.Render(320, 240, scale, c => Panel(c, 320, 240, light: true), SliceInsets.Uniform(k(44))),
             PopupStyle.Dark => Paint.Render(320, 240, scale, c => Panel(c, 320, 240, light: false), SliceInsets.Uniform(k(44))),
             PopupStyle.TitleRibbon => Paint.Render(320, 72, scale, Ribbon, new SliceInsets(k(64), k(8), k(64), k(8))),
+            PopupStyle.Toast => Paint.Render(240, 56, scale, Toast, SliceInsets.Uniform(k(26))),
             _ => throw new ArgumentOutOfRangeException(nameof(style), style, "no such popup style"),
         };
     }
@@ -99,6 +100,18 @@ internal static class UiArt
         c.DrawRoundRect(new SKRect(inner.Left + 3, inner.Top + 2, inner.Right - 3, inner.Top + 40), r - 7, r - 7, sheen);
         using var edge = Paint.Stroke(Paint.Hex(0x7A5210), 1);
         c.DrawRoundRect(outer, r, r, edge);
+    }
+
+    static void Toast(SKCanvas c)
+    {
+        var r = new SKRect(3, 3, 237, 51);
+        using var shadow = Paint.Fill(new SKColor(0, 0, 0, 90));
+        shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2);
+        c.DrawRoundRect(new SKRect(r.Left, r.Top + 2, r.Right, r.Bottom + 1), 24, 24, shadow);
+        using var fill = Paint.Fill(new SKColor(18, 24, 34, 220));
+        c.DrawRoundRect(r, 24, 24, fill);
+        using var rim = Paint.Stroke(new SKColor(255, 255, 255, 70), 1.2f);
+        c.DrawRoundRect(r, 24, 24, rim);
     }
 
     static void Ribbon(SKCanvas c)

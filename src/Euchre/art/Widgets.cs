@@ -27,6 +27,8 @@ internal static class Widgets
             WidgetPiece.SliderKnob => Paint.Render(36, 36, scale, SliderKnob),
             WidgetPiece.InputField => Paint.Render(200, 48, scale, InputField, SliceInsets.Uniform(k(14))),
             WidgetPiece.ScrollHandle => Paint.Render(12, 48, scale, ScrollHandle, new SliceInsets(k(5), k(8), k(5), k(8))),
+            WidgetPiece.Spinner => Paint.Render(64, 64, scale, Spinner),
+            WidgetPiece.PointerArrow => Paint.Render(64, 80, scale, PointerArrow),
             _ => throw new ArgumentOutOfRangeException(nameof(piece), piece, "no such widget piece"),
         };
     }
@@ -131,6 +133,43 @@ internal static class Widgets
     {
         using var fill = Paint.Fill(new SKColor(255, 255, 255, 150));
         c.DrawRoundRect(new SKRect(1.5f, 1.5f, 10.5f, 46.5f), 4.5f, 4.5f, fill);
+    }
+
+    static void Spinner(SKCanvas c)
+    {
+        using var track = Paint.Stroke(new SKColor(255, 255, 255, 50), 7);
+        c.DrawCircle(32, 32, 24, track);
+        using var arc = new SKPaint
+        {
+            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeCap = SKStrokeCap.Round,
+            Shader = SKShader.CreateSweepGradient(new SKPoint(32, 32), [new SKColor(255, 214, 90, 0), new SKColor(255, 214, 90, 0), Paint.Hex(0xFFD65A), Paint.Hex(0xFFF3C0)], [0, 0.08f, 0.8f, 0.84f]),
+        };
+        using var path = new SKPath();
+        path.AddArc(new SKRect(8, 8, 56, 56), 36, 262);
+        c.DrawPath(path, arc);
+    }
+
+    static void PointerArrow(SKCanvas c)
+    {
+        using var arrow = new SKPath();
+        arrow.MoveTo(22, 4);
+        arrow.LineTo(42, 4);
+        arrow.LineTo(42, 42);
+        arrow.LineTo(58, 42);
+        arrow.LineTo(32, 74);
+        arrow.LineTo(6, 42);
+        arrow.LineTo(22, 42);
+        arrow.Close();
+        using var rounded = new SKPaint { PathEffect = SKPathEffect.CreateCorner(4), Style = SKPaintStyle.Fill, IsAntialias = true };
+        using var shape = new SKPath();
+        rounded.GetFillPath(arrow, shape);
+        Paint.SoftShadow(c, shape, 0, 3, 3, new SKColor(0, 0, 0, 120));
+        using var outline = Paint.Stroke(SKColors.White, 5);
+        c.DrawPath(shape, outline);
+        using var fill = Paint.Linear(new SKPoint(0, 4), new SKPoint(0, 74), Paint.Hex(0xFFE27A), Paint.Hex(0xF5A623), Paint.Hex(0xE07B00));
+        c.DrawPath(shape, fill);
+        using var edge = Paint.Stroke(Paint.Hex(0xA85A00), 1.2f);
+        c.DrawPath(shape, edge);
     }
 
     // Card companions: drawn with a margin around a card-sized area.

@@ -74,6 +74,14 @@ public class ContactSheets
         Sheet("widgets_2x", Enum.GetValues<WidgetPiece>().Select(art2.Widget).ToList(), 6, new SKColor(0x2B, 0x42, 0x68));
         Sheet("card_pieces_2x", Enum.GetValues<CardPiece>().Select(art2.CardOverlay).ToList(), 3, Felt);
         Sheet("logo_1x", [art.Logo()], 1, Felt);
+        // Partner looks: every item of every slot appears in at least one look.
+        var looks = new List<ArtImage>();
+        for (int i = 0; i < 8; i++)
+        {
+            var items = Enum.GetValues<PartnerSlot>().Select(s => (i % (ArtCatalog.PartnerItemCount(s) + (s is PartnerSlot.Glasses or PartnerSlot.Hat ? 1 : 0))) is var k && k < ArtCatalog.PartnerItemCount(s) ? k : -1).ToList();
+            looks.Add(art.PartnerLook(items, ArtCatalog.SkinPalette[i % ArtCatalog.SkinPalette.Count].Rgb, ArtCatalog.HairPalette[i % ArtCatalog.HairPalette.Count].Rgb));
+        }
+        Sheet("partner_looks_1x", looks, 4, new SKColor(0x6E, 0xC6, 0xFF));
     }
 
     [Fact]

@@ -9,6 +9,8 @@ using Tolvan.Services.UserDataDeletion.Model;
 
 namespace Euchre.Tests.Backend;
 
+using ProfileData = Tolvan.Services.Profile.Model.ProfileData;
+
 [Collection(BackendCollection.Name)]
 public class RequestChainTests
 {

@@ -1,0 +1,80 @@
+using Engine;
+
+namespace Euchre.View
+{
+    /// <summary>How a popup comes on screen.</summary>
+    public enum PopupMotion
+    {
+        /// <summary>Grows a little and fades in; shrinks and fades out.</summary>
+        Zoom,
+        /// <summary>Slides up from below its place and back down.</summary>
+        SlideUp,
+    }
+
+    /// <summary>
+    /// The popups' animator controllers: the bool "OnScreen" plays the show clip, which ends in
+    /// OnShowAnimationFinish, and clearing it plays the close clip, which ends in OnCloseAnimationFinish.
+    /// A close during the show turns straight into the close clip, and a show during the close into the
+    /// show clip.
+    /// </summary>
+    public static class PopupAnimations
+    {
+        public const string Hidden = "Hidden";
+        public const string Showing = "Showing";
+        public const string Shown = "Shown";
+        public const string Closing = "Closing";
+
+        public const float ShowSeconds = 0.25f;
+        public const float CloseSeconds = 0.2f;
+
+        /// <summary>A new controller (one may be shared by any number of popups).</summary>
+        public static AnimatorController Create(PopupMotion motion = PopupMotion.Zoom, float slideDistance = 600f)
+        {
+            var show = new AnimationClip(Showing, ShowSeconds);
+            var close = new AnimationClip(Closing, CloseSeconds);
+            switch (motion)
+            {
+                case PopupMotion.SlideUp:
+                    show.Tween("", AnimatedProperty.PositionY, -slideDistance, 0);
+                    close.Tween("", AnimatedProperty.PositionY, 0, -slideDistance);
+                    break;
+                default:
+                    show.Tween("", AnimatedProperty.ScaleX, 0.85f, 1f).Tween("", AnimatedProperty.ScaleY, 0.85f, 1f);
+                    close.Tween("", AnimatedProperty.ScaleX, 1f, 0.85f).Tween("", AnimatedProperty.ScaleY, 1f, 0.85f);
+                    break;
+            }
+            show.Tween("", AnimatedProperty.Alpha, 0f, 1f);
+            close.Tween("", AnimatedProperty.Alpha, 1f, 0f);
+            show.Event(ShowSeconds, nameof(PopupBehaviour.OnShowAnimationFinish));
+            close.Event(CloseSeconds, nameof(PopupBehaviour.OnCloseAnimationFinish));
+
+            var c = new AnimatorController();
+            c.AddParameter(PopupBehaviour.OnScreen, AnimatorControllerParameterType.Bool);
+            c.AddState(Hidden, null);
+            c.AddState(Showing, show);
+            c.AddState(Shown, null);
+            c.AddState(Closing, close);
+            var on = new AnimatorCondition(ConditionMode.If, PopupBehaviour.OnScreen);
+            var off = new AnimatorCondition(ConditionMode.IfNot, PopupBehaviour.OnScreen);
+            c.AddTransition(Hidden, Showing, on);
+            c.AddTransition(Showing, Shown, true, 1f);
+            c.AddTransition(Showing, Closing, off);
+            c.AddTransition(Shown, Closing, off);
+            c.AddTransition(Closing, Hidden, true, 1f);
+            c.AddTransition(Closing, Showing, on);
+            return c;
+        }
+
+        /// <summary>Gives the popup's object an animator with a new controller of this motion.</summary>
+        public static Animator AddTo(PopupBehaviour popup, PopupMotion motion = PopupMotion.Zoom)
+        {
+            // The alpha curves fade the whole popup through its canvas group; it starts invisible so that
+            // the frame before the show clip's first sample does not flash it at full size.
+            var group = popup.GetComponent<CanvasGroup>() ?? popup.gameObject.AddComponent<CanvasGroup>();
+            group.alpha = 0f;
+            var animator = popup.GetComponent<Animator>() ?? popup.gameObject.AddComponent<Animator>();
+            animator.runtimeAnimatorController = Create(motion);
+            return animator;
+        }
+    }
+}

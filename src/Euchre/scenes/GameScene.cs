@@ -1,0 +1,169 @@
+using System.Numerics;
+using Engine;
+using Euchre.Analytics;
+using Euchre.Art;
+using Euchre.Core;
+using Euchre.Profile;
+using Euchre.View;
+
+namespace Euchre.Scenes
+{
+    /// <summary>
+    /// Builds the Game scene in code: the camera, the cloth and the card spots on a camera canvas, the seat
+    /// displays, buttons, toast and popups on an overlay canvas, and the table's components.
+    /// </summary>
+    public static class GameScene
+    {
+        public const string Name = "Game";
+
+        /// <summary>Canvas units of the 1280 × 720 reference per world unit (the camera shows 10 units of height).</summary>
+        public const float CanvasUnitsPerWorldUnit = 72f;
+
+        public static void Register() => SceneManager.Register(Name, () => Build());
+
+        /// <summary>Everything the scene is made of, for tests and the screenshot program.</summary>
+        public sealed class Parts
+        {
+            public GameView View = null!;
+            public Camera Camera = null!;
+            public Canvas TableCanvas = null!;
+            public Canvas Overlay = null!;
+            public Canvas PopupCanvas = null!;
+            public GameController Controller = null!;
+            public BackgroundView Background = null!;
+            public Button SettingsButton = null!;
+            public Button LastTricksButton = null!;
+            public Button LeaveButton = null!;
+        }
+
+        public static Parts Build()
+        {
+            SortingLayer.Define("Tutorial");
+            LayerMask.Define(CardManager.CardLayer, CardManager.CardLayerName);
+            var parts = new Parts();
+
+            var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
+            var camera = cameraGo.AddComponent<Camera>();
+            camera.orthographicSize = 5f;
+            camera.backgroundColor = new Color(0.05f, 0.2f, 0.12f);
+            cameraGo.transform.position = new Vector3(0, 0, -10);
+            parts.Camera = camera;
+
+            // the cloth and the spots lie on the card plane, below the cards
+            var table = UIFactory.CreateCanvas("TableCanvas", -100, RenderMode.ScreenSpaceCamera, 1f);
+            table.worldCamera = camera;
+            table.planeDistance = 10f;
+            parts.TableCanvas = table;
+            var cloth = UIFactory.CreateImage("Cloth", table.transform, Vector2.Zero, Color.white);
+            UIFactory.Stretch(cloth.rectTransform);
+            cloth.raycastTarget = false;
+            parts.Background = BackgroundView.Build(cloth);
+
+            var overlay = UIFactory.CreateCanvas("HudCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f);
+            parts.Overlay = overlay;
+            var popups = UIFactory.CreateCanvas("PopupCanvas", 10, RenderMode.ScreenSpaceOverlay, 1f);
+            parts.PopupCanvas = popups;
+
+            var tableGo = new GameObject("Table");
+            var cardManager = tableGo.AddComponent<CardManager>();
+            cardManager.Setup(CardManager.DefaultTemplate,
+                Enum.GetValues<CardBackground>().Select(b => new CardBackgroundData { type = b, sprite = TableArt.CardBack(b) }).ToList());
+            tableGo.AddComponent<InputListener>()._canvas = table;
+            tableGo.AddComponent<SoundController>();
+            var profiles = tableGo.AddComponent<ProfileManager>();
+
+            var view = tableGo.AddComponent<GameView>();
+            parts.View = view;
+            view._cardManager = cardManager;
+            view._profileManager = profiles;
+            var t = table.transform;
+            view._deck = Spot("Deck", t, new Vector2(90, 100), new Vector2(-330, 170), SpotOrganization.PILE, CardOrientation.UP, 0);
+            view._kittyCard = Spot("Kitty", t, new Vector2(90, 110), new Vector2(0, 10), SpotOrganization.PILE, CardOrientation.UP, 90);
+            view._trashCardSpot = Spot("Trash", t, new Vector2(90, 100), new Vector2(760, 440), SpotOrganization.PILE, CardOrientation.UP, 5);
+            view._centerCardSpot = Spot("Center", t, new Vector2(100, 120), new Vector2(0, 10), SpotOrganization.PILE, CardOrientation.UP, 140);
+            view._playersHands = new List<CardSpot>
+            {
+                Spot("Hand0", t, new Vector2(560, 150), new Vector2(0, -270), SpotOrganization.HORIZONTAL, CardOrientation.UP, 100),
+                Spot("Hand1", t, new Vector2(90, 300), new Vector2(-560, 20), SpotOrganization.VERTICAL, CardOrientation.LEFT, 20),
+                Spot("Hand2", t, new Vector2(330, 90), new Vector2(0, 300), SpotOrganization.HORIZONTAL, CardOrientation.DOWN, 40),
+                Spot("Hand3", t, new Vector2(90, 300), new Vector2(560, 20), SpotOrganization.VERTICAL, CardOrientation.RIGHT, 60),
+            };
+            view._tableSpots = new List<CardSpot>
+            {
+                Spot("Table0", t, new Vector2(100, 120), new Vector2(0, -95), SpotOrganization.PILE, CardOrientation.UP, 120),
+                Spot("Table1", t, new Vector2(100, 120), new Vector2(-140, 10), SpotOrganization.PILE, CardOrientation.UP, 121),
+                Spot("Table2", t, new Vector2(100, 120), new Vector2(0, 115), SpotOrganization.PILE, CardOrientation.UP, 122),
+                Spot("Table3", t, new Vector2(100, 120), new Vector2(140, 10), SpotOrganization.PILE, CardOrientation.UP, 123),
+            };
+            view._winnersCardsSpot = new List<CardSpot>
+            {
+                Spot("Won0", t, new Vector2(60, 70), new Vector2(0, -440), SpotOrganization.PILE, CardOrientation.UP, 150),
+                Spot("Won1", t, new Vector2(60, 70), new Vector2(-720, 0), SpotOrganization.PILE, CardOrientation.UP, 150),
+                Spot("Won2", t, new Vector2(60, 70), new Vector2(0, 440), SpotOrganization.PILE, CardOrientation.UP, 150),
+                Spot("Won3", t, new Vector2(60, 70), new Vector2(720, 0), SpotOrganization.PILE, CardOrientation.UP, 150),
+            };
+
+            var o = overlay.transform;
+            view._playerContainer = new[]
+            {
+                HudContainer.Build("Hud0", o, new Vector2(0, 0), new Vector2(150, 70), true),
+                HudContainer.Build("Hud1", o, new Vector2(0, 0.5f), new Vector2(130, 230), false),
+                HudContainer.Build("Hud2", o, new Vector2(0.5f, 1), new Vector2(-290, -62), false),
+                HudContainer.Build("Hud3", o, new Vector2(1, 0.5f), new Vector2(-130, 230), false),
+            };
+            view._playerContainer[1].SetProfileData("Ada", TableArt.Avatar(3));
+            view._playerContainer[2].SetProfileData("Partner", TableArt.Avatar(5));
+            view._playerContainer[3].SetProfileData("Otto", TableArt.Avatar(8));
+            view._turnTimerPlayer1 = TurnTimer.Build("Timer0", o, new Vector2(0, 0), new Vector2(290, 70));
+            view._turnTimerPlayer2 = TurnTimer.Build("Timer1", o, new Vector2(0, 0.5f), new Vector2(270, 230));
+            view._turnTimerPlayer3 = TurnTimer.Build("Timer2", o, new Vector2(0.5f, 1), new Vector2(-150, -62));
+            view._turnTimerPlayer4 = TurnTimer.Build("Timer3", o, new Vector2(1, 0.5f), new Vector2(-270, 230));
+            view._chatTimerWarning = TurnTimer.Build("ChatTimer", o, new Vector2(1, 0), new Vector2(-40, 40));
+            view._toast = Toast.Build(o, new Vector2(0.5f, 0), new Vector2(0, 215));
+
+            var tip = UIFactory.CreateImage("PlayerTipMark", o, new Vector2(44, 44), TableUi.Gold, TableArt.Get("widget/PointerArrow",
+                () => TableArt.Catalog.Widget(WidgetPiece.PointerArrow), 1f), new Vector2(0, 260));
+            tip.rectTransform.anchorMin = tip.rectTransform.anchorMax = new Vector2(0.5f, 0);
+            tip.raycastTarget = false;
+            tip.preserveAspect = true;
+            tip.gameObject.SetActive(false);
+            view._playerTipMark = tip.gameObject;
+
+            parts.SettingsButton = TableUi.IconButton("SettingsButton", o, UiIcon.Settings, new Vector2(64, 64), new Vector2(1, 1), new Vector2(-48, -48), view.OnConfigurationButtonClicked);
+            parts.LastTricksButton = TableUi.IconButton("LastTricksButton", o, UiIcon.Info, new Vector2(64, 64), new Vector2(1, 1), new Vector2(-124, -48), view.OnLastTrickButtonClicked);
+            parts.LeaveButton = TableUi.IconButton("LeaveButton", o, UiIcon.Leave, new Vector2(64, 64), new Vector2(0, 1), new Vector2(48, -48), view.OnClickOptionsButton);
+            view._lastTricksButton = parts.LastTricksButton.gameObject.AddComponent<CanvasGroup>();
+
+            var p = popups.transform;
+            view._dealerTrumpPopup = DealerTrumpPopup.Build(p);
+            view._suitTrumpPopup = SuitTrumpPopup.Build(p);
+            view._confirmGoUnderPopup = ConfirmGoUnderPopup.Build(p);
+            view._endMatchPopup = EndMatchPopup.Build(p);
+            view._endGamePopup = EndGamePopup.Build(p);
+            view._lastTrickPopup = LastTricksPopup.Build(p);
+            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background);
+            view._leaveGamePopup = LeaveGamePopup.Build(p);
+            view._serverConnectionPopup = ServerConnectionPopup.Build(p);
+            view._connectionFailedPopup = ConnectionFailedPopup.Build(p);
+            view._rateboxPopup = tableGo.AddComponent<RateBoxPopup>();
+            view._chatView = tableGo.AddComponent<ChatView>();
+
+            // the table subscribes to the response handler before the analytics handler does
+            view.Initialise();
+            tableGo.AddComponent<GameAnalyticsHandler>();
+            parts.Controller = new GameObject("GameController").AddComponent<GameController>();
+            return parts;
+        }
+
+        private static CardSpot Spot(string name, Transform parent, Vector2 size, Vector2 position, SpotOrganization organization,
+            CardOrientation orientation, int startOrder)
+        {
+            var rt = UIFactory.CreateRect(name, parent, size, position);
+            var spot = rt.gameObject.AddComponent<CardSpot>();
+            spot.Organization = organization;
+            spot.Orientation = orientation;
+            spot.StartOrder = startOrder;
+            return spot;
+        }
+    }
+}

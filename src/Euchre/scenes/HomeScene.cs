@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+using Euchre.Art;
+using Euchre.Core;
+using Euchre.View;
+
+namespace Euchre.Scenes
+{
+    /// <summary>The home screen until the front end's own: a button for a single-player game and one for online play.</summary>
+    public static class HomeScene
+    {
+        public const string Name = "Home";
+
+        public static void Register() => SceneManager.Register(Name, () => Build());
+
+        public sealed class Parts
+        {
+            public Button SinglePlayer = null!;
+            public Button Online = null!;
+            public Label Notice = null!;
+        }
+
+        public static Parts Build()
+        {
+            var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
+            var camera = cameraGo.AddComponent<Camera>();
+            camera.backgroundColor = new Color(0.05f, 0.2f, 0.12f);
+            cameraGo.transform.position = new Vector3(0, 0, -10);
+
+            var canvas = UIFactory.CreateCanvas("HomeCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f);
+            var cloth = UIFactory.CreateImage("Cloth", canvas.transform, Vector2.Zero, Color.white,
+                TableArt.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground));
+            UIFactory.Stretch(cloth.rectTransform);
+            cloth.raycastTarget = false;
+            var logo = UIFactory.CreateImage("Logo", canvas.transform, new Vector2(520, 220), Color.white,
+                TableArt.Get("logo", () => TableArt.Catalog.Logo(), 1f), new Vector2(0, 150));
+            logo.preserveAspect = true;
+            logo.raycastTarget = false;
+
+            var parts = new Parts();
+            parts.Notice = TableUi.Text("Notice", canvas.transform, "", 24, TableUi.Cream, new Vector2(600, 40), new Vector2(0, -250));
+            parts.SinglePlayer = TableUi.Button("SinglePlayer", canvas.transform, "SINGLE PLAYER", new Vector2(340, 76), new Vector2(0, -60),
+                ButtonColor.Green, () =>
+                {
+                    GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+                    SceneManager.LoadScene(GameScene.Name);
+                }, 30);
+            parts.Online = TableUi.Button("Online", canvas.transform, "PLAY ONLINE", new Vector2(340, 76), new Vector2(0, -160),
+                ButtonColor.Blue, () => parts.Notice.text = "Online play is not available yet", 30);
+            return parts;
+        }
+    }
+}
