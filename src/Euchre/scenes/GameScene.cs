@@ -69,7 +69,7 @@ namespace Euchre.Scenes
             cardManager.Setup(CardManager.DefaultTemplate,
                 Enum.GetValues<CardBackground>().Select(b => new CardBackgroundData { type = b, sprite = TableArt.CardBack(b) }).ToList());
             tableGo.AddComponent<InputListener>()._canvas = table;
-            tableGo.AddComponent<SoundController>();
+            tableGo.AddComponent<SoundController>().UseGameSounds();
             var profiles = tableGo.AddComponent<ProfileManager>();
 
             var view = tableGo.AddComponent<GameView>();
@@ -106,10 +106,10 @@ namespace Euchre.Scenes
             var o = overlay.transform;
             view._playerContainer = new[]
             {
-                HudContainer.Build("Hud0", o, new Vector2(0, 0), new Vector2(150, 70), true),
-                HudContainer.Build("Hud1", o, new Vector2(0, 0.5f), new Vector2(130, 230), false),
-                HudContainer.Build("Hud2", o, new Vector2(0.5f, 1), new Vector2(-290, -62), false),
-                HudContainer.Build("Hud3", o, new Vector2(1, 0.5f), new Vector2(-130, 230), false),
+                HudContainer.Build("Hud0", o, new Vector2(0, 0), new Vector2(150, 90), true, 0),
+                HudContainer.Build("Hud1", o, new Vector2(0, 0.5f), new Vector2(130, 230), false, 1),
+                HudContainer.Build("Hud2", o, new Vector2(0.5f, 1), new Vector2(-290, -90), false, 2),
+                HudContainer.Build("Hud3", o, new Vector2(1, 0.5f), new Vector2(-130, 230), false, 3),
             };
             view._playerContainer[1].SetProfileData("Ada", TableArt.Avatar(3));
             view._playerContainer[2].SetProfileData("Partner", TableArt.Avatar(5));
@@ -141,8 +141,8 @@ namespace Euchre.Scenes
             view._endMatchPopup = EndMatchPopup.Build(p);
             view._endGamePopup = EndGamePopup.Build(p);
             view._lastTrickPopup = LastTricksPopup.Build(p);
-            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background);
             view._leaveGamePopup = LeaveGamePopup.Build(p);
+            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup);
             view._serverConnectionPopup = ServerConnectionPopup.Build(p);
             view._connectionFailedPopup = ConnectionFailedPopup.Build(p);
             view._rateboxPopup = tableGo.AddComponent<RateBoxPopup>();

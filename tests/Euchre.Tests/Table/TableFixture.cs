@@ -148,7 +148,8 @@ internal sealed class TableFixture : IDisposable
     /// <summary>Taps a button of a popup by its object's name, at its place on the screen.</summary>
     public void Tap(Component popup, string buttonName)
     {
-        var button = popup.GetComponentsInChildren<Selectable>().FirstOrDefault(b => b.name == buttonName)
+        var button = popup.GetComponentsInChildren<Transform>(true)
+                         .FirstOrDefault(c => c.name == buttonName && c.gameObject.GetComponents<IPointerClickHandler>().Length > 0)
                      ?? throw new InvalidOperationException($"{popup.name} has no button {buttonName}");
         Click(ScreenCenter((RectTransform)button.transform));
     }

@@ -91,10 +91,10 @@ namespace Euchre.View
                 return;
             if (index == 0)
             {
-                hud.SetProfileData(_localProfile.ProfileName, _avatarOptions.GetAvatarOption(_localProfile.AvatarId).Sprite);
+                hud.SetProfileData(_localProfile.ProfileName, _avatarOptions.GetAvatarOption(_localProfile.AvatarId));
                 return;
             }
-            if (_profileManager != null && _profileManager.HasMatchProfile(index))
+            if (_profileManager != null && _profileManager.MatchProfiles.ContainsKey(index))
                 hud.SetProfileData(_profileManager.GetMatchProfile(index));
         }
 

@@ -49,8 +49,8 @@ namespace Euchre.View
         internal RateBoxPopup? _rateboxPopup;
         internal ConnectionFailedPopup? _connectionFailedPopup;
         internal ProfileManager? _profileManager;
-        internal LocalProfileData _localProfile = new();
-        internal AvatarOptionsConfig _avatarOptions = new();
+        internal LocalProfileData _localProfile = LocalProfileData.Shared;
+        internal AvatarOptionsConfig _avatarOptions = LocalProfileData.Shared.AvatarOptions;
 
         private bool _isPlayerTurn;
         private bool _subscribed;

@@ -9,7 +9,7 @@ namespace Euchre.View
         {
             try
             {
-                SoundController.Instance?.PlayEffect(effect);
+                SoundController.Instance?.PlayEffect(GameSounds.Clip(effect));
             }
             catch (Exception e)
             {

@@ -12,7 +12,7 @@ namespace Euchre.View
     }
 
     /// <summary>Makes the card views, binds their taps and applies the chosen card back.</summary>
-    public class CardManager : Component
+    public class CardManager : Component, ICardBackSource
     {
         /// <summary>The layer of card colliders that taps look for.</summary>
         public const string CardLayerName = "Card";
