@@ -328,14 +328,12 @@ public sealed class TutorialActionTests : IDisposable
     }
 
     [Fact]
-    public void Panels_are_lifted_onto_the_tutorial_layer_and_restored_exactly()
+    public void Panels_are_lifted_onto_the_tutorial_layer_through_the_tables_manager_and_restored()
     {
         var canvas = UIFactory.CreateCanvas("HUD");
         var clickable = UIFactory.CreateRect("Clickable", canvas.transform, new Vector2(50, 50));
         var shown = UIFactory.CreateRect("Shown", canvas.transform, new Vector2(50, 50));
-        var highlighter = new CanvasPanelHighlighter();
         var (lift, reports) = Make<TutorialHighlightRectAction>();
-        lift.Highlighter = highlighter;
         lift._active = true;
         lift.isClickable = true;
         lift._rectTransforms = new List<RectTransform> { clickable };
@@ -347,8 +345,9 @@ public sealed class TutorialActionTests : IDisposable
         var liftedCanvas = clickable.gameObject.GetComponent<Canvas>()!;
         Assert.True(liftedCanvas.overrideSorting);
         Assert.Equal(("Tutorial", 50), (liftedCanvas.sortingLayerName, liftedCanvas.sortingOrder));
-        Assert.Null(clickable.gameObject.GetComponent<CanvasGroup>());
-        Assert.False(shown.gameObject.GetComponent<CanvasGroup>()!.blocksRaycasts);
+        Assert.NotNull(clickable.gameObject.GetComponent<TouchRaycaster>());
+        Assert.Null(shown.gameObject.GetComponent<TouchRaycaster>());
+        Assert.True(HighlightedElementsManager.IsHighlighted(shown));
 
         lift._active = false;
         lift._rectTransforms = new List<RectTransform> { clickable, shown };
@@ -356,8 +355,9 @@ public sealed class TutorialActionTests : IDisposable
         lift.Execute();
         _host.Host.Step();
         Assert.Null(clickable.gameObject.GetComponent<Canvas>());
+        Assert.Null(clickable.gameObject.GetComponent<TouchRaycaster>());
         Assert.Null(shown.gameObject.GetComponent<Canvas>());
-        Assert.Null(shown.gameObject.GetComponent<CanvasGroup>());
+        Assert.False(HighlightedElementsManager.IsHighlighted(shown));
         Assert.Equal(4, reports());
     }
 

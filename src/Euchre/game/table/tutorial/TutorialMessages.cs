@@ -11,46 +11,13 @@ public enum TutorialPopupAlignment
 
 namespace Euchre.Tutorial
 {
-    /// <summary>
-    /// A popup the tutorial shows and hides. Close callbacks run once, after it has closed (a popup that is already
-    /// closed finishes closing at once, so its callbacks never wait for a close that will not come).
-    /// </summary>
-    public abstract class TutorialPopup : Component, ITutorialPopup
+    /// <summary>A popup the tutorial shows and hides; its close callbacks run once, when it has finished closing.</summary>
+    public abstract class TutorialPopup : Euchre.View.PopupBehaviour, ITutorialPopup
     {
-        private readonly List<Action> _onClose = new();
-
-        public bool IsShown => gameObject.activeSelf;
-
-        public virtual void Show() => gameObject.SetActive(true);
-
         public void AddCloseCallback(Action onClosed)
         {
             ArgumentNullException.ThrowIfNull(onClosed);
-            _onClose.Add(onClosed);
-        }
-
-        public void Close(Action onClosed)
-        {
-            AddCloseCallback(onClosed);
-            Close();
-        }
-
-        public virtual void Close()
-        {
-            gameObject.SetActive(false);
-            var callbacks = _onClose.ToArray();
-            _onClose.Clear();
-            foreach (var callback in callbacks)
-            {
-                try
-                {
-                    callback();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "[Tutorial] A close callback of " + name + " failed");
-                }
-            }
+            OnClose.Add(onClosed);
         }
     }
 

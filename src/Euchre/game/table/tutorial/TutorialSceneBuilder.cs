@@ -133,6 +133,7 @@ namespace Euchre.Tutorial
             messages._confirmButtonText = buttonText;
             messages._layoutGroup = layout;
             button.onClick.AddListener(messages.OnConfirmClicked);
+            PopupAnimations.AddTo(messages);
             root.gameObject.SetActive(false);
             return (messages, button);
         }
@@ -185,6 +186,7 @@ namespace Euchre.Tutorial
             var popup = root.gameObject.AddComponent<TutorialQuitPopup>();
             yes.onClick.AddListener(popup.OnYesButtonClick);
             no.onClick.AddListener(popup.OnNoButtonClick);
+            PopupAnimations.AddTo(popup);
             root.gameObject.SetActive(false);
             return (popup, yes, no);
         }

@@ -238,6 +238,8 @@ namespace Euchre.Tutorial
                     Team2Score = 0,
                     WinnerRoundScore = 1,
                     IsEndOfGame = false,
+                    // no countdown: the popup waits for the player's tap
+                    ContinueTime = 0,
                 };
                 return a;
             };
