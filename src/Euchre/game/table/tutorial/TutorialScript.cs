@@ -47,8 +47,10 @@ namespace Euchre.Tutorial
             b.Step("Left passes", b.Balloon(TutorialDeal.LeftOpponent, "euchre.pass_dialog"));
             b.Step("Partner passes", b.Balloon(TutorialDeal.Partner, "euchre.pass_dialog"));
             b.Step("Right passes", b.Balloon(TutorialDeal.RightOpponent, "euchre.pass_dialog"));
-            b.Step("Order up", b.Message("euchre.tutorial.order_up", TutorialPopupAlignment.TOP, hasConfirmButton: false), b.ChooseTrump());
-            b.Step("Trump accepted", b.CloseMessages(), b.Accept());
+            // the advice first, then the bidding popup on its own: the message box would cover the popup's buttons
+            b.Step("Your bid", b.Message("euchre.tutorial.order_up"));
+            b.Step("Order up", b.ChooseTrump());
+            b.Step("Trump accepted", b.Accept());
             b.Step("Trump", b.FadeIn(), b.Message("euchre.tutorial.trump"));
             b.Step("Bowers", b.Message("euchre.tutorial.bowers"));
 
