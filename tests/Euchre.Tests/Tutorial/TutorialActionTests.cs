@@ -425,6 +425,15 @@ public sealed class TutorialActionTests : IDisposable
         Assert.Equal(1, reports());
         Assert.Equal(0f, group.alpha);
         Assert.InRange(frames, 28, 31);
+
+        // and back in: exactly 1 at the end, whatever the rounding on the way
+        var (fadeIn, fadedIn) = Make<TutorialFadeAction>();
+        fadeIn._target = group;
+        fadeIn._fadeType = TutorialFadeAction.FadeType.FADE_IN;
+        fadeIn._fadeSpeed = 3f;
+        fadeIn.Execute();
+        Assert.True(_host.Host.StepUntil(() => fadedIn() == 1, 60));
+        Assert.Equal(1f, group.alpha);
         // each frame closes in from where the last one got to: the first steps are the largest
         var drops = alphas.Zip(alphas.Skip(1), (x, y) => x - y).Where(d => d > 0).ToList();
         Assert.True(drops[0] > drops[drops.Count / 2]);

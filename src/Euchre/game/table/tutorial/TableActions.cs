@@ -146,7 +146,8 @@ namespace Euchre.Tutorial
                 elapsed += Time.deltaTime;
                 float t = Math.Clamp(elapsed / duration, 0f, 1f);
                 float current = group.alpha;
-                group.alpha = current + (target - current) * t;
+                // the last frame lands on the target itself, not a rounding short of it
+                group.alpha = t >= 1f ? target : current + (target - current) * t;
                 yield return new WaitForEndOfFrame();
             }
             Complete();
