@@ -32,8 +32,7 @@ namespace Euchre.Tutorial
 
         private static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
         private static readonly Color Ink = new(0.2f, 0.14f, 0.08f);
-        private static readonly Color BarColor = new(0.05f, 0.09f, 0.16f, 0.92f);
-        private static readonly ConcurrentDictionary<ArtImage, Sprite> Sprites = new();
+                private static readonly ConcurrentDictionary<ArtImage, Sprite> Sprites = new();
         private static readonly Lazy<ArtCatalog> Art = new(() => new ArtCatalog(2f));
 
         /// <summary>
@@ -102,14 +101,14 @@ namespace Euchre.Tutorial
         {
             var root = UIFactory.Stretch(UIFactory.CreateRect("Tutorial Messages", parent, Vector2.Zero));
             var layout = root.gameObject.AddComponent<VerticalLayoutGroup>();
-            layout.padding = new RectOffset(0, 0, 96, 170);
+            layout.padding = new RectOffset(0, 0, 70, 170);
             layout.childControlWidth = false;
             layout.childControlHeight = false;
             layout.childForceExpandWidth = false;
             layout.childForceExpandHeight = false;
             layout.childAlignment = TextAnchor.MiddleCenter;
 
-            var box = UIFactory.CreateImage("Box", root, new Vector2(780, 230), Color.white, Sprite(Art.Value.PopupFrame(PopupStyle.Light)), sliced: true);
+            var box = UIFactory.CreateImage("Box", root, new Vector2(780, 210), Color.white, Sprite(Art.Value.PopupFrame(PopupStyle.Light)), sliced: true);
             Sharp(box);
             var message = UIFactory.CreateLabel("Message", box.transform, "", 27, Ink, TextAnchor.MiddleCenter);
             message.rectTransform.anchorMin = new Vector2(0, 0);
@@ -140,23 +139,24 @@ namespace Euchre.Tutorial
 
         private static (GameObject, Button) BuildTopBar(Transform parent, TutorialQuitPopup quitPopup)
         {
-            var bar = UIFactory.CreateImage("Tutorial Top Bar", parent, new Vector2(0, 64), BarColor);
+            // a compact bar in the top right corner, clear of the partner's seat at the top of the table
+            var bar = UIFactory.CreateImage("Tutorial Top Bar", parent, new Vector2(380, 52), Color.white,
+                Sprite(Art.Value.PopupFrame(PopupStyle.Dark)), sliced: true);
+            Sharp(bar);
             var rt = bar.rectTransform;
-            rt.anchorMin = new Vector2(0, 1);
-            rt.anchorMax = new Vector2(1, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.sizeDelta = new Vector2(0, 64);
-            rt.anchoredPosition = Vector2.Zero;
-            var title = UIFactory.CreateLabel("Title", bar.transform, "euchre.tutorial.title".Localize(), 30, Color.white,
-                TextAnchor.MiddleCenter, new Vector2(400, 56));
+            rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
+            rt.pivot = new Vector2(1, 1);
+            rt.anchoredPosition = new Vector2(-8, -6);
+            var title = UIFactory.CreateLabel("Title", bar.transform, "euchre.tutorial.title".Localize(), 26, Color.white,
+                TextAnchor.MiddleCenter, new Vector2(200, 44), new Vector2(-80, 0));
             title.fontStyle = FontStyle.Bold;
-            var quit = UIFactory.CreateButton("Quit", bar.transform, "euchre.tutorial.quit".Localize(), new Vector2(150, 48), Color.white,
-                Color.white, 24, null, Sprite(Art.Value.Button(ButtonColor.Red, false)));
+            var quit = UIFactory.CreateButton("Quit", bar.transform, "euchre.tutorial.quit".Localize(), new Vector2(140, 40), Color.white,
+                Color.white, 22, null, Sprite(Art.Value.Button(ButtonColor.Red, false)));
             Sharp(quit);
             var qrt = (RectTransform)quit.transform;
             qrt.anchorMin = qrt.anchorMax = new Vector2(1, 0.5f);
             qrt.pivot = new Vector2(1, 0.5f);
-            qrt.anchoredPosition = new Vector2(-16, 0);
+            qrt.anchoredPosition = new Vector2(-8, 0);
             quit.onClick.AddListener(quitPopup.Show);
             bar.gameObject.SetActive(false);
             return (bar.gameObject, quit);
