@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Draws the screenshot scenes through the window backend under Xvfb into artifacts/screenshots/.
 # Fails when the program fails (an exception, an error logged, or a picture not written).
+# SCREENSHOTS_USE_DISPLAY=1 draws on the current display instead of a private Xvfb server.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 dll="$root/tests/Screenshots/bin/Release/net10.0/Screenshots.dll"

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -13,12 +11,12 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        double? quitAfter = null;
+        var window = new RaylibWindowOptions();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--quit-after" && i + 1 < args.Length &&
                 double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
-                quitAfter = seconds;
+                window.QuitAfterSeconds = seconds;
             else
             {
                 Console.Error.WriteLine($"usage: Euchre.Desktop [--quit-after SECONDS]  (unknown argument \"{args[i]}\")");
@@ -26,29 +24,14 @@ internal static class Program
             }
         }
 
-        var stop = 0;
-        void Cancel(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            Interlocked.Exchange(ref stop, 1);
-        }
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
-
         using var host = new EngineHost(new EngineHostOptions());
         Application.targetFrameRate = 60;
         Scenes.GameScene.Register();
         Scenes.HomeScene.Register();
         Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         SceneManager.LoadScene(StartScene);
-        using (var window = new RaylibWindow(host))
-        {
-            var clock = Stopwatch.StartNew();
-            while (!window.ShouldClose && Volatile.Read(ref stop) == 0 && !(clock.Elapsed.TotalSeconds >= quitAfter))
-                window.RunFrame();
-            host.Quit();
-        }
+        var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");
-        return 0;
+        return code;
     }
 }

@@ -33,6 +33,7 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
 
     public void Present(DrawList list, EColor? clearColor)
     {
+        _fonts.BeginFrame();
         Raylib_cs.Raylib.ClearBackground(ToRaylib(clearColor ?? FallbackClear));
         Rlgl.DisableBackfaceCulling();
         var defaultTexture = Rlgl.GetTextureIdDefault();
@@ -112,7 +113,7 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
             return entry.Texture;
         if (entry.Version >= 0 && entry.Texture.Width == t.width && entry.Texture.Height == t.height && entry.Texture.Mipmaps <= 1)
         {
-            Raylib_cs.Raylib.UpdateTexture(entry.Texture, t.pixels);
+            Raylib_cs.Raylib.UpdateTexture(entry.Texture, EdgeBleed.Apply(t.pixels, t.width, t.height));
             entry.Version = t.version;
             return entry.Texture;
         }
@@ -127,7 +128,7 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
 
     private static unsafe RTexture Upload(ETexture t)
     {
-        fixed (byte* p = t.pixels)
+        fixed (byte* p = EdgeBleed.Apply(t.pixels, t.width, t.height))
         {
             var image = new RImage
             {
@@ -208,6 +209,100 @@ internal sealed class RaylibPresenter : IStagePresenter, IDisposable
     }
 }
 
+/// <summary>
+/// Gives fully transparent texels the colour of their nearest visible neighbours. Pictures keep straight
+/// alpha, and their clear pixels are black: filtering and mipmaps would mix that black into every edge drawn
+/// scaled or rotated, a dark dotted rim around cards and icons. Only the colour of clear texels changes, so
+/// nothing looks different where the picture is drawn pixel for pixel.
+/// </summary>
+internal static class EdgeBleed
+{
+    // far enough for the mip levels cards and icons are drawn at (each level halves the picture)
+    private const int Passes = 8;
+
+    /// <summary>The pixels themselves when nothing is clear (or nothing is visible), else a bled copy.</summary>
+    public static byte[] Apply(byte[] rgba, int width, int height)
+    {
+        var n = width * height;
+        var clear = 0;
+        for (var i = 0; i < n; i++)
+            if (rgba[i * 4 + 3] == 0)
+                clear++;
+        if (clear == 0 || clear == n)
+            return rgba;
+
+        var px = (byte[])rgba.Clone();
+        var known = new bool[n];
+        var frontier = new List<int>();
+        for (var i = 0; i < n; i++)
+            known[i] = px[i * 4 + 3] != 0;
+        for (var i = 0; i < n; i++)
+            if (!known[i] && HasKnownNeighbour(known, i, width, height))
+                frontier.Add(i);
+
+        var next = new List<int>();
+        var filled = new List<int>();
+        for (var pass = 0; pass < Passes && frontier.Count > 0; pass++)
+        {
+            filled.Clear();
+            foreach (var i in frontier)
+            {
+                if (known[i])
+                    continue;
+                int x = i % width, y = i / width, r = 0, g = 0, b = 0, count = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= width || ny >= height || !known[ny * width + nx])
+                            continue;
+                        var j = (ny * width + nx) * 4;
+                        r += px[j];
+                        g += px[j + 1];
+                        b += px[j + 2];
+                        count++;
+                    }
+                if (count == 0)
+                    continue;
+                px[i * 4] = (byte)(r / count);
+                px[i * 4 + 1] = (byte)(g / count);
+                px[i * 4 + 2] = (byte)(b / count);
+                filled.Add(i);
+            }
+            // a pass reads only what earlier passes knew, so the fill spreads evenly in every direction
+            foreach (var i in filled)
+                known[i] = true;
+            next.Clear();
+            foreach (var i in filled)
+            {
+                int x = i % width, y = i / width;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx >= 0 && ny >= 0 && nx < width && ny < height && !known[ny * width + nx])
+                            next.Add(ny * width + nx);
+                    }
+            }
+            (frontier, next) = (next, frontier);
+        }
+        return px;
+    }
+
+    private static bool HasKnownNeighbour(bool[] known, int i, int width, int height)
+    {
+        int x = i % width, y = i / width;
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < width && ny < height && known[ny * width + nx])
+                    return true;
+            }
+        return false;
+    }
+}
+
 /// <summary>DejaVu Sans (regular and bold) at each pixel size asked for; raylib's own font when the file is missing.</summary>
 internal sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
@@ -225,7 +320,11 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     };
 
+    private const int KeptSizes = 32;
+
     private readonly Dictionary<(int size, bool bold), LoadedFont> _fonts = new();
+    private readonly Dictionary<(int size, bool bold), long> _lastUsed = new();
+    private long _frame;
     private readonly string? _regular = RegularPaths.FirstOrDefault(File.Exists);
     private readonly string? _bold = BoldPaths.FirstOrDefault(File.Exists);
     private readonly int[] _codepoints = Codepoints();
@@ -235,7 +334,9 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 0x180; c++) list.Add(c);
+        for (var c = 160; c < 0x180; c++)
+            if (c != 0x134) // its accent reaches above the line box and raylib complains at every size
+                list.Add(c);
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192,
@@ -259,6 +360,7 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
             }
             return new LoadedFont(Raylib_cs.Raylib.GetFontDefault(), size);
         }
+        _lastUsed[(size, bold)] = _frame;
         if (_fonts.TryGetValue((size, bold), out var f))
             return f;
         var font = Raylib_cs.Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
@@ -276,6 +378,22 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         return f;
     }
 
+    /// <summary>Before a frame draws: while resizing, many sizes pass by; those unused for a while are let go.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_fonts.Count <= KeptSizes)
+            return;
+        foreach (var key in _lastUsed.Where(kv => kv.Value < _frame - 60).OrderBy(kv => kv.Value).Select(kv => kv.Key).ToList())
+        {
+            if (_fonts.Count <= KeptSizes)
+                break;
+            if (_fonts.Remove(key, out var old) && old.Font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+                Raylib_cs.Raylib.UnloadFont(old.Font);
+            _lastUsed.Remove(key);
+        }
+    }
+
     public float Width(string text, float fontSize, bool bold)
     {
         if (text.Length == 0)
@@ -290,8 +408,10 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        var builtIn = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
         foreach (var f in _fonts.Values)
-            Raylib_cs.Raylib.UnloadFont(f.Font);
+            if (f.Font.Texture.Id != builtIn)
+                Raylib_cs.Raylib.UnloadFont(f.Font);
         _fonts.Clear();
     }
 }

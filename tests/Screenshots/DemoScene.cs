@@ -44,6 +44,8 @@ internal static class DemoScene
         s.Frames(1);
         if (ui.list.verticalNormalizedPosition >= 0.999f)
             throw new InvalidOperationException("the scroll list did not scroll");
+        if (!ui.field.isFocused)
+            throw new InvalidOperationException("the input field lost its focus");
         if (ui.field.text != "Hello, table!")
             throw new InvalidOperationException($"the input field holds \"{ui.field.text}\"");
         s.Shoot("ui-widgets");
@@ -89,7 +91,7 @@ internal static class DemoScene
             sr.sprite = backSprite;
             sr.sortingLayerName = "Cards";
             sr.sortingOrder = i;
-            go.transform.position = new Vector3(-1.2f + i * 0.8f, 3.2f, 0);
+            go.transform.position = new Vector3(-1.2f + i * 0.8f, 2.2f, 0);
             go.transform.localScale = new Vector3(0.8f, 0.8f, 1);
         }
         var burstGo = new GameObject("Stars");
@@ -119,6 +121,7 @@ internal static class DemoScene
         Anchor(avatar.rectTransform, new Vector2(0, 0.5f), new Vector2(12, 0));
         var name = UIFactory.CreateLabel("Name", hud.transform, "<b>Margaret</b> <sprite=smile>", 26, Color.white,
             TextAnchor.UpperLeft, new Vector2(250, 36));
+        name.gameObject.AddComponent<Shadow>();
         Anchor(name.rectTransform, new Vector2(0, 1), new Vector2(96, -12));
         var score = UIFactory.CreateLabel("Score", hud.transform, "Points <color=#FFD24D><b>1,250</b></color>  <size=18>tricks 3</size>",
             22, new Color(0.85f, 0.88f, 0.92f), TextAnchor.UpperLeft, new Vector2(250, 32));
@@ -178,6 +181,32 @@ internal static class DemoScene
             "Trump is <color=#E04848><b>hearts</b></color> <sprite=heart>. Your partner ordered it up, so take the tricks you can <sprite=smile>",
             21, Color.white, TextAnchor.MiddleCenter);
         UIFactory.Stretch(body.rectTransform, 14);
+        var outline = body.gameObject.AddComponent<Outline>();
+        outline.effectColor = new Color(0, 0, 0, 0.6f);
+        outline.effectDistance = new Vector2(1, 1);
+
+        // turn timers (radial fills) and a progress bar (horizontal fill)
+        var fills = UIFactory.CreateRect("Fills", root, new Vector2(300, 80));
+        Anchor(fills, new Vector2(0, 0.5f), new Vector2(300, -20));
+        var fillRow = fills.gameObject.AddComponent<HorizontalLayoutGroup>();
+        fillRow.spacing = 14;
+        fillRow.childForceExpandWidth = false;
+        fillRow.childControlWidth = false;
+        fillRow.childControlHeight = false;
+        fillRow.childAlignment = TextAnchor.MiddleLeft;
+        foreach (var amount in new[] { 0.25f, 0.6f, 0.9f })
+        {
+            var ring = UIFactory.CreateImage("Timer", fills, new Vector2(64, 64), Gold, Shapes.Disc(64, Color.white));
+            ring.type = ImageType.Filled;
+            ring.fillMethod = FillMethod.Radial360;
+            ring.fillOrigin = 2;
+            ring.fillAmount = amount;
+        }
+        var bar = UIFactory.CreateImage("Bar back", root, new Vector2(220, 18), new Color(0, 0, 0, 0.4f), UIFactory.DefaultBox, sliced: true);
+        Anchor(bar.rectTransform, new Vector2(0, 0.5f), new Vector2(300, -90));
+        var fill = UIFactory.CreateImage("Bar", bar.transform, new Vector2(212, 10), Blue);
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0.7f;
 
         return new Widgets(hover, field, list);
     }

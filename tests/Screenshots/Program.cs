@@ -23,6 +23,10 @@ internal static class Program
             using var window = new RaylibWindow(host, new RaylibWindowOptions { TargetFps = 0, Audio = false, Resizable = true });
             var shots = new Shooter(host, window, output, written);
             DemoScene.Run(shots);
+            FrontendScenes.Run(shots);
+            CardSheets.Run(shots);
+            TableHudScenes.Run(shots);
+            TableScenes.Run(shots);
             TutorialShots.Run(shots);
         }
         catch (Exception e)

@@ -292,9 +292,11 @@ local function easy(view, random)
   return { action = "play", card = Cards.copy(legal[random(#legal)]) }
 end
 
--- level text -> decision
+Bots.medium = medium
+
+-- level text -> decision; HARD (hard.lua, loaded after this file) sets Bots.hard
 function Bots.decide(level, view, random)
   if level == "level.easy" then return easy(view, random) end
-  -- HARD plays as MEDIUM until it has a player of its own
+  if level == "level.hard" and Bots.hard then return Bots.hard.decide(view, random) end
   return medium(view)
 end

@@ -39,6 +39,8 @@ public sealed class AnimationCurve
             return 0;
         if (t <= _keys[0].time)
             return _keys[0].value;
+        if (t >= _keys[^1].time)
+            return _keys[^1].value;
         for (var i = 1; i < _keys.Count; i++)
         {
             var b = _keys[i];

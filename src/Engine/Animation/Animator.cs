@@ -91,7 +91,7 @@ public readonly record struct AnimatorStateInfo(string name, float normalizedTim
 /// </summary>
 public sealed class Animator : Component
 {
-    private const int MaxWrapsPerFrame = 64;
+    private const int MaxWrapsPerFrame = 10000;
 
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
@@ -159,7 +159,7 @@ public sealed class Animator : Component
         return new AnimatorStateInfo(_state.name, len > 0 ? _time / len : 1f, len, _state.speed * _speed);
     }
 
-    /// <summary>Jumps to a state at a fraction of its clip; its events from there on will fire.</summary>
+    /// <summary>Jumps to a state at a fraction of its clip from the next update on; its events from there on will fire.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0)
     {
         if (_controller is null || !_controller.states.TryGetValue(stateName, out var s))
@@ -167,7 +167,10 @@ public sealed class Animator : Component
             Log.Warning($"[Animator] {name} has no state \"{stateName}\"");
             return;
         }
-        Enter(s, Math.Clamp(normalizedTime, 0, 1) * (s.motion?.length ?? 0));
+        // takes effect on the next update, so no event runs inside this call
+        _state = s;
+        _time = Math.Clamp(normalizedTime, 0, 1) * (s.motion?.length ?? 0);
+        _entered = false;
     }
 
     /// <summary>Moves the animation on by <paramref name="seconds"/> of (already chosen) time; the frame does this itself.</summary>

@@ -29,6 +29,9 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>The screen (y down); quads wholly outside it are dropped. Null keeps everything.</summary>
+    public Rect? Bounds { get; set; }
+
     public ReadOnlySpan<DrawCommand> Commands => _items.AsSpan(0, Count);
 
     public void Clear()
@@ -51,7 +54,7 @@ public sealed class DrawList
     {
         if (color.a <= 0f)
             return;
-        if (_clips.Count > 0 && !Intersects(_clips.Peek(), p0, p1, p2, p3))
+        if (_clips.Count > 0 ? !Intersects(_clips.Peek(), p0, p1, p2, p3) : Bounds is { } b && !Intersects(b, p0, p1, p2, p3))
             return;
         ref var c = ref Next();
         c.Kind = DrawKind.Quad;

@@ -8,7 +8,8 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// The root of a UI tree, or a nested canvas with its own sorting. A root canvas sizes its rect to the
 /// screen divided by its scale factor. An overlay canvas maps its units straight to screen pixels (y up)
 /// and draws above the world; a camera canvas lies on the camera's plane at <see cref="planeDistance"/>
-/// and sorts with world sprites by sorting layer and order.
+/// and sorts with world sprites by sorting layer and order; a world-space canvas keeps the rect it is
+/// given (in world units) and is seen through the camera like a sprite.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -65,7 +66,13 @@ public sealed class Canvas : Component
     protected override void OnEnable() => Stage.For(gameObject).Register(this);
     protected override void OnDisable() => Stage.For(gameObject).Unregister(this);
 
+    /// <summary>False when the canvas carries a disabled <see cref="GraphicRaycaster"/>.</summary>
+    internal bool TakesHits => GetComponent<GraphicRaycaster>() is not { enabled: false };
+
     internal int SortingLayerValue => SortingLayer.GetLayerValueFromName(sortingLayerName);
+
+    /// <summary>Sizes the canvases and runs their layouts now (they also run at the start of every frame and before drawing).</summary>
+    public static void ForceUpdateCanvases() => Stage.Current.UpdateLayout();
 
     /// <summary>Root canvases: size and place the rect for the current screen and camera.</summary>
     internal void FitToScreen(Vector2 screen)
@@ -98,7 +105,7 @@ public sealed class Canvas : Component
         }
     }
 
-    internal Camera? CameraFor() => renderMode == RenderMode.ScreenSpaceCamera ? worldCamera ?? Camera.main : null;
+    internal Camera? CameraFor() => renderMode == RenderMode.ScreenSpaceOverlay ? null : worldCamera ?? Camera.main;
 
     /// <summary>From this canvas tree's world space to screen pixels (y up).</summary>
     internal Vector2 WorldToScreen(Vector3 world, Vector2 screen)
@@ -118,7 +125,11 @@ public sealed class Canvas : Component
         var cam = root.CameraFor();
         if (cam is null || root.renderMode == RenderMode.ScreenSpaceOverlay)
             return new Vector3(point, root.transform.position.Z);
-        return cam.ScreenToWorldPoint(new Vector3(point, root.planeDistance), screen);
+        // a world-space canvas lies wherever it was put; its plane is its root's depth in front of the camera
+        var distance = root.renderMode == RenderMode.ScreenSpaceCamera
+            ? root.planeDistance
+            : root.transform.position.Z - cam.transform.position.Z;
+        return cam.ScreenToWorldPoint(new Vector3(point, distance), screen);
     }
 }
 
@@ -147,6 +158,14 @@ public sealed class CanvasScaler : Component
     }
 }
 
+/// <summary>
+/// Canvases take pointer hits without one; adding one and disabling it makes the canvas (with its own
+/// sorting) ignore the pointer.
+/// </summary>
+public sealed class GraphicRaycaster : Component
+{
+}
+
 /// <summary>Fades, and turns off input for, a subtree.</summary>
 public sealed class CanvasGroup : Component
 {
@@ -166,4 +185,10 @@ public sealed class CanvasGroup : Component
 /// <summary>Clips its children's drawing and hits to its own rectangle.</summary>
 public sealed class RectMask2D : Component
 {
+}
+
+/// <summary>Clips its children to its rectangle, like <see cref="RectMask2D"/>; its own graphic can be hidden.</summary>
+public sealed class Mask : Component
+{
+    public bool showMaskGraphic { get; set; } = true;
 }

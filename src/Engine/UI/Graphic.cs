@@ -20,6 +20,9 @@ public readonly struct UIDrawContext
 
     public DrawList List { get; }
 
+    /// <summary>The same canvas, screen and alpha, in another transform's local space.</summary>
+    public UIDrawContext In(Transform t) => new(List, t.localToWorldMatrix, _canvas, _screen, Alpha);
+
     /// <summary>Product of the canvas groups' alphas above the graphic.</summary>
     public float Alpha { get; }
 

@@ -187,8 +187,14 @@ public class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return;
         }
-        if (lineType == LineType.SingleLine && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)))
+        var enter = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter);
+        if (enter && lineType == LineType.SingleLine)
             Finish(false);
+        else if (enter && Insert('\n'))
+        {
+            Refresh();
+            onValueChanged.Invoke(_text);
+        }
     }
 
     private void Finish(bool changed)
@@ -229,6 +235,7 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         var (top, height) = textComponent.CaretPosition(caretPosition);
         var rect = new Rect(top.X, top.Y - height, caretWidth, height);
-        ctx.Quad(Texture2D.whiteTexture, rect, new Vector4(0, 1, 1, 0), caretColor);
+        // the caret lies in the text's own space
+        ctx.In(textComponent.transform).Quad(Texture2D.whiteTexture, rect, new Vector4(0, 1, 1, 0), caretColor);
     }
 }

@@ -50,9 +50,22 @@ public class Label : Graphic, ILayoutElement
 
     public float minWidth => 0;
     public float minHeight => 0;
-    public float preferredWidth => TextLayout.Build(_text, Style(), fontSize, float.PositiveInfinity, lineSpacing, false, LookupSprite).Width;
-    public float preferredHeight => TextLayout.Build(_text, Style(), fontSize, wrap ? rectTransform.rect.width : float.PositiveInfinity,
-        lineSpacing, wrap, LookupSprite).Height;
+    public float preferredWidth => Measure(float.PositiveInfinity, false).Width;
+    public float preferredHeight => Measure(wrap ? rectTransform.rect.width : float.PositiveInfinity, wrap).Height;
+
+    private (LayoutKey key, TextLayout layout)? _measured;
+
+    /// <summary>The text laid out at the full font size for a width (kept while nothing changes).</summary>
+    private TextLayout Measure(float width, bool wrapping)
+    {
+        var key = new LayoutKey(_text, fontSize, width, 0, wrapping, richText, lineSpacing, false, 0, fontStyle,
+            TextMeasure.current, sprites.Count);
+        if (_measured is { } m && m.key.Equals(key))
+            return m.layout;
+        var built = TextLayout.Build(_text, Style(), fontSize, width, lineSpacing, wrapping, LookupSprite, Mode);
+        _measured = (key, built);
+        return built;
+    }
     public float flexibleWidth => -1;
     public float flexibleHeight => -1;
 
@@ -118,20 +131,36 @@ public class Label : Graphic, ILayoutElement
             return;
         var baseColor = EffectiveColor;
         var origin = Origin(l);
+        // shadows and outlines first, under the text
+        foreach (var c in gameObject.Components)
+        {
+            if (c is not Shadow { enabled: true } fx)
+                continue;
+            var tint = fx.effectColor with { a = fx.effectColor.a * baseColor.a };
+            foreach (var offset in fx.Offsets())
+                DrawRuns(ctx, l, origin, offset, tint, textOnly: true);
+        }
+        DrawRuns(ctx, l, origin, Vector2.Zero, baseColor, textOnly: false);
+    }
+
+    private void DrawRuns(in UIDrawContext ctx, TextLayout l, Vector2 origin, Vector2 offset, Color baseColor, bool textOnly)
+    {
         foreach (var line in l.Lines)
         {
-            var x = LineX(l, line);
+            var x = LineX(l, line) + offset.X;
             foreach (var run in line.Runs)
             {
-                var top = origin.Y - line.Top - (line.Height - run.Height) * 0.8f;
+                var top = origin.Y + offset.Y - line.Top - (line.Height - run.Height) * 0.8f;
                 if (run.Sprite is { } sp)
                 {
+                    if (textOnly)
+                        continue;
                     var rect = new Rect(x + run.X, top - run.Height, run.Width, run.Height);
                     ctx.Quad(sp.texture, rect, Image.SpriteUv(sp), baseColor with { r = 1, g = 1, b = 1 });
                 }
                 else
                 {
-                    var c = run.Color is { } rc ? rc with { a = rc.a * baseColor.a } : baseColor;
+                    var c = textOnly ? baseColor : run.Color is { } rc ? rc with { a = rc.a * baseColor.a } : baseColor;
                     ctx.Text(run.Text, new Vector2(x + run.X, top), run.Size, c, run.Bold);
                 }
             }
@@ -167,6 +196,31 @@ public class Label : Graphic, ILayoutElement
 }
 
 public enum TextParseMode { Rich, Plain }
+
+/// <summary>Draws its label's text once more under it, shifted by <see cref="effectDistance"/> (down-right by default).</summary>
+public class Shadow : Component
+{
+    public Color effectColor { get; set; } = new(0, 0, 0, 0.5f);
+    public Vector2 effectDistance { get; set; } = new(1.5f, -1.5f);
+
+    internal virtual IEnumerable<Vector2> Offsets()
+    {
+        yield return effectDistance;
+    }
+}
+
+/// <summary>Draws its label's text four times around it, for an outline.</summary>
+public sealed class Outline : Shadow
+{
+    internal override IEnumerable<Vector2> Offsets()
+    {
+        var d = effectDistance;
+        yield return new Vector2(d.X, d.Y);
+        yield return new Vector2(-d.X, d.Y);
+        yield return new Vector2(d.X, -d.Y);
+        yield return new Vector2(-d.X, -d.Y);
+    }
+}
 
 /// <summary>One run of equal style in a line (or an inline picture); X from the line's start.</summary>
 public sealed record TextRun(string Text, float X, float Width, float Height, float Size, bool Bold, Color? Color, Sprite? Sprite);

@@ -162,7 +162,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (content is null)
             return;
         isDragging = true;
-        _dragStartPointer = ScreenToView(eventData.position);
+        // from where the press began, so the content stays under the finger
+        _dragStartPointer = ScreenToView(eventData.pressPosition);
         _dragStartContent = content.anchoredPosition;
     }
 

@@ -172,7 +172,7 @@ public sealed class Stage
                 continue;
             var root = c.RootOrSelf();
             var overlay = root.renderMode == RenderMode.ScreenSpaceOverlay;
-            _units.Add(new Unit(overlay ? 1 : 0, overlay ? 0 : c.SortingLayerValue, c.sortingOrder, c.Order, null, c));
+            _units.Add(new Unit(overlay ? 1 : 0, c.SortingLayerValue, c.sortingOrder, c.Order, null, c));
         }
         _units.Sort(static (a, b) =>
         {
@@ -192,6 +192,7 @@ public sealed class Stage
         DrawList.Clear();
         _hitList.Clear();
         var screen = ScreenSize;
+        DrawList.Bounds = new Rect(0, 0, screen.X, screen.Y);
         var camera = Camera.main;
         var time = _host.UnscaledTimeSeconds;
         foreach (var u in CollectUnits())
@@ -232,19 +233,21 @@ public sealed class Stage
             }
             var m = t.localToWorldMatrix;
             var ctx = new UIDrawContext(DrawList, m, unit, screen, alpha);
-            foreach (var g in go.GetComponents<Graphic>())
+            var hideOwn = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false };
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!g.enabled)
+                if (components[i] is not Graphic { enabled: true, IsDestroyed: false } g)
                     continue;
-                if (draw)
+                if (draw && !hideOwn)
                     g.Draw(ctx);
                 _hitList.Add((unit, g, clip));
             }
             if (go.GetComponent<ParticleBurst>() is { enabled: true } burst && draw)
                 burst.DrawOnCanvas(ctx);
-            var mask = go.GetComponent<RectMask2D>();
+            var clips = go.GetComponent<RectMask2D>() is { enabled: true } || go.GetComponent<Mask>() is { enabled: true };
             var pushed = false;
-            if (mask is { enabled: true } && t is RectTransform mrt)
+            if (clips && t is RectTransform mrt)
             {
                 var screenRect = ScreenBounds(ctx, mrt.rect);
                 var yUp = new Rect(screenRect.x, screen.Y - screenRect.yMax, screenRect.width, screenRect.height);
@@ -268,8 +271,8 @@ public sealed class Stage
             var go = t.gameObject;
             if (!go.activeSelf)
                 return;
-            foreach (var g in go.GetComponents<Graphic>())
-                if (g.enabled)
+            foreach (var c in go.Components)
+                if (c is Graphic { enabled: true, IsDestroyed: false } g)
                     _hitList.Add((unit, g, clip));
             foreach (var child in t.Children)
                 RecordHits(child, unit, clip);
@@ -321,6 +324,7 @@ public sealed class Stage
     {
         var results = new List<RaycastResult>();
         var screen = ScreenSize;
+        UpdateLayout();
         var units = CollectUnits().ToArray();
         _hitList.Clear();
         for (var ui = 0; ui < units.Length; ui++)
@@ -335,7 +339,7 @@ public sealed class Stage
         for (var i = 0; i < _hitList.Count; i++)
         {
             var (canvas, g, clip) = _hitList[i];
-            if (!g.raycastTarget || !g.isActiveAndEnabled || !BlocksRaycasts(g.transform))
+            if (!g.raycastTarget || !g.isActiveAndEnabled || !BlocksRaycasts(g.transform) || !canvas.TakesHits)
                 continue;
             if (clip is { } cr && !cr.Contains(screenPoint))
                 continue;

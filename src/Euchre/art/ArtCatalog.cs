@@ -67,7 +67,7 @@ public sealed class ArtCatalog
     }
 
     /// <summary>Display name of a built-in avatar.</summary>
-    public static string AvatarName(int index) => Avatars.Name(index);
+    public static string AvatarName(int index) => Avatars.Name(CheckIndex(index, AvatarCount));
 
     /// <summary>Emoji <paramref name="index"/> (0 to <see cref="EmojiCount"/> − 1), 64 base pixels square.</summary>
     public ArtImage Emoji(int index)
@@ -78,7 +78,7 @@ public sealed class ArtCatalog
     }
 
     /// <summary>The analytics name of an emoji ("smile", "thumbs_up", ...).</summary>
-    public static string EmojiName(int index) => EmojiArt.Name(index);
+    public static string EmojiName(int index) => EmojiArt.Name(CheckIndex(index, EmojiCount));
 
     public ArtImage Hud(HudPiece piece)
     {
@@ -148,7 +148,7 @@ public sealed class ArtCatalog
     public static int PartnerItemCount(PartnerSlot slot) => PartnerItems.Count(slot);
 
     /// <summary>The item's unique name ("hoodie", "top_hat", ...).</summary>
-    public static string PartnerItemName(PartnerSlot slot, int index) => PartnerItems.Name(slot, index);
+    public static string PartnerItemName(PartnerSlot slot, int index) => PartnerItems.Name(slot, CheckIndex(index, PartnerItemCount(slot)));
 
     /// <summary>Whether the slot's layers are meant to be tinted (face shape with skin, hair with hair colour).</summary>
     public static bool PartnerSlotIsTinted(PartnerSlot slot) => PartnerItems.IsTinted(slot);
@@ -242,6 +242,13 @@ public sealed class ArtCatalog
 
     ArtImage Get(string key, Func<ArtImage> make) =>
         images.GetOrAdd(key, _ => new Lazy<ArtImage>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    static int CheckIndex(int index, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, count);
+        return index;
+    }
 
     static void Check(CardSuit suit)
     {

@@ -42,8 +42,24 @@ public static class ArtFonts
 
     static SKTypeface Load(string file, SKFontStyle fallbackStyle)
     {
-        var path = FindFontFile(file);
+        var path = FindFontFile(file) ?? AnyFontFile(bold: fallbackStyle.Weight >= (int)SKFontStyleWeight.Bold);
         var face = path == null ? null : SKTypeface.FromFile(path);
         return face ?? SKFontManager.Default.MatchFamily(null, fallbackStyle) ?? SKTypeface.Default;
+    }
+
+    /// <summary>Any TrueType file of the system, a bold one when asked and available: the default typeface
+    /// may have no glyphs at all where no font configuration exists.</summary>
+    static string? AnyFontFile(bool bold)
+    {
+        try
+        {
+            if (!Directory.Exists("/usr/share/fonts")) return null;
+            var files = Directory.EnumerateFiles("/usr/share/fonts", "*.ttf", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+            return files.FirstOrDefault(f => bold == Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)) ?? files.FirstOrDefault();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

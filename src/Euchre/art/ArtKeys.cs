@@ -21,7 +21,7 @@ public enum HudPiece
     TrickStarOff,
     /// <summary>Stretchable speech balloon for bids, tail at the bottom left.</summary>
     SpeechBalloon,
-    /// <summary>Soft ring of light behind the avatar of the player whose turn it is.</summary>
+    /// <summary>Soft ring of light behind the avatar of the player whose turn it is: 192 base pixels, centred on a 128 avatar.</summary>
     TurnGlow,
     TimerBadge,
     /// <summary>The emoji button of the table, picker closed.</summary>

@@ -45,7 +45,7 @@ internal static class CardFaces
         string label = rank.Label();
         bool ten = rank == CardValue.TEN;
         var face = ten ? ArtFonts.CondensedBold : ArtFonts.SansBold;
-        using var text = Paint.TextPath(label, 11.5f, 14.5f, face, ten ? 21f : 22.5f, ten ? 18.5f : 17f);
+        using var text = Paint.TextPath(label, 11.5f, 14.5f, face, ten ? 21f : 22.5f, ten ? 16.5f : 17f);
         using var ink = Paint.Fill(colour);
         c.DrawPath(text, ink);
         SuitShapes.DrawPip(c, suit, 11.5f, 33.5f, 13.5f, shaded: false);

@@ -328,6 +328,8 @@ internal static class EmojiArt
 
     static void PartyHat(SKCanvas c)
     {
+        c.Save();
+        c.Translate(-3, 4);
         using var hat = new SKPath();
         hat.MoveTo(C + 4, C - 22);
         hat.LineTo(C + 22, C - 31);
@@ -339,6 +341,7 @@ internal static class EmojiArt
         c.DrawLine(C + 9, C - 17, C + 19, C - 19, stripe);
         using var pom = Paint.Fill(Paint.Hex(0xFF5A8A));
         c.DrawCircle(C + 22, C - 31, 3.2f, pom);
+        c.Restore();
     }
 
     static void Confetti(SKCanvas c)

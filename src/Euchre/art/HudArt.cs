@@ -19,12 +19,12 @@ internal static class HudArt
             HudPiece.DealerMark => Paint.Render(40, 40, scale, DealerMark),
             HudPiece.TrickStarOn => Paint.Render(28, 28, scale, c => TrickStar(c, on: true)),
             HudPiece.TrickStarOff => Paint.Render(28, 28, scale, c => TrickStar(c, on: false)),
-            HudPiece.SpeechBalloon => Paint.Render(160, 84, scale, SpeechBalloon, new SliceInsets(k(34), k(22), k(22), k(38))),
+            HudPiece.SpeechBalloon => Paint.Render(160, 84, scale, SpeechBalloon, new SliceInsets(k(50), k(22), k(22), k(38))),
             HudPiece.TurnGlow => Paint.Render(192, 192, scale, TurnGlow),
             HudPiece.TimerBadge => Paint.Render(48, 48, scale, TimerBadge),
             HudPiece.EmojiButtonOpen => Paint.Render(56, 56, scale, c => EmojiButton(c, open: true)),
             HudPiece.EmojiButtonClose => Paint.Render(56, 56, scale, c => EmojiButton(c, open: false)),
-            HudPiece.EmojiBalloon => Paint.Render(96, 96, scale, EmojiBalloon, new SliceInsets(k(30), k(30), k(30), k(38))),
+            HudPiece.EmojiBalloon => Paint.Render(96, 96, scale, EmojiBalloon, new SliceInsets(k(46), k(28), k(28), k(40))),
             HudPiece.ScoreBadgeBlue => Paint.Render(64, 40, scale, c => ScoreBadge(c, Paint.Hex(0x2F7FE0)), SliceInsets.Uniform(k(16))),
             HudPiece.ScoreBadgeRed => Paint.Render(64, 40, scale, c => ScoreBadge(c, Paint.Hex(0xD83A3A)), SliceInsets.Uniform(k(16))),
             _ => throw new ArgumentOutOfRangeException(nameof(piece), piece, "no such HUD piece"),
@@ -116,8 +116,8 @@ internal static class HudArt
         body.AddRoundRect(new SKRect(2, 2, w - 2, h - tailHeight), radius, radius);
         using var tail = new SKPath();
         tail.MoveTo(tailX, h - tailHeight - 2);
-        tail.QuadTo(tailX + 2, h - tailHeight * 0.4f, tailX - 8, h - 2);
-        tail.QuadTo(tailX + 10, h - tailHeight * 0.6f, tailX + 16, h - tailHeight - 2);
+        tail.QuadTo(tailX + 1, h - tailHeight * 0.35f, tailX - 6, h - 2);
+        tail.QuadTo(tailX + 14, h - tailHeight * 0.4f, tailX + 22, h - tailHeight - 2);
         tail.Close();
         var result = body.Op(tail, SKPathOp.Union);
         body.Dispose();
@@ -136,7 +136,7 @@ internal static class HudArt
 
     static void EmojiBalloon(SKCanvas c)
     {
-        using var path = BalloonPath(96, 96, 14, 30, 22);
+        using var path = BalloonPath(96, 96, 14, 24, 22);
         Paint.SoftShadow(c, path, 0, 2, 2, new SKColor(0, 0, 0, 80));
         using var fill = Paint.Fill(new SKColor(255, 255, 255, 245));
         c.DrawPath(path, fill);

@@ -24,7 +24,17 @@ internal static class SoundSynth
             SoundEffect.ChangingCardsSnd => Shuffle(),
             _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "no such sound"),
         };
-        return new SoundClipData(effect.ToString(), Rate, ToPcm(buffer, 0.85f));
+        // Interface blips sit below the card and result sounds, as players expect.
+        float peak = effect switch
+        {
+            SoundEffect.ClickSnd or SoundEffect.OptionMenuSnd => 0.6f,
+            SoundEffect.PopUpSnd => 0.65f,
+            SoundEffect.MovingCardsSnd or SoundEffect.PassSnd => 0.7f,
+            SoundEffect.ChangingCardsSnd => 0.75f,
+            SoundEffect.WonSnd => 0.85f,
+            _ => 0.8f,
+        };
+        return new SoundClipData(effect.ToString(), Rate, ToPcm(buffer, peak));
     }
 
     static float[] New(float seconds) => new float[(int)(seconds * Rate)];

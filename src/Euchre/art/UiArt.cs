@@ -70,8 +70,8 @@ internal static class UiArt
         {
             PopupStyle.Light => Paint.Render(320, 240, scale, c => Panel(c, 320, 240, light: true), SliceInsets.Uniform(k(44))),
             PopupStyle.Dark => Paint.Render(320, 240, scale, c => Panel(c, 320, 240, light: false), SliceInsets.Uniform(k(44))),
-            PopupStyle.TitleRibbon => Paint.Render(320, 72, scale, Ribbon, new SliceInsets(k(64), k(8), k(64), k(8))),
-            PopupStyle.Toast => Paint.Render(240, 56, scale, Toast, SliceInsets.Uniform(k(26))),
+            PopupStyle.TitleRibbon => Paint.Render(320, 72, scale, Ribbon, new SliceInsets(k(64), k(24), k(64), k(24))),
+            PopupStyle.Toast => Paint.Render(240, 56, scale, Toast, new SliceInsets(k(26), k(24), k(26), k(26))),
             _ => throw new ArgumentOutOfRangeException(nameof(style), style, "no such popup style"),
         };
     }
@@ -107,11 +107,11 @@ internal static class UiArt
         var r = new SKRect(3, 3, 237, 51);
         using var shadow = Paint.Fill(new SKColor(0, 0, 0, 90));
         shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2);
-        c.DrawRoundRect(new SKRect(r.Left, r.Top + 2, r.Right, r.Bottom + 1), 24, 24, shadow);
+        c.DrawRoundRect(new SKRect(r.Left, r.Top + 2, r.Right, r.Bottom + 1), 20, 20, shadow);
         using var fill = Paint.Fill(new SKColor(18, 24, 34, 220));
-        c.DrawRoundRect(r, 24, 24, fill);
+        c.DrawRoundRect(r, 20, 20, fill);
         using var rim = Paint.Stroke(new SKColor(255, 255, 255, 70), 1.2f);
-        c.DrawRoundRect(r, 24, 24, rim);
+        c.DrawRoundRect(r, 20, 20, rim);
     }
 
     static void Ribbon(SKCanvas c)
@@ -119,27 +119,29 @@ internal static class UiArt
         const float w = 320;
         var red = Paint.Hex(0xD63A3A);
         var redDark = Paint.Hex(0x8E1E22);
-        // Folded tails behind the band.
-        using var tail = Paint.Fill(redDark);
+        // Tails behind the band, and the dark folds where the band turns under.
+        using var tail = Paint.Linear(new SKPoint(0, 22), new SKPoint(0, 62), Paint.Darker(red, 0.2f), redDark);
+        c.DrawRect(4, 22, 36, 40, tail);
+        c.DrawRect(w - 40, 22, 36, 40, tail);
+        using var fold = Paint.Fill(Paint.Darker(redDark, 0.35f));
         foreach (int side in new[] { -1, 1 })
         {
-            float x0 = side < 0 ? 4 : w - 4, x1 = side < 0 ? 40 : w - 40;
-            using var p = new SKPath();
-            p.MoveTo(x0, 22);
-            p.LineTo(x1, 22);
-            p.LineTo(x1, 62);
-            p.LineTo(x0, 62);
-            p.LineTo(x0 + side * -12, 42);
-            p.Close();
-            c.DrawPath(p, tail);
+            float x = side < 0 ? 24 : w - 24;
+            using var f = new SKPath();
+            f.MoveTo(x, 54);
+            f.LineTo(x - side * 16, 54);
+            f.LineTo(x - side * 16, 62);
+            f.Close();
+            c.DrawPath(f, fold);
         }
         using var band = new SKPath();
         band.AddRoundRect(new SKRect(24, 10, w - 24, 54), 6, 6);
         Paint.SoftShadow(c, band, 0, 2, 2, new SKColor(0, 0, 0, 90));
         using var fill = Paint.Linear(new SKPoint(0, 10), new SKPoint(0, 54), Paint.Lighter(red, 0.2f), red, Paint.Darker(red, 0.15f));
         c.DrawPath(band, fill);
-        using var stitch = Paint.Stroke(new SKColor(255, 230, 180, 170), 1.1f);
-        stitch.PathEffect = SKPathEffect.CreateDash([4, 3], 0);
+        // Solid stitching lines: dashes would smear when the ribbon is stretched.
+        using var stitch = Paint.Stroke(new SKColor(255, 230, 180, 110), 1.1f);
+        stitch.StrokeCap = SKStrokeCap.Butt;
         c.DrawLine(30, 15, w - 30, 15, stitch);
         c.DrawLine(30, 49, w - 30, 49, stitch);
         using var edge = Paint.Stroke(redDark, 1.2f);

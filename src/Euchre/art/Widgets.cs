@@ -22,11 +22,11 @@ internal static class Widgets
             WidgetPiece.RadioOff => Paint.Render(36, 36, scale, c => Radio(c, false)),
             WidgetPiece.CheckOn => Paint.Render(36, 36, scale, c => Check(c, true)),
             WidgetPiece.CheckOff => Paint.Render(36, 36, scale, c => Check(c, false)),
-            WidgetPiece.SliderTrack => Paint.Render(120, 16, scale, c => Track(c, false), new SliceInsets(k(8), k(7), k(8), k(7))),
-            WidgetPiece.SliderFill => Paint.Render(120, 16, scale, c => Track(c, true), new SliceInsets(k(8), k(7), k(8), k(7))),
+            WidgetPiece.SliderTrack => Paint.Render(120, 16, scale, c => Track(c, false), new SliceInsets(k(8), k(7.5f), k(8), k(7.5f))),
+            WidgetPiece.SliderFill => Paint.Render(120, 16, scale, c => Track(c, true), new SliceInsets(k(8), k(7.5f), k(8), k(7.5f))),
             WidgetPiece.SliderKnob => Paint.Render(36, 36, scale, SliderKnob),
             WidgetPiece.InputField => Paint.Render(200, 48, scale, InputField, SliceInsets.Uniform(k(14))),
-            WidgetPiece.ScrollHandle => Paint.Render(12, 48, scale, ScrollHandle, new SliceInsets(k(5), k(8), k(5), k(8))),
+            WidgetPiece.ScrollHandle => Paint.Render(12, 48, scale, ScrollHandle, new SliceInsets(k(5.5f), k(8), k(5.5f), k(8))),
             WidgetPiece.Spinner => Paint.Render(64, 64, scale, Spinner),
             WidgetPiece.PointerArrow => Paint.Render(64, 80, scale, PointerArrow),
             _ => throw new ArgumentOutOfRangeException(nameof(piece), piece, "no such widget piece"),
@@ -95,7 +95,7 @@ internal static class Widgets
 
     static void Track(SKCanvas c, bool filled)
     {
-        var r = new SKRect(1, 2, 119, 14);
+        var r = new SKRect(1, 1, 119, 15);
         using var fill = filled
             ? Paint.Linear(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), OnLight, On)
             : Paint.Linear(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), Paint.Hex(0x3A4556), Paint.Hex(0x5A6678));

@@ -27,20 +27,24 @@ namespace Euchre.View
         public const float ShowSeconds = 0.25f;
         public const float CloseSeconds = 0.2f;
 
-        /// <summary>A new controller (one may be shared by any number of popups).</summary>
-        public static AnimatorController Create(PopupMotion motion = PopupMotion.Zoom, float slideDistance = 600f)
+        /// <summary>
+        /// A new controller (one may be shared by any number of popups). The whole popup fades; the object
+        /// at <paramref name="movingPath"/> below it ("" for the popup itself, "Frame" to keep a dimmed
+        /// backdrop still) grows or slides.
+        /// </summary>
+        public static AnimatorController Create(PopupMotion motion = PopupMotion.Zoom, float slideDistance = 600f, string movingPath = "")
         {
             var show = new AnimationClip(Showing, ShowSeconds);
             var close = new AnimationClip(Closing, CloseSeconds);
             switch (motion)
             {
                 case PopupMotion.SlideUp:
-                    show.Tween("", AnimatedProperty.PositionY, -slideDistance, 0);
-                    close.Tween("", AnimatedProperty.PositionY, 0, -slideDistance);
+                    show.Tween(movingPath, AnimatedProperty.PositionY, -slideDistance, 0);
+                    close.Tween(movingPath, AnimatedProperty.PositionY, 0, -slideDistance);
                     break;
                 default:
-                    show.Tween("", AnimatedProperty.ScaleX, 0.85f, 1f).Tween("", AnimatedProperty.ScaleY, 0.85f, 1f);
-                    close.Tween("", AnimatedProperty.ScaleX, 1f, 0.85f).Tween("", AnimatedProperty.ScaleY, 1f, 0.85f);
+                    show.Tween(movingPath, AnimatedProperty.ScaleX, 0.85f, 1f).Tween(movingPath, AnimatedProperty.ScaleY, 0.85f, 1f);
+                    close.Tween(movingPath, AnimatedProperty.ScaleX, 1f, 0.85f).Tween(movingPath, AnimatedProperty.ScaleY, 1f, 0.85f);
                     break;
             }
             show.Tween("", AnimatedProperty.Alpha, 0f, 1f);
@@ -66,14 +70,14 @@ namespace Euchre.View
         }
 
         /// <summary>Gives the popup's object an animator with a new controller of this motion.</summary>
-        public static Animator AddTo(PopupBehaviour popup, PopupMotion motion = PopupMotion.Zoom)
+        public static Animator AddTo(PopupBehaviour popup, PopupMotion motion = PopupMotion.Zoom, string movingPath = "")
         {
             // The alpha curves fade the whole popup through its canvas group; it starts invisible so that
             // the frame before the show clip's first sample does not flash it at full size.
             var group = popup.GetComponent<CanvasGroup>() ?? popup.gameObject.AddComponent<CanvasGroup>();
             group.alpha = 0f;
             var animator = popup.GetComponent<Animator>() ?? popup.gameObject.AddComponent<Animator>();
-            animator.runtimeAnimatorController = Create(motion);
+            animator.runtimeAnimatorController = Create(motion, movingPath: movingPath);
             return animator;
         }
     }

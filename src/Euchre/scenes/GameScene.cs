@@ -77,7 +77,7 @@ namespace Euchre.Scenes
             view._cardManager = cardManager;
             view._profileManager = profiles;
             var t = table.transform;
-            view._deck = Spot("Deck", t, new Vector2(90, 100), new Vector2(-330, 170), SpotOrganization.PILE, CardOrientation.UP, 0);
+            view._deck = Spot("Deck", t, new Vector2(90, 100), new Vector2(-330, 10), SpotOrganization.PILE, CardOrientation.UP, 0);
             view._kittyCard = Spot("Kitty", t, new Vector2(90, 110), new Vector2(0, 10), SpotOrganization.PILE, CardOrientation.UP, 90);
             view._trashCardSpot = Spot("Trash", t, new Vector2(90, 100), new Vector2(760, 440), SpotOrganization.PILE, CardOrientation.UP, 5);
             view._centerCardSpot = Spot("Center", t, new Vector2(100, 120), new Vector2(0, 10), SpotOrganization.PILE, CardOrientation.UP, 140);
@@ -106,10 +106,10 @@ namespace Euchre.Scenes
             var o = overlay.transform;
             view._playerContainer = new[]
             {
-                HudContainer.Build("Hud0", o, new Vector2(0, 0), new Vector2(150, 90), true, 0),
-                HudContainer.Build("Hud1", o, new Vector2(0, 0.5f), new Vector2(130, 230), false, 1),
-                HudContainer.Build("Hud2", o, new Vector2(0.5f, 1), new Vector2(-290, -90), false, 2),
-                HudContainer.Build("Hud3", o, new Vector2(1, 0.5f), new Vector2(-130, 230), false, 3),
+                Hud(o, 0, new Vector2(0, 0), new Vector2(150, 90)),
+                Hud(o, 1, new Vector2(0, 0.5f), new Vector2(130, 230)),
+                Hud(o, 2, new Vector2(0.5f, 1), new Vector2(-290, -90)),
+                Hud(o, 3, new Vector2(1, 0.5f), new Vector2(-130, 230)),
             };
             view._playerContainer[1].SetProfileData("Ada", TableArt.Avatar(3));
             view._playerContainer[2].SetProfileData("Partner", TableArt.Avatar(5));
@@ -155,6 +155,16 @@ namespace Euchre.Scenes
             if (GameController.CurrentServerType == ServerType.TUTORIAL)
                 Tutorial.TutorialGameScene.AddTo(parts);
             return parts;
+        }
+
+        // the balloon on the side of the seat that faces the middle of the table
+        private static HudContainer Hud(Transform parent, int seat, Vector2 anchor, Vector2 position)
+        {
+            var hud = TableHudBuilder.CreateHud(parent, seat, position, BalloonSide.Auto);
+            var rt = (RectTransform)hud.transform;
+            rt.anchorMin = rt.anchorMax = anchor;
+            rt.anchoredPosition = position;
+            return hud;
         }
 
         private static CardSpot Spot(string name, Transform parent, Vector2 size, Vector2 position, SpotOrganization organization,

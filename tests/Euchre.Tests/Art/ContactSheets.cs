@@ -65,7 +65,9 @@ public class ContactSheets
         Sheet("suit_icons_2x", icons, 4, Felt);
         Sheet("avatars_1x", Enumerable.Range(0, ArtCatalog.AvatarCount).Select(art.Avatar).ToList(), 6, Felt);
         Sheet("emoji_1x", Enumerable.Range(0, ArtCatalog.EmojiCount).Select(art.Emoji).ToList(), 8, Felt);
+        Sheet("emoji_2x", Enumerable.Range(0, ArtCatalog.EmojiCount).Select(art2.Emoji).ToList(), 9, Felt);
         Sheet("hud_1x", Enum.GetValues<HudPiece>().Select(art.Hud).ToList(), 4, Felt);
+        Sheet("hud_2x", Enum.GetValues<HudPiece>().Select(art2.Hud).ToList(), 5, Felt);
         var buttons = Enum.GetValues<ButtonColor>().SelectMany(b => new[] { art.Button(b, false), art.Button(b, true) }).ToList();
         Sheet("buttons_1x", buttons, 4, Felt);
         Sheet("round_buttons_2x", Enum.GetValues<ButtonColor>().SelectMany(b => new[] { art2.RoundButton(b, false), art2.RoundButton(b, true) }).ToList(), 6, Felt);

@@ -119,6 +119,8 @@ public class SoundAndCatalogTests(ArtFixture art) : IClassFixture<ArtFixture>
         Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.Cloth((TableBackground)(-1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.Avatar(ArtCatalog.AvatarCount));
         Assert.Throws<ArgumentOutOfRangeException>(() => art.Base.Emoji(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ArtCatalog.AvatarName(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ArtCatalog.EmojiName(ArtCatalog.EmojiCount));
         Assert.Throws<ArgumentOutOfRangeException>(() => new ArtCatalog(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => new ArtCatalog(float.NaN));
     }

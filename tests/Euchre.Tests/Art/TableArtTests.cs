@@ -159,6 +159,31 @@ public class TableArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         Assert.True(Pixels.Difference(art.Sharp.Hud(HudPiece.TrickStarOn), art.Sharp.Hud(HudPiece.TrickStarOff)) > 5);
     }
 
+    [Fact]
+    public void Stretched_parts_of_nine_slice_pictures_hold_no_features()
+    {
+        // What a nine-slice stretches must be smooth along the stretch: a tail, a dash or a corner there would
+        // be smeared. Neighbouring pixels along the stretch may differ only by a gradient's small step.
+        var stretchable = new ArtCatalog(2).AllPictures().Select(p => (p.Key, Image: p.Make())).Where(p => !p.Image.Slice.IsEmpty).ToList();
+        Assert.True(stretchable.Count >= 10);
+        static int Step((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+            Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A)));
+        var faults = new List<string>();
+        foreach (var (key, img) in stretchable)
+        {
+            var s = img.Slice;
+            int worst = 0;
+            for (int y = 0; y < img.Height; y++)
+                for (int x = s.Left; x < img.Width - s.Right - 1; x++)
+                    worst = Math.Max(worst, Step(img.Pixel(x, y), img.Pixel(x + 1, y)));
+            for (int x = 0; x < img.Width; x++)
+                for (int y = s.Top; y < img.Height - s.Bottom - 1; y++)
+                    worst = Math.Max(worst, Step(img.Pixel(x, y), img.Pixel(x, y + 1)));
+            if (worst > 12) faults.Add($"{key}: a step of {worst} inside its stretched part");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData(ButtonColor.Red, 0)]
     [InlineData(ButtonColor.Green, 1)]

@@ -175,7 +175,7 @@ public class PersistenceDataTests
         Assert.Equal("plain-fb", PersistenceData.FacebookToken);
 
         // a damaged record reads as a fresh one
-        StoredPreferences.SetString(PersistenceData.LOGIN_INFO_KEY, "enc1:AAAA");
+        StoredPreferences.SetString(PersistenceData.LOGIN_INFO_KEY, "aesgcm1:AAAA");
         PersistenceData.LoadFromStorage();
         Assert.False(PersistenceData.GetLoginInfo().IsSuccess);
     }

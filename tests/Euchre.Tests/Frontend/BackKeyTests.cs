@@ -3,6 +3,7 @@ using Euchre.View;
 
 namespace Euchre.Tests.Frontend;
 
+[Collection("Engine")]
 public class BackKeyTests : FrontendTest
 {
     private void Settle() => Host.StepFrames(40);

@@ -4,6 +4,7 @@ using Tolvan.Localization;
 
 namespace Euchre.Tests.Frontend;
 
+[Collection("Engine")]
 public class LabelAndSafeAreaTests : FrontendTest
 {
     private (LocalizeLabel localize, Label label) LocalizedLabel(GameObject? holder = null)

@@ -4,6 +4,7 @@ using Euchre.View;
 
 namespace Euchre.Tests.Frontend;
 
+[Collection("Engine")]
 public class PopupTests : FrontendTest
 {
     [Theory]

@@ -4,6 +4,7 @@ using Euchre.Persistence;
 
 namespace Euchre.Tests.Frontend;
 
+[Collection("Engine")]
 public class SoundControllerTests : FrontendTest
 {
     private static AudioClip Clip(string name, float seconds)

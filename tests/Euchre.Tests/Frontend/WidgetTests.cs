@@ -4,6 +4,7 @@ using Euchre.View;
 
 namespace Euchre.Tests.Frontend;
 
+[Collection("Engine")]
 public class WidgetTests : FrontendTest
 {
     /// <summary>A switch with its two pictures and the standard animator, 120 × 60 at the centre of the screen.</summary>

@@ -47,7 +47,14 @@ internal sealed class CountingServer(SingleplayerServer inner) : IServer, IEuchr
     public void playerPlay(int playerIndex, CardData playedCard) => inner.playerPlay(playerIndex, playedCard);
     public void playerDealerPicksUp(int playerIndex, CardData dealerThrowAwayCard) => inner.playerDealerPicksUp(playerIndex, dealerThrowAwayCard);
     public void continueMatch(bool keepPlaying) => inner.continueMatch(keepPlaying);
-    public void saveGame() => inner.saveGame();
+    /// <summary>Runs after each save the table asks for, with the stored game.</summary>
+    public Action? OnSaved { get; set; }
+
+    public void saveGame()
+    {
+        inner.saveGame();
+        OnSaved?.Invoke();
+    }
     public void loadGame(string gameSaved) => inner.loadGame(gameSaved);
     public void goBot(int botIndex) => inner.goBot(botIndex);
 }
@@ -173,5 +180,7 @@ internal sealed class TableFixture : IDisposable
             EngineObject.Destroy(go);
         Host.Step();
         GameController.CurrentServer = null;
+        // the host goes with its objects, so no static of the game keeps one alive for the next test
+        Host.Dispose();
     }
 }

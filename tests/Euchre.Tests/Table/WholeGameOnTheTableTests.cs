@@ -26,6 +26,7 @@ public class WholeGameOnTheTableTests
         private int _handAtPlay;
 
         public List<string> Failures { get; } = new();
+        public bool TapContinue { get; set; } = true;
         public Dictionary<string, int> Seen { get; } = new();
         public int Deals, Tricks, Loners, Unders, Discards, Redeals, SecondRound, Taps;
 
@@ -157,6 +158,8 @@ public class WholeGameOnTheTableTests
             }
             if (V.EndMatch is { IsShown: true } end)
             {
+                if (!TapContinue)
+                    return false;
                 _t.Tap(end, "Continue");
                 return true;
             }
@@ -227,5 +230,32 @@ public class WholeGameOnTheTableTests
         var errors = t.Log.Messages(LogLevel.Error).Where(m => m != "MORE THAN 3 CARDS").ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors.Take(5)));
         Assert.Empty(PersistenceData.GameSaved);
+    }
+}
+
+[Collection(GameCoreCollection.Name)]
+public class EndOfDealOnTheTableTests
+{
+    [Fact]
+    public void The_end_of_deal_popup_waits_for_continue_and_holds_the_queue_until_it_closes()
+    {
+        using var t = new TableFixture();
+        var player = new WholeGameOnTheTableTests.Player(t, 5) { TapContinue = false };
+        t.OnRelease = player.OnRelease;
+        t.StartServer("end-of-deal");
+        for (int i = 0; i < 60 * 600 && !(t.View.EndMatch?.IsShown ?? false); i++)
+        {
+            t.Steps();
+            player.Act();
+        }
+        Assert.True(t.View.EndMatch!.IsShown);
+        int releases = t.Server!.Releases.Count;
+        t.Steps(600);
+        Assert.True(t.View.EndMatch.IsShown, "the end-of-deal popup closed by itself");
+        Assert.Equal(releases, t.Server.Releases.Count);
+        t.Tap(t.View.EndMatch, "Continue");
+        Assert.True(t.Host.StepUntil(() => t.View.Deck.CardsCount > 0, 600), "no new deal after continue");
+        // the first release after the popup is the end of the deal's own
+        Assert.EndsWith("EndMatchResponseCommand", t.Server.Releases[releases]);
     }
 }

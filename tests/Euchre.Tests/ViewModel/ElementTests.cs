@@ -6,6 +6,7 @@ using Engine;
 
 namespace Euchre.Tests.ViewModel;
 
+[Collection("Engine")]
 public class ElementTests : HeadlessHostTest
 {
     private static GameObject Ui(string name, GameObject? parent = null)
@@ -209,5 +210,39 @@ public class ElementTests : HeadlessHostTest
         Stage.Current.Input.Click(new Vector2(640, 360));
         Host.Step();
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Return_in_a_text_input_submits_it_once_and_leaving_the_field_otherwise_does_not()
+    {
+        var canvasGo = new GameObject("canvas", typeof(RectTransform));
+        canvasGo.AddComponent<Canvas>();
+        var form = BuildForm();
+        form.Root.transform.SetParent(canvasGo.transform, false);
+        ((RectTransform)form.Field.transform).sizeDelta = new Vector2(300, 60);
+        form.Field.gameObject.AddComponent<Image>();
+        var got = new List<string>();
+        IViewModel model = com.tolvan.ferrant.ViewModel.Empty;
+        model.AddInputListener<string>("name", out model).Subscribe(got.Add);
+        form.Root.SetModel(model);
+        Host.Step();
+
+        var input = Stage.Current.Input;
+        input.Click(new Vector2(640, 360));
+        Host.Step();
+        input.TypeText("Ann");
+        Host.Step();
+        input.TapKey(KeyCode.Return);
+        Host.Step();
+        Assert.Equal(["Ann"], got);
+
+        input.Click(new Vector2(640, 360));
+        Host.Step();
+        input.TypeText("ie");
+        Host.Step();
+        input.Click(new Vector2(10, 10));                     // focus leaves the field: no submission
+        Host.Step();
+        Assert.Equal(["Ann"], got);
+        Assert.Equal("Annie", form.Field.text);
     }
 }

@@ -4,6 +4,7 @@ using Engine;
 
 namespace Euchre.Tests.ViewModel;
 
+[Collection("Engine")]
 public class RendererTests : HeadlessHostTest
 {
     private static GameObject Ui(string name) => new(name, typeof(RectTransform));

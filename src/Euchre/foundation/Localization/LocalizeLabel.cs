@@ -79,7 +79,7 @@ public class LocalizeLabel : Component
                 ? localized
                 : string.Format(System.Globalization.CultureInfo.InvariantCulture, localized, _elements));
         }
-        catch (Exception e) when (e is KeyNotFoundException or FormatException)
+        catch (Exception e)
         {
             Log.Warning(e.Message);
             Log.Warning("Can't localize text " + _key + " GO: " + name);

@@ -69,6 +69,7 @@ namespace Euchre.View
             if (_connectionFailed || _tableEnded)
                 return;
             _connectionFailed = true;
+            Log.Warning("[GameView] The connection failed; the table ends");
             _serverConnectionPopup?.Close();
             if (_connectionFailedPopup != null)
                 _connectionFailedPopup.Show(() => SceneManager.LoadScene("Game"), () => SceneManager.LoadScene("Home"));

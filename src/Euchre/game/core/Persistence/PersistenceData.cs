@@ -410,14 +410,14 @@ namespace Euchre.Persistence
 
         private static bool ReadFlag(string key) => StoredPreferences.HasKey(key) && StoredPreferences.GetInt(key) == 1;
 
-        private static void WriteSecret(string key, string plain) => StoredPreferences.SetString(key, CredentialProtector.Protect(plain));
+        private static void WriteSecret(string key, string plain) => StoredPreferences.SetString(key, CredentialProtector.Protect(plain, key));
 
         private static string ReadSecret(string key)
         {
             string stored = StoredPreferences.GetString(key);
             if (stored.Length == 0)
                 return stored;
-            string? plain = CredentialProtector.Unprotect(stored);
+            string? plain = CredentialProtector.Unprotect(stored, key);
             if (plain == null)
             {
                 CoreLog.Error(Tag + key + " cannot be decrypted with this device's key; read as empty");

@@ -267,7 +267,7 @@ namespace Euchre.View
         public static ConfirmGoUnderPopup Build(Transform parent)
         {
             var parts = TablePopupChrome.Create<ConfirmGoUnderPopup>("ConfirmGoUnderPopup", parent, new Vector2(340, 112), null, veil: false);
-            parts.Root.gameObject.GetComponentInChildren<Image>(includeInactive: true)!.rectTransform.anchoredPosition = new Vector2(0, -70);
+            parts.Panel.rectTransform.anchoredPosition = new Vector2(0, -70);
             TablePopupChrome.Button(parts.Panel.transform, "GoUnder", "euchre.go_under".Localize().ToUpperInvariant(), ButtonColor.Purple,
                 new Vector2(250, 62), Vector2.Zero, parts.Popup.OnGoUnderClicked);
             return TablePopupChrome.Finish(parts);

@@ -36,10 +36,7 @@ public class BackgroundView : Component
         foreach (var item in _tableBackgroundList)
             _tableBackgroundDic[item.TableEnum] = item.TableSprite;
         SetTableBackground(PersistenceData.GameOptions.BoardBackground);
-    }
-
-    protected override void Start()
-    {
+        // from creation on, so that a change before the first frame is not missed
         NotificationHandler.Instance.OnSubscriptionStateChange += OnSubscriptionStateChange;
         _subscribed = true;
     }

@@ -11,7 +11,7 @@ internal static class ConfigurationPopupLayout
     public static ConfigurationPopup Build(Transform parent, ICardBackSource? cardManager, BackgroundView? backgroundView,
         LeaveGamePopup? leaveGamePopup, PushPermissionPopup? pushPermissionPopup)
     {
-        var size = new Vector2(900, 600);
+        var size = new Vector2(900, 546);
         var parts = TablePopupChrome.Create<ConfigurationPopup>("ConfigurationPopup", parent, size, "euchre.table_settings".Localize().ToUpperInvariant(),
             PopupStyle.Light, unscaledTime: true);
         var p = parts.Popup;
@@ -46,16 +46,16 @@ internal static class ConfigurationPopupLayout
 
         // players and difficulty
         var strip = TableHudArt.Image("Players", t, Shapes.RoundedBox(64, 64, 18, new Color(0.16f, 0.2f, 0.3f, 0.1f), name: "strip"),
-            new Vector2(size.X - 80, 104), new Vector2(0, -158));
+            new Vector2(size.X - 80, 104), new Vector2(0, -166));
         strip.type = ImageType.Sliced;
         strip.pixelsPerUnitMultiplier = 1;
         for (var seat = 0; seat < 4; seat++)
-            p._avatarList.Add(Picture(t, seat, new Vector2(left + 40 + seat * 86, -158)));
+            p._avatarList.Add(Picture(t, seat, new Vector2(left + 40 + seat * 86, -166)));
         TablePopupChrome.Text(t, "DifficultyCaption", "euchre.difficulty".Localize().ToUpperInvariant(), 20, Ink, new Vector2(160, 30),
-            new Vector2(40, -142), bold: true, TextAnchor.MiddleLeft);
-        p._botDifficulty = TablePopupChrome.Text(t, "Difficulty", "", 26, new Color(0.12f, 0.42f, 0.24f), new Vector2(160, 34), new Vector2(40, -174), bold: true,
+            new Vector2(40, -150), bold: true, TextAnchor.MiddleLeft);
+        p._botDifficulty = TablePopupChrome.Text(t, "Difficulty", "", 26, new Color(0.12f, 0.42f, 0.24f), new Vector2(160, 34), new Vector2(40, -182), bold: true,
             TextAnchor.MiddleLeft);
-        TablePopupChrome.Button(t, "LeaveGame", "euchre.leave_game".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 60), new Vector2(300, -158),
+        TablePopupChrome.Button(t, "LeaveGame", "euchre.leave_game".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 60), new Vector2(300, -166),
             p.OnQuitGameClick, 22);
         var close = TableHudArt.IconButton("Close", t, UiIcon.Close, ButtonColor.Red, 56, new Vector2(size.X / 2 - 26, size.Y / 2 - 26));
         close.onClick.AddListener(p.Close);

@@ -49,6 +49,8 @@ namespace Euchre.View
                 return;
             }
             _columnHighlight?.SetActive(wasVictorious);
+            if (_roundScore is not null)
+                _roundScore.color = wasVictorious ? new Color(1f, 0.83f, 0.36f) : new Color(0.78f, 0.8f, 0.86f);
             for (var i = 0; i < _roundStars.Count; i++)
                 _roundStars[i].gameObject.SetActive(victoriousRounds[i] == wasVictorious);
             if (_starRoutine is not null)
@@ -231,7 +233,7 @@ namespace Euchre.View
             var t = parts.Panel.transform;
             p.AdAlignmentOverride = PopupAlignment.TOP;
             p._upperEndMachText = parts.Title;
-            p._popupRect = parts.Panel.rectTransform;
+            p._popupRect = parts.Area;
             p._blueTeamScore = Column(t, "BlueTeam", "euchre.your_team", new Vector2(-150, 18), HudPiece.ScoreBadgeBlue, new Color(0.55f, 0.75f, 1f));
             p._redTeamScore = Column(t, "RedTeam", "euchre.their_team", new Vector2(150, 18), HudPiece.ScoreBadgeRed, new Color(1f, 0.6f, 0.55f));
             p.continueButton = TablePopupChrome.Button(t, "Continue", "euchre.continue".Localize().ToUpperInvariant(), ButtonColor.Green,
@@ -249,7 +251,7 @@ namespace Euchre.View
         private static MatchScoreView Column(Transform parent, string name, string titleKey, Vector2 position, HudPiece badge, Color titleColor)
         {
             var root = TableHudArt.Rect(name, parent, new Vector2(270, 270), position);
-            var highlight = TableHudArt.Image("Highlight", root, Shapes.RoundedBox(96, 96, 26, new Color(1f, 0.85f, 0.4f, 0.16f), new Color(1f, 0.83f, 0.36f, 0.95f), 4,
+            var highlight = TableHudArt.Image("Highlight", root, Shapes.RoundedBox(96, 96, 26, new Color(1f, 0.8f, 0.3f, 0.1f), new Color(1f, 0.83f, 0.36f, 0.95f), 4,
                 name: "column-glow"), new Vector2(262, 262));
             highlight.type = ImageType.Sliced;
             highlight.pixelsPerUnitMultiplier = 1;
@@ -268,7 +270,7 @@ namespace Euchre.View
             }
             var round = TablePopupChrome.Text(root, "DealPoints", "+0", 64, TablePopupChrome.Gold, new Vector2(200, 76), new Vector2(0, -12), bold: true);
             TablePopupChrome.Text(root, "TotalCaption", "euchre.total_points".Localize().ToUpperInvariant(), 18, TablePopupChrome.Cream, new Vector2(120, 28),
-                new Vector2(-34, -84), bold: true, alignment: TextAnchor.MiddleRight);
+                new Vector2(-46, -84), bold: true, alignment: TextAnchor.MiddleRight);
             var plate = TableHudArt.Image("TotalBadge", root, TableHudArt.Hud(badge), new Vector2(78, 42), new Vector2(64, -84));
             var total = TablePopupChrome.Text(plate.transform, "Total", "0", 26, Color.white, new Vector2(66, 34), new Vector2(0, 1), bold: true);
             var view = root.gameObject.AddComponent<MatchScoreView>();

@@ -15,7 +15,8 @@ namespace Euchre.View
         public static readonly Color Ink = new(0.17f, 0.14f, 0.12f);
         public static readonly Color Gold = new(1f, 0.83f, 0.36f);
 
-        public sealed record Parts<T>(T Popup, RectTransform Root, Image Panel, Label? Title) where T : PopupBehaviour;
+        /// <param name="Area">The stretched rectangle the panel is centred in: the one that yields to a native advertisement.</param>
+        public sealed record Parts<T>(T Popup, RectTransform Root, RectTransform Area, Image Panel, Label? Title) where T : PopupBehaviour;
 
         /// <summary>Makes the popup's objects (inactive); call <see cref="Finish"/> once its fields are wired.</summary>
         public static Parts<T> Create<T>(string name, Transform parent, Vector2 size, string? title, PopupStyle style = PopupStyle.Dark,
@@ -25,7 +26,8 @@ namespace Euchre.View
             root.gameObject.SetActive(false);
             if (veil)
                 TableHudArt.Veil(root);
-            var panel = TableHudArt.Image("Frame", root, TableHudArt.Popup(style), size);
+            var area = UIFactory.Stretch(UIFactory.CreateRect("Area", root, Vector2.Zero));
+            var panel = TableHudArt.Image("Frame", area, TableHudArt.Popup(style), size);
             panel.raycastTarget = true;
             Label? label = null;
             if (title is not null)
@@ -38,7 +40,7 @@ namespace Euchre.View
             var animator = PopupAnimations.AddTo(popup);
             if (unscaledTime)
                 animator.updateMode = AnimatorUpdateMode.UnscaledTime;
-            return new Parts<T>(popup, root, panel, label);
+            return new Parts<T>(popup, root, area, panel, label);
         }
 
         /// <summary>Runs the popup's creation step and leaves it hidden.</summary>

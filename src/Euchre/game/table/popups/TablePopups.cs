@@ -136,7 +136,7 @@ namespace Euchre.View
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.AdAlignmentOverride = PopupAlignment.TOP;
-            p._popupRect = parts.Panel.rectTransform;
+            p._popupRect = parts.Area;
             var felt = TableHudArt.Image("Felt", t, Shapes.RoundedBox(96, 96, 30, new Color(0.1f, 0.36f, 0.24f), new Color(0.05f, 0.22f, 0.14f), 3, name: "mini-felt"),
                 new Vector2(440, 340), new Vector2(0, 8));
             felt.type = ImageType.Sliced;
@@ -153,7 +153,9 @@ namespace Euchre.View
             var prev = TableHudArt.IconButton("Previous", t, UiIcon.Back, ButtonColor.Blue, 60, new Vector2(-110, -200));
             prev.onClick.AddListener(p.OnPreviousTrick);
             p._previousButton = prev.gameObject.AddComponent<CanvasGroup>();
-            var next = TableHudArt.IconButton("Next", t, UiIcon.Play, ButtonColor.Blue, 60, new Vector2(110, -200));
+            var next = TableHudArt.IconButton("Next", t, UiIcon.Back, ButtonColor.Blue, 60, new Vector2(110, -200));
+            // the back chevron turned round
+            next.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
             next.onClick.AddListener(p.OnNextTrick);
             p._nextButton = next.gameObject.AddComponent<CanvasGroup>();
             var close = TableHudArt.IconButton("Close", t, UiIcon.Close, ButtonColor.Red, 56, new Vector2(size.X / 2 - 24, size.Y / 2 - 24));
@@ -242,7 +244,7 @@ namespace Euchre.View
             var t = parts.Panel.transform;
             p.ShouldBackButtonWorks = true;
             p.AdAlignmentOverride = PopupAlignment.BOTTOM;
-            p._popupRect = parts.Panel.rectTransform;
+            p._popupRect = parts.Area;
             var text = TablePopupChrome.Text(t, "Text", "euchre.leave_game_text".Localize(), 24, TablePopupChrome.Ink, new Vector2(440, 80), new Vector2(0, 26));
             text.wrap = true;
             TablePopupChrome.Button(t, "Leave", "euchre.leave".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 64), new Vector2(-115, -86), p.OnConfirmClicked);

@@ -1,0 +1,173 @@
+-- Tests of the HARD player. Run standalone (lua5.1 lua/v1/tests/hard.lua) or from the xunit suite, which
+-- loads the program with its modules in EUCHRE and calls runHardTests().
+if not EUCHRE then dofile((arg[0]:match("^(.*)/[^/]*$")) .. "/load.lua") end
+local Json, Rng, Cards, Game, Bots = EUCHRE.Json, EUCHRE.Rng, EUCHRE.Cards, EUCHRE.Game, EUCHRE.Bots
+
+local tests = {}
+local function test(name, fn) tests[#tests + 1] = { name = name, fn = fn } end
+local function eq(a, b, what)
+  if a ~= b then error((what or "value") .. ": expected " .. tostring(b) .. ", got " .. tostring(a), 2) end
+end
+
+local function fixedRandom(seed)
+  local h = { rng = Rng.stateOf(seed) }
+  return function(n) return Rng.int(h, n) end
+end
+
+local function apply(G, seat, d)
+  local out = {}
+  if d.action == "pass" then return Game.pass(G, seat, out) end
+  if d.action == "accept" then return Game.accept(G, seat, d.alone, d.suit, out) end
+  if d.action == "goUnder" then return Game.goUnder(G, seat, d.cards, out) end
+  if d.action == "discard" then return Game.dealerDiscard(G, seat, d.card, out) end
+  return Game.play(G, seat, d.card, out)
+end
+
+local function deepCopy(v)
+  if type(v) ~= "table" then return v end
+  local out = setmetatable({}, getmetatable(v))
+  for k, x in pairs(v) do out[k] = deepCopy(x) end
+  return out
+end
+
+local function key(c) return c.value * 10 + c.suit end
+
+-- the same game with the cards `seat` cannot see dealt again among the places it cannot see into (the
+-- other hands, the stock, the dealer's discard); the turned card stays in the dealer's hand where it went
+-- up in front of everyone. Returns the copy and whether any hidden card moved.
+local function redealHidden(G, seat, random)
+  local H = deepCopy(G)
+  local slots = {}
+  local kittyUp = H.kittyTaken
+  for s = 1, 4 do
+    if s ~= seat then
+      for i, c in ipairs(H.hands[s]) do
+        if not (kittyUp and s == H.dealer and Cards.equal(c, H.kitty)) then
+          slots[#slots + 1] = { H.hands[s], i }
+        end
+      end
+    end
+  end
+  for i = 1, #H.stock do slots[#slots + 1] = { H.stock, i } end
+  local cards = {}
+  for i, sl in ipairs(slots) do cards[i] = sl[1][sl[2]] end
+  if H.kittyTaken and seat ~= H.dealer then cards[#cards + 1] = H.discard end
+  for i = #cards, 2, -1 do
+    local j = random(i)
+    cards[i], cards[j] = cards[j], cards[i]
+  end
+  local moved = false
+  for i, sl in ipairs(slots) do
+    if key(sl[1][sl[2]]) ~= key(cards[i]) then moved = true end
+    sl[1][sl[2]] = cards[i]
+  end
+  if H.kittyTaken and seat ~= H.dealer then
+    if key(H.discard) ~= key(cards[#cards]) then moved = true end
+    H.discard = cards[#cards]
+  end
+  return H, moved
+end
+
+local function encodeDecision(d)
+  local t = { action = d.action, alone = d.alone, suit = d.suit }
+  if d.card then t.card = d.card.value .. "/" .. d.card.suit end
+  if d.cards then
+    local k = {}
+    for i, c in ipairs(d.cards) do k[i] = c.value .. "/" .. c.suit end
+    t.cards = table.concat(k, ",")
+  end
+  return Json.encode(Json.object(t))
+end
+
+-- every decision HARD makes in a few games, under the referee of the game itself
+local function eachHardDecision(games, fn)
+  for g = 1, games do
+    local G = Game.new("level.hard", 900 + g, { "level.hard", "level.hard", "level.hard", "level.hard" })
+    Game.start(G, {})
+    local decisions = 0
+    while G.phase ~= "gameover" and decisions < 400 do
+      if G.phase == "dealover" then
+        Game.continueMatch(G, true, {})
+      else
+        local seat = G.turn
+        fn(G, seat)
+        local d = Bots.decide("level.hard", Game.viewFor(G, seat), function(n) return Rng.int(G, n) end)
+        local ok, why = apply(G, seat, d)
+        if not ok then error("HARD's decision refused: " .. tostring(why) .. " " .. encodeDecision(d)) end
+        decisions = decisions + 1
+      end
+    end
+  end
+end
+
+test("cards a seat cannot see change neither its view nor HARD's decision", function()
+  local checked, moved, phases = 0, 0, {}
+  eachHardDecision(2, function(G, seat)
+    local H, differs = redealHidden(G, seat, fixedRandom(checked + 1))
+    local v1, v2 = Game.viewFor(G, seat), Game.viewFor(H, seat)
+    eq(Json.encode(v2), Json.encode(v1), "view after the hidden cards moved")
+    local d1 = Bots.decide("level.hard", v1, fixedRandom(77))
+    local d2 = Bots.decide("level.hard", v2, fixedRandom(77))
+    eq(encodeDecision(d2), encodeDecision(d1), "decision after the hidden cards moved")
+    checked = checked + 1
+    if differs then moved = moved + 1 end
+    phases[G.phase] = true
+  end)
+  -- the check must have bitten: hidden cards really moved, in every kind of decision
+  if moved < checked / 2 then error("hidden cards moved in only " .. moved .. " of " .. checked) end
+  for _, p in ipairs({ "bid1", "bid2", "pickup", "play" }) do
+    if not phases[p] then error("no decision checked in phase " .. p) end
+  end
+end)
+
+test("the same view and the same draws give the same decision; other draws may sample other deals", function()
+  eachHardDecision(1, function(G, seat)
+    local v = Game.viewFor(G, seat)
+    eq(encodeDecision(Bots.decide("level.hard", v, fixedRandom(5))),
+       encodeDecision(Bots.decide("level.hard", Game.viewFor(G, seat), fixedRandom(5))), "replayed decision")
+  end)
+end)
+
+-- the fourth trick, hearts trump, seat 1 (the maker, three tricks in) holds the right bower and the nine of
+-- clubs; the left bower is still out. Leading the right first can never do worse and takes all five when
+-- an opponent holds the left (as here); leading the nine lets the left take a trick.
+test("HARD finds the play that takes the last tricks in a position it can work out", function()
+  local H, D, S, CL = Cards.HEARTS, Cards.DIAMONDS, Cards.SPADES, Cards.CLUBS
+  local C = Cards.new
+  -- a whole deal built by hand: seat 1 holds J of hearts and 9 of clubs after three tricks
+  local G = Game.new("level.hard", 1, nil)
+  Game.start(G, {})
+  G.dealer = 4
+  G.phase = "play"
+  G.trump, G.maker, G.alone, G.spectator = H, 1, false, 0
+  G.kitty = C(9, D)
+  G.kittyTaken = false
+  G.discard = Json.null
+  -- everyone followed suit so far: nobody is known to be out of any suit
+  G.history = {
+    { { seat = 1, card = C(1, H) }, { seat = 2, card = C(9, H) }, { seat = 3, card = C(10, H) }, { seat = 4, card = C(12, H) } },
+    { { seat = 1, card = C(1, S) }, { seat = 2, card = C(9, S) }, { seat = 3, card = C(10, S) }, { seat = 4, card = C(12, S) } },
+    { { seat = 1, card = C(1, CL) }, { seat = 2, card = C(13, CL) }, { seat = 3, card = C(12, CL) }, { seat = 4, card = C(10, CL) } },
+  }
+  G.trickWinners = { 1, 1, 1 }
+  G.tricksWon = { 3, 0 }
+  G.hands = { { C(9, CL), C(11, H) }, { C(11, D), C(1, D) }, { C(10, D), C(11, CL) }, { C(12, D), C(13, D) } }
+  G.stock = { C(13, H), C(13, S), C(11, S) }
+  G.trick = {}
+  G.leader, G.turn = 1, 1
+  local d = Bots.decide("level.hard", Game.viewFor(G, 1), fixedRandom(3))
+  eq(d.action, "play")
+  eq(key(d.card), key(C(11, H)), "HARD's lead")
+end)
+
+function runHardTests()
+  local failures = {}
+  for _, t in ipairs(tests) do
+    local ok, err = pcall(t.fn)
+    if not ok then failures[#failures + 1] = t.name .. ": " .. tostring(err) end
+  end
+  if #failures == 0 then return "ok " .. #tests end
+  return table.concat(failures, "\n")
+end
+
+if arg and arg[0] and arg[0]:match("hard%.lua$") then print(runHardTests()) end

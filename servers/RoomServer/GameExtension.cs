@@ -1,0 +1,216 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace RoomServer;
+
+/// <summary>
+/// The zone's game: matchmaking in the lobby ("playNow", "cancelPlayNow", computer players for seats that stay
+/// empty), then every table request handed to its table.
+/// </summary>
+public sealed class GameExtension : IRoomExtension
+{
+    public const int ErrorRefused = 20;
+    public const int MaxEmoteId = 99;
+
+    private static readonly HashSet<string> Difficulties = new(StringComparer.Ordinal) { "level.easy", "level.medium", "level.hard" };
+    private static readonly string[] BotNames = ["Ada", "Basil", "Clover", "Dot", "Ember", "Fennel", "Ginger", "Hazel"];
+
+    private readonly RoomServerHost _host;
+    private readonly Func<IRulesProgram> _rulesFactory;
+    private readonly Lock _lobbyLock = new();
+    private readonly List<(Session Session, string Difficulty)> _waiting = [];
+    private readonly ConcurrentDictionary<string, GameTable> _tableOf = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<int, GameTable> _tables = new();
+    private int _fillGeneration;
+    private int _nextTableId;
+
+    public GameExtension(RoomServerHost host, Func<IRulesProgram> rulesFactory)
+    {
+        _host = host;
+        _rulesFactory = rulesFactory;
+        host.SetExtension(this);
+    }
+
+    internal RoomServerOptions Options => _host.Options;
+    internal ServerLog Log => _host.Log;
+    internal Zone Zone => _host.Zone;
+
+    public int TableCount => _tables.Count;
+    /// <summary>Deals started at each live table, by table id (the benchmark watches for stalls).</summary>
+    public IReadOnlyDictionary<int, int> DealsByTable => _tables.ToDictionary(t => t.Key, t => t.Value.Deals);
+
+    public void OnUserLogin(Session session)
+    {
+        if (_tableOf.TryGetValue(session.UserName!, out var table)) table.Reconnect(session, session.UserName!);
+        else BackToLobby(session);
+    }
+
+    internal void BackToLobby(Session s) =>
+        s.SendResponse("connectLobby", new JsonObject { ["playerId"] = s.UserName }.ToJsonString(), s.Zone!.Lobby);
+
+    public void OnUserGone(Session session, string reason)
+    {
+        lock (_lobbyLock) _waiting.RemoveAll(w => w.Session == session);
+        if (_tableOf.TryGetValue(session.UserName!, out var table)) table.Drop(session);
+    }
+
+    public bool IsPaced(string command) => command is "playerPass" or "playerAccept" or "playerDealerPicksUp"
+        or "playerGoingUnder" or "playerPlay" or "voteContinueMatch";
+
+    public void OnRequest(Session session, string command, JsonElement data, ServerRoom room)
+    {
+        switch (command)
+        {
+            case "playNow":
+                PlayNow(session, data, room);
+                return;
+            case "cancelPlayNow":
+                lock (_lobbyLock) _waiting.RemoveAll(w => w.Session == session);
+                session.SendResponse("cancelPlayNow", new JsonObject { ["playerId"] = session.UserName }.ToJsonString(), room);
+                return;
+        }
+        if (!_tableOf.TryGetValue(session.UserName!, out var table) || table.Room != room)
+        {
+            Refuse(session, command, "not at a table");
+            return;
+        }
+        switch (command)
+        {
+            case "playerPass":
+            case "playerAccept":
+            case "playerDealerPicksUp":
+            case "playerGoingUnder":
+            case "playerPlay":
+                table.Decide(session, command, data);
+                break;
+            case "voteContinueMatch":
+                table.VoteContinue(session);
+                break;
+            case "playersMessage":
+                var message = data.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String ? Clean(m.GetString()!) : "";
+                if (message.Length == 0 || message.Length > Options.ChatMaxLength)
+                    Refuse(session, command, $"a message is 1 to {Options.ChatMaxLength} characters");
+                else table.Chat(session, message);
+                break;
+            case "sendEmoticon":
+                if (data.TryGetProperty("emoteId", out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var id) && id is >= 0 and <= MaxEmoteId)
+                    table.Emoji(session, id);
+                else Refuse(session, command, "unknown emoji");
+                break;
+            case "quitPlayer":
+                table.Quit(session);
+                break;
+            default:
+                Refuse(session, command, "unknown command");
+                break;
+        }
+    }
+
+    /// <summary>Control characters would break the chat bubbles; they become spaces.</summary>
+    private static string Clean(string text) =>
+        new string([.. text.Select(c => char.IsControl(c) ? ' ' : c)]).Trim();
+
+    internal void Refuse(Session s, string command, string why) =>
+        _host.RefuseRequest(s, command, ErrorRefused, why);
+
+    /// <summary>A refusal the table already answered; it still counts against the flood allowance.</summary>
+    internal void CountRefusal(Session s)
+    {
+        if (!s.IsClosed) _host.ChargeRefusal(s);
+    }
+
+    private void PlayNow(Session s, JsonElement data, ServerRoom room)
+    {
+        if (room != Zone.Lobby)
+        {
+            Refuse(s, "playNow", "matchmaking happens in the lobby");
+            return;
+        }
+        if (_tableOf.ContainsKey(s.UserName!))
+        {
+            Refuse(s, "playNow", "already at a table");
+            return;
+        }
+        if (data.TryGetProperty("numPlayers", out var n) && !(n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var count) && count == 4))
+        {
+            Refuse(s, "playNow", "tables are for four players");
+            return;
+        }
+        if (Options.HandoverHost is { } host)
+        {
+            Log.Info($"[Lobby] {s.UserName} is sent to {host}");
+            s.SendResponse("connectServer", new JsonObject { ["hostName"] = host, ["playerId"] = s.UserName }.ToJsonString(), room);
+            return;
+        }
+        var difficulty = data.TryGetProperty("gameType", out var g) && g.ValueKind == JsonValueKind.String && Difficulties.Contains(g.GetString()!)
+            ? g.GetString()!
+            : "level.hard";
+        s.SendResponse("playNow", new JsonObject { ["playerId"] = s.UserName }.ToJsonString(), room);
+        List<(Session, string)>? full = null;
+        int generation = 0;
+        lock (_lobbyLock)
+        {
+            if (_waiting.Any(w => w.Session == s)) return;
+            _waiting.Add((s, difficulty));
+            if (_waiting.Count == 4)
+            {
+                full = [.. _waiting];
+                _waiting.Clear();
+                ++_fillGeneration;
+            }
+            else if (_waiting.Count == 1)
+            {
+                generation = ++_fillGeneration;
+            }
+        }
+        if (full != null) OpenTable(full);
+        else if (generation != 0) _ = FillWithBotsLaterAsync(generation);
+    }
+
+    private async Task FillWithBotsLaterAsync(int generation)
+    {
+        await Task.Delay(Options.SeatFillWait).ConfigureAwait(false);
+        List<(Session, string)> players;
+        lock (_lobbyLock)
+        {
+            if (generation != _fillGeneration || _waiting.Count == 0) return;
+            players = [.. _waiting];
+            _waiting.Clear();
+            ++_fillGeneration;
+        }
+        OpenTable(players);
+    }
+
+    private void OpenTable(List<(Session Session, string Difficulty)> players)
+    {
+        players.RemoveAll(p => p.Session.IsClosed);
+        if (players.Count == 0) return;
+        var id = Interlocked.Increment(ref _nextTableId);
+        var room = Zone.CreateRoom("table-" + id);
+        var seats = new Seat[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var botName = BotNames[(id + i) % BotNames.Length];
+            if (i < players.Count)
+            {
+                var name = players[i].Session.UserName!;
+                seats[i] = new Seat(i + 1, name, "Player " + name.Split('.')[0], isBot: false, botName) { Session = players[i].Session };
+            }
+            else
+            {
+                seats[i] = new Seat(i + 1, $"bot-{id}-{i + 1}", botName, isBot: true, botName);
+            }
+        }
+        var table = new GameTable(this, id, room, seats, players[0].Difficulty, _rulesFactory);
+        _tables[id] = table;
+        foreach (var seat in seats.Where(x => !x.IsBot)) _tableOf[seat.PlayerId] = table;
+        if (players.Count < 4) Log.Info($"[Lobby] table {id}: {4 - players.Count} computer players take the empty seats");
+        table.Start();
+    }
+
+    internal void Unseat(string playerId, GameTable table) =>
+        _tableOf.TryRemove(new KeyValuePair<string, GameTable>(playerId, table));
+
+    internal void Forget(GameTable table) => _tables.TryRemove(table.Id, out _);
+}

@@ -1,0 +1,48 @@
+using System.Net;
+
+namespace RoomServer;
+
+/// <summary>Everything the room server can be told at start; every wait is here so tests can make them short.</summary>
+public sealed record RoomServerOptions
+{
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
+    /// <summary>0 picks a free port (tests).</summary>
+    public int Port { get; init; } = 9933;
+    public string Zone { get; init; } = "euchre";
+    /// <summary>Base address of the web services that check login tokens, such as "http://127.0.0.1:5080".</summary>
+    public Uri? WebServicesBase { get; init; }
+
+    /// <summary>Connections beyond this many are closed as soon as they are accepted.</summary>
+    public int MaxSessions { get; init; } = 5000;
+    /// <summary>A connection that has not logged in by then is closed.</summary>
+    public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromSeconds(15);
+    /// <summary>Messages a client may send in a burst, and how many it earns back per second.</summary>
+    public int FloodBurst { get; init; } = 40;
+    public double FloodRefillPerSecond { get; init; } = 20;
+    /// <summary>A refused message costs this many tokens, so a client repeating bad frames is cut off sooner.</summary>
+    public int FloodErrorCost { get; init; } = 2;
+    /// <summary>Frames waiting to be written to one client; a client that lets more pile up is disconnected.</summary>
+    public int OutboxCapacity { get; init; } = 2048;
+
+    /// <summary>How long a half-empty table waits for people before computer players take the empty seats.</summary>
+    public TimeSpan SeatFillWait { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>How long a person has for a turn before it is played for them (sent as "timeOut", whole seconds,
+    /// at least 1).</summary>
+    public TimeSpan TurnTimeout { get; init; } = TimeSpan.FromSeconds(20);
+    /// <summary>Pause between the end of a deal and the next one unless every person votes to go on sooner (sent as
+    /// "continueTime", whole seconds, at least 1).</summary>
+    public TimeSpan ContinueTime { get; init; } = TimeSpan.FromSeconds(8);
+    /// <summary>Pause before a computer player moves, so people can follow the table.</summary>
+    public TimeSpan BotMoveDelay { get; init; } = TimeSpan.FromMilliseconds(700);
+    /// <summary>Seconds a dropped player is told they have to come back ("disconnectTimer"); the seat is kept for
+    /// the rest of the game either way.</summary>
+    public int ReconnectSeconds { get; init; } = 60;
+    /// <summary>Longest chat message relayed, in characters.</summary>
+    public int ChatMaxLength { get; init; } = 200;
+    /// <summary>Directory holding the rules program (euchre.lua and its modules).</summary>
+    public string? RulesDirectory { get; init; }
+
+    /// <summary>When set, "playNow" sends the player to the room server on this host (same port) instead of
+    /// seating them here.</summary>
+    public string? HandoverHost { get; init; }
+}

@@ -1,0 +1,194 @@
+using System.Net.Sockets;
+using System.Text.Json;
+using System.Threading.Channels;
+using RoomClient;
+
+namespace RoomServer;
+
+/// <summary>One client connection: its login, its rooms, its outgoing frames and its flood allowance.</summary>
+public sealed class Session
+{
+    private readonly TcpClient _tcp;
+    private readonly Channel<byte[]> _outbox;
+    private readonly CancellationTokenSource _cts = new();
+    private readonly HashSet<ServerRoom> _rooms = [];
+    private readonly RoomServerOptions _options;
+    private readonly Lock _floodLock = new();
+    private double _floodTokens;
+    private long _floodStamp;
+    private int _closed;
+
+    internal Session(int id, TcpClient tcp, RoomServerOptions options)
+    {
+        Id = id;
+        _tcp = tcp;
+        _options = options;
+        _floodTokens = options.FloodBurst;
+        _floodStamp = Environment.TickCount64;
+        _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.OutboxCapacity)
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.DropWrite,
+        });
+    }
+
+    public int Id { get; }
+    /// <summary>The login user name, null until login succeeded.</summary>
+    public string? UserName { get; internal set; }
+    public Zone? Zone { get; internal set; }
+    public bool IsClosed => Volatile.Read(ref _closed) != 0;
+    internal CancellationToken Closing => _cts.Token;
+    internal NetworkStream Stream => _tcp.GetStream();
+
+    /// <summary>Raised once when the session ends, whatever the cause.</summary>
+    internal event Action<Session, string>? Closed;
+
+    public bool IsIn(ServerRoom room)
+    {
+        lock (_rooms) return _rooms.Contains(room);
+    }
+
+    public ServerRoom? FindRoom(string name)
+    {
+        lock (_rooms) return _rooms.FirstOrDefault(r => r.Name == name);
+    }
+
+    public void Join(ServerRoom room)
+    {
+        lock (_rooms)
+        {
+            if (!_rooms.Add(room)) return;
+        }
+        room.Add(this);
+        Send(Framing.Build(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("t", "roomJoin");
+            WriteRoom(w, room);
+            w.WriteEndObject();
+        }));
+    }
+
+    public void Leave(ServerRoom room)
+    {
+        lock (_rooms)
+        {
+            if (!_rooms.Remove(room)) return;
+        }
+        room.Remove(this);
+        Send(Framing.Build(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("t", "roomLeave");
+            WriteRoom(w, room);
+            w.WriteEndObject();
+        }));
+    }
+
+    internal ServerRoom[] LeaveAll()
+    {
+        ServerRoom[] rooms;
+        lock (_rooms)
+        {
+            rooms = [.. _rooms];
+            _rooms.Clear();
+        }
+        foreach (var r in rooms) r.Remove(this);
+        return rooms;
+    }
+
+    private static void WriteRoom(Utf8JsonWriter w, ServerRoom room)
+    {
+        w.WriteStartObject("room");
+        w.WriteNumber("id", room.Id);
+        w.WriteString("name", room.Name);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Sends an extension response whose "cmdData" is the given JSON text.</summary>
+    public void SendResponse(string cmd, string cmdDataJson, ServerRoom? room = null) =>
+        Send(BuildResponse(cmd, cmdDataJson, room));
+
+    /// <summary>The frame of an extension response, built once to send to many.</summary>
+    public static byte[] BuildResponse(string cmd, string cmdDataJson, ServerRoom? room = null) =>
+        Framing.Build(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("t", "ext");
+            w.WriteString("cmd", cmd);
+            if (room != null) WriteRoom(w, room);
+            w.WritePropertyName("params");
+            new DataObject().PutUtfString("cmdData", cmdDataJson).WriteTo(w);
+            w.WriteEndObject();
+        });
+
+    /// <summary>Sends an "error" response: {"errorMsg", "errorCode", "errorEvent"}.</summary>
+    public void SendError(string errorEvent, int code, string message) =>
+        SendResponse("error", JsonSerializer.Serialize(new { errorMsg = message, errorCode = code, errorEvent }));
+
+    /// <summary>Queues a frame for this client; a client that does not read its frames is disconnected.</summary>
+    public void Send(byte[] frame)
+    {
+        if (IsClosed) return;
+        if (!_outbox.Writer.TryWrite(frame)) Close("too slow to read");
+    }
+
+    /// <summary>Says goodbye with a reason, then closes.</summary>
+    public void Kick(string reason)
+    {
+        Send(Framing.Build(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("t", "bye");
+            w.WriteString("reason", reason);
+            w.WriteEndObject();
+        }));
+        _outbox.Writer.TryComplete();
+        // The writer closes the socket once the goodbye is out; the timer makes sure it happens anyway.
+        _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => Close(reason), TaskScheduler.Default);
+    }
+
+    /// <summary>Charges the flood allowance; false when the client has spent it.</summary>
+    internal bool Charge(int cost)
+    {
+        lock (_floodLock)
+        {
+            var now = Environment.TickCount64;
+            _floodTokens = Math.Min(_options.FloodBurst, _floodTokens + (now - _floodStamp) / 1000.0 * _options.FloodRefillPerSecond);
+            _floodStamp = now;
+            _floodTokens -= cost;
+            return _floodTokens >= 0;
+        }
+    }
+
+    internal async Task WriteLoopAsync()
+    {
+        var stream = _tcp.GetStream();
+        try
+        {
+            // frames that are already waiting go out in one write
+            var batch = new MemoryStream(8192);
+            var reader = _outbox.Reader;
+            while (await reader.WaitToReadAsync(_cts.Token).ConfigureAwait(false))
+            {
+                batch.SetLength(0);
+                while (batch.Length < 64 * 1024 && reader.TryRead(out var frame)) batch.Write(frame);
+                if (batch.Length > 0) await stream.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), _cts.Token).ConfigureAwait(false);
+            }
+            Close("kicked");
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException or SocketException)
+        {
+            Close("write failed");
+        }
+    }
+
+    public void Close(string reason)
+    {
+        if (Interlocked.Exchange(ref _closed, 1) != 0) return;
+        _outbox.Writer.TryComplete();
+        _cts.Cancel();
+        _tcp.Dispose();
+        Closed?.Invoke(this, reason);
+    }
+}

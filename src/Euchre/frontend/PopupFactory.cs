@@ -1,0 +1,136 @@
+using System.Numerics;
+using com.tolvan.ferrant;
+using Engine;
+using Euchre.Art;
+
+namespace Euchre.View
+{
+    /// <summary>One button of a built popup: its key carries both its label text and its clicks.</summary>
+    public readonly record struct PopupButton(string Key, ButtonColor Color);
+
+    /// <summary>
+    /// Builds the standard framed popup in code: a dimmed backdrop, the frame, a title (key "title"), a
+    /// message (key "message") and a row of buttons. Bind it with a model such as
+    /// <c>ViewModel.Empty.Add("title", …).Add("message", …).Add("button_confirm", "Leave")</c> plus a unit
+    /// input listener per button key. The popup starts hidden.
+    /// </summary>
+    public static class PopupFactory
+    {
+        public const string TitleKey = "title";
+        public const string MessageKey = "message";
+        public const string ConfirmKey = "button_confirm";
+        public const string CancelKey = "button_cancel";
+
+        public static readonly PopupButton[] ConfirmCancel = [new(CancelKey, ButtonColor.Gray), new(ConfirmKey, ButtonColor.Green)];
+
+        public static ViewModelPopup CreateConfirmation(Transform parent, PopupButton[]? buttons = null, PopupStyle style = PopupStyle.Light,
+            Vector2? frameSize = null, PopupMotion motion = PopupMotion.Zoom, string name = "Confirmation Popup")
+        {
+            buttons ??= ConfirmCancel;
+            var size = frameSize ?? new Vector2(620, 360);
+            var dark = style == PopupStyle.Dark;
+            var ink = dark ? new Color(0.95f, 0.95f, 0.97f) : new Color(0.22f, 0.15f, 0.08f);
+
+            var root = Rect(name, parent, Vector2.Zero);
+            UIFactory.Stretch(root);
+            var popup = root.gameObject.AddComponent<ViewModelPopup>();
+            _ = popup.Root;
+
+            var dim = root.gameObject.AddComponent<Image>();
+            dim.color = new Color(0, 0, 0, 0.55f);                // also keeps clicks off what lies below
+
+            var frame = Rect("Frame", root, size);
+            UiSprites.Apply(frame.gameObject.AddComponent<Image>(), UiSprites.Catalog.PopupFrame(dark ? PopupStyle.Dark : PopupStyle.Light));
+
+            var ribbon = Rect("Ribbon", frame, new Vector2(Math.Min(size.X - 60, 440), 72), new Vector2(0, size.Y / 2f - 8));
+            UiSprites.Apply(ribbon.gameObject.AddComponent<Image>(), UiSprites.Catalog.PopupFrame(PopupStyle.TitleRibbon));
+            var title = BoundLabel(TitleKey, ribbon, Vector2.Zero, 32, Color.white, bold: true);
+            UIFactory.Stretch(title.rectTransform, 0);
+            title.rectTransform.offsetMin = new Vector2(50, 14);
+            title.rectTransform.offsetMax = new Vector2(-50, -10);
+            title.wrap = false;
+            title.autoSize = true;
+
+            var message = BoundLabel(MessageKey, frame, Vector2.Zero, 26, ink);
+            var mrt = message.rectTransform;
+            mrt.anchorMin = Vector2.Zero;
+            mrt.anchorMax = Vector2.One;
+            mrt.offsetMin = new Vector2(48, 110);
+            mrt.offsetMax = new Vector2(-48, -64);
+            message.autoSize = true;
+            message.minFontSize = 16;
+
+            var rowWidth = size.X - 80;
+            var row = Rect("Buttons", frame, new Vector2(rowWidth, 68), new Vector2(0, -size.Y / 2f + 64));
+            var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+            layout.spacing = 24;
+            layout.childAlignment = TextAnchor.MiddleCenter;
+            layout.childForceExpandWidth = false;
+            layout.childControlWidth = true;
+            var buttonWidth = Math.Min(240, (rowWidth - 24 * (buttons.Length - 1)) / Math.Max(1, buttons.Length));
+            foreach (var b in buttons)
+                CreateButton(b, row, new Vector2(buttonWidth, 64)).gameObject.AddComponent<LayoutElement>().preferredWidth = buttonWidth;
+
+            PopupAnimations.AddTo(popup, motion, movingPath: "Frame");
+            popup.ShouldBackButtonWorks = true;
+            root.gameObject.SetActive(false);
+            return popup;
+        }
+
+        /// <summary>A picture button whose label shows the value of <paramref name="button"/>'s key and whose clicks are its unit inputs.</summary>
+        public static Button CreateButton(PopupButton button, Transform parent, Vector2 size)
+        {
+            var rt = Rect(button.Key, parent, size);
+            var image = UiSprites.Apply(rt.gameObject.AddComponent<Image>(), UiSprites.Catalog.Button(button.Color, false));
+            var b = rt.gameObject.AddComponent<Button>();
+            b.targetGraphic = image;
+            rt.gameObject.AddComponent<ViewInput>().StringKey = button.Key;
+            rt.gameObject.AddComponent<ButtonViewInput>();
+            rt.gameObject.AddComponent<ClickSound>();
+            var label = BoundLabel(button.Key, rt, Vector2.Zero, 28, Color.white, bold: true);
+            UIFactory.Stretch(label.rectTransform, 8);
+            label.rectTransform.offsetMin = new Vector2(12, 12);
+            label.wrap = false;
+            label.autoSize = true;
+            return b;
+        }
+
+        /// <summary>A label that shows the texts of <paramref name="key"/>.</summary>
+        public static Label BoundLabel(string key, Transform parent, Vector2 size, float fontSize, Color color, bool bold = false)
+        {
+            var rt = Rect(key + " text", parent, size);
+            var label = rt.gameObject.AddComponent<Label>();
+            label.fontSize = fontSize;
+            label.color = color;
+            label.alignment = TextAnchor.MiddleCenter;
+            label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+            var element = rt.gameObject.AddComponent<MonoViewElement>();
+            element.StringKey = key;
+            rt.gameObject.AddComponent<SimpleTextRenderer>();
+            return label;
+        }
+
+        private static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2? position = null) =>
+            UIFactory.CreateRect(name, parent, size, position);
+    }
+
+    /// <summary>Plays the click effect when the button on its object is clicked.</summary>
+    public sealed class ClickSound : Component
+    {
+        private Button? _button;
+
+        protected override void Start()
+        {
+            _button = GetComponent<Button>();
+            _button?.onClick.AddListener(Play);
+        }
+
+        private static void Play()
+        {
+            if (SoundController.Instance is { } sound)
+                sound.PlayEffect(sound.ClickSnd);
+        }
+
+        protected override void OnDestroy() => _button?.onClick.RemoveListener(Play);
+    }
+}

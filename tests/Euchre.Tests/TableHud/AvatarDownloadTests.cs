@@ -1,0 +1,125 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Engine;
+using Euchre.Profile;
+using Euchre.View;
+
+namespace Euchre.Tests.TableHud;
+
+/// <summary>
+/// Seat pictures from a real picture server on loopback. The decoder stand-in turns any body into a picture as
+/// wide as the body is long, so each address's answer can be told apart.
+/// </summary>
+public sealed class AvatarDownloadTests : TableHudTest
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly ManualResetEventSlim _releaseSlow = new(false);
+    private volatile bool _slowSent;
+    private readonly ImageCodec.Decoder? _previousDecoder = ImageCodec.decoder;
+
+    public AvatarDownloadTests()
+    {
+        ImageCodec.decoder = (byte[] data, out int width, out int height, out byte[] rgba) =>
+        {
+            width = data.Length;
+            height = 1;
+            rgba = new byte[width * 4];
+            return true;
+        };
+        _listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    private string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/{path}";
+
+    private async Task Serve()
+    {
+        while (true)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync();
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(client));
+        }
+    }
+
+    private void Answer(TcpClient client)
+    {
+        using (client)
+        {
+            var stream = client.GetStream();
+            var buffer = new byte[4096];
+            var read = stream.Read(buffer, 0, buffer.Length);
+            var line = Encoding.ASCII.GetString(buffer, 0, read).Split('\n')[0];
+            var (status, body) = line.Contains("/slow") ? ("200 OK", "sss") : line.Contains("/missing") ? ("404 Not Found", "") : ("200 OK", "fffff");
+            if (line.Contains("/slow"))
+                _releaseSlow.Wait(TimeSpan.FromSeconds(10));
+            var head = $"HTTP/1.1 {status}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
+            var bytes = Encoding.ASCII.GetBytes(head);
+            stream.Write(bytes, 0, bytes.Length);
+            if (line.Contains("/slow"))
+                _slowSent = true;
+        }
+    }
+
+    [Fact]
+    public void A_new_address_for_a_held_seat_stops_the_old_download_so_its_late_answer_never_shows()
+    {
+        var manager = new GameObject("Profiles").AddComponent<ProfileManager>();
+        var hud = TableHudBuilder.CreateHud(Canvas.transform, 1);
+        manager.OnProfileDatasResponse(new[] { new ProfileData { id = "1", screenName = "Ivo", avatarUrl = Url("slow.png") } });
+        var handle = manager.GetMatchProfile(1).AvatarTexture;
+        hud.SetProfileData(manager.GetMatchProfile(1));
+        Assert.False(handle.IsReady);
+        manager.OnProfileDatasResponse(new[] { new ProfileData { id = "1", screenName = "Ivo", avatarUrl = Url("fast.png") } });
+        Assert.Same(handle, manager.GetMatchProfile(1).AvatarTexture);
+        Assert.True(Host.StepUntil(() => handle.IsReady, 100000));
+        Assert.Equal(5, hud._avatarComponent!.image!.texture!.width);
+
+        _releaseSlow.Set();
+        Assert.True(Host.StepUntil(() => _slowSent, 100000));
+        Host.StepFrames(30);
+        Assert.Equal(5, hud._avatarComponent.image.texture!.width);
+        Assert.Equal(5, handle.Texture!.width);
+    }
+
+    [Fact]
+    public void A_failed_download_is_logged_and_leaves_the_handle_not_ready()
+    {
+        var manager = new GameObject("Profiles").AddComponent<ProfileManager>();
+        manager.OnProfileDatasResponse(new[] { new ProfileData { id = "2", avatarUrl = Url("missing.png") } });
+        var handle = manager.GetMatchProfile(2).AvatarTexture;
+        Assert.True(Host.StepUntil(() => Logs.Contains(LogLevel.Warning, "Error to download avatar texture"), 100000));
+        Assert.False(handle.IsReady);
+        Assert.Contains(Logs.Messages(LogLevel.Warning), m => m.StartsWith("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + Url("missing.png"), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_account_picture_download_sets_index_zero_and_tells_the_listeners()
+    {
+        var options = new AvatarOptionsConfig(new[] { new AvatarOption("first", new Texture2D(2, 2, name: "first")) });
+        var profile = new LocalProfileData(options);
+        profile.OnEnable();
+        var loaded = new List<int>();
+        profile.onProfileAvatarLoaded += loaded.Add;
+        profile.LoadAvatarTexture(Url("fast.png"));
+        Assert.True(Host.StepUntil(() => loaded.Count > 0, 100000));
+        Assert.Equal(new[] { 0 }, loaded);
+        Assert.Equal(5, profile.Avatar!.width);
+    }
+
+    public override void Dispose()
+    {
+        _releaseSlow.Set();
+        _listener.Stop();
+        ImageCodec.decoder = _previousDecoder;
+        base.Dispose();
+    }
+}

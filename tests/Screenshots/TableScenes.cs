@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+using Euchre;
+using Euchre.Core;
+using Euchre.Persistence;
+using Euchre.Scenes;
+using Euchre.View;
+
+namespace Screenshots;
+
+/// <summary>
+/// A real single-player game on the table, played by simulated clicks at the fast speed and photographed at
+/// the deal, the dealer's discard and a trick in play.
+/// </summary>
+internal static class TableScenes
+{
+    public static void Run(Shooter s)
+    {
+        s.Resize(1280, 720);
+        var options = PersistenceData.GameOptions;
+        options.AnimationVelocity = ANIMATION_VELOCITY.FAST;
+        PersistenceData.SaveOptions(options);
+        PersistenceData.ClearGameSaved();
+        SceneManager.Register("TableShots", () => { });
+        SceneManager.LoadScene("TableShots");
+        s.Frames(2);
+
+        var parts = GameScene.Build();
+        EngineObject.Destroy(parts.Controller.gameObject);
+        var server = new SingleplayerServer { NewGameSeed = "screens-1" };
+        GameController.CurrentServer = server;
+        s.Frames(2);
+        server.Start();
+        var view = parts.View;
+        var handler = ResponseCommandHandler.Instance;
+
+        s.Frames(80);
+        s.Shoot("table-deal");
+
+        bool discard = false, trick = false;
+        for (int frame = 0; frame < 60 * 400 && !(discard && trick); frame++)
+        {
+            s.Frames(1);
+            if (view.DealerTrump is { IsShown: true } first && Settled(view))
+            {
+                // the user orders up when he deals, so that he has a card to discard
+                Click(s, first, handler.DealerIndex == 0 && !discard ? "OrderUp" : "Pass");
+            }
+            else if (view.SuitTrump is { IsShown: true } second && Settled(view))
+            {
+                Click(s, second, "Suit0");
+            }
+            else if (view.EndMatch is { IsShown: true } end && Settled(view))
+            {
+                Click(s, end, "Continue");
+            }
+            else if (view.IsPlayerTurn && Settled(view))
+            {
+                var hand = view.Hands[0];
+                if (handler.CurrentState == GameStates.STATE_DEALER_PICKING_UP_TRUMP && !discard)
+                {
+                    s.Frames(10);
+                    s.Shoot("table-dealer-discard");
+                    discard = true;
+                }
+                if (handler.CurrentState == GameStates.STATE_PLAY && view.TableSpots.Count(t => t.CardsCount > 0) >= 2 && !trick)
+                {
+                    s.Frames(10);
+                    s.Shoot("table-trick");
+                    trick = true;
+                }
+                var card = hand.Cards.FirstOrDefault(c => c.Enabled && hand.Cards.Count > 0);
+                if (card != null)
+                    ClickCard(s, parts.Camera, hand, card);
+            }
+        }
+        if (!(discard && trick))
+            Log.Error($"[TableScenes] the game did not reach every picture (discard {discard}, trick {trick})");
+        EngineObject.Destroy(view.gameObject);
+        s.Frames(2);
+        GameController.CurrentServer = null;
+    }
+
+    private static bool Settled(GameView view) =>
+        view.Hands[0].Cards.All(c => Tolvan.Tween.TransformExtensions.TweenersContainer.LiveTweenCount(c.transform) == 0);
+
+    private static void Click(Shooter s, Component popup, string name)
+    {
+        s.Frames(30);
+        var target = popup.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == name);
+        if (target is not RectTransform rt)
+        {
+            Log.Error($"[TableScenes] {popup.name} has no {name}");
+            return;
+        }
+        s.Input.Click(s.ScreenCenter(rt));
+        s.Frames(3);
+    }
+
+    private static void ClickCard(Shooter s, Camera camera, CardSpot hand, CardView card)
+    {
+        bool last = ReferenceEquals(hand.Cards[^1], card);
+        var world = card.transform.position + new Vector3(last ? 0 : -card.Size.X * 0.35f, 0, 0);
+        var p = camera.WorldToScreenPoint(world);
+        s.Input.Click(new Vector2(p.X, p.Y));
+        s.Frames(3);
+    }
+}
