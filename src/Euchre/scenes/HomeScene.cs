@@ -46,7 +46,7 @@ namespace Euchre.Scenes
                     SceneManager.LoadScene(GameScene.Name);
                 }, 30);
             parts.Online = TableUi.Button("Online", canvas.transform, "PLAY ONLINE", new Vector2(340, 76), new Vector2(0, -160),
-                ButtonColor.Blue, () => parts.Notice.text = "Online play is not available yet", 30);
+                ButtonColor.Blue, () => OnlineLauncher.Launch(text => parts.Notice.text = text), 30);
             return parts;
         }
     }

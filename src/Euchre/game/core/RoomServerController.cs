@@ -7,48 +7,76 @@ using Euchre;
 using RoomClient;
 
 /// <summary>
-/// The game's side of the room-server client library: connect, log in, send extension commands whose data is one
-/// JSON text, and hand back extension responses as (command, data text). The library's events are delivered in
-/// <see cref="Update"/>, on the main loop, and a server that answers nothing for <see cref="ResponseTimeoutSeconds"/>
-/// of game time after a request is reported as a disconnection.
+/// The game's use of the room-server client library: connect to a zone, log in, send extension commands whose
+/// data is one JSON text, and hand extension responses on as (command, data text). The library queues its
+/// events; they reach the listeners only inside <see cref="Update"/>, on the main loop. A request that gets no
+/// answer of any kind within <see cref="ResponseTimeoutSeconds"/> of game time counts as a lost server.
 /// </summary>
 public class RoomServerController
 {
-    public float ResponseTimeoutSeconds = 5;
+    private const string Tag = "[RoomServerController] ";
 
     private RoomConnection _client;
     private Action? _onConnectionSuccess;
     private Action? _onConnectionFailed;
     private Action? _onLoginSuccess;
     private Action? _onLoginFailed;
+
+    // one flag for every request: any response ends every waiting routine
     private bool _isWaitingServerResponse;
 
-    /// <summary>(command, data text) of every extension response.</summary>
+    public float ResponseTimeoutSeconds { get; set; }
+
+    /// <summary>(command, data text) of each extension response.</summary>
     public event Action<string, string>? OnExtensionResponseReceived;
 
-    /// <summary>A lost connection or a response time-out.</summary>
+    /// <summary>A lost connection, or a request left without an answer for too long.</summary>
     public event Action? OnServerDisconnection;
 
     public RoomServerController()
     {
-        _client = new RoomConnection();
+        ResponseTimeoutSeconds = 5;
+        _client = NewClient();
         RegisterEventListeners();
     }
 
-    public void Connect(string host, string port, string zone, Action onSuccess, Action onFailed)
+    /// <summary>Whether a request is still waiting for an answer.</summary>
+    public bool IsWaitingServerResponse => _isWaitingServerResponse;
+
+    /// <summary>The own user's name once logged in, otherwise null.</summary>
+    public string? UserName => _client.MySelf?.Name;
+
+    public void Connect(string? host, string? port, string? zone, Action? onSuccess, Action? onFailed)
     {
-        if (!int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out var portNumber) || portNumber > 65535)
+        // the address comes from the game-info service; a port that is not a plain number is a failed connection
+        if (string.IsNullOrWhiteSpace(host)
+            || !int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out int portNumber)
+            || portNumber is <= 0 or > 65535)
         {
-            // no attempt is made with a port that is not a number; the failure is still reported
-            CoreLog.Error("[SERVER] Invalid port: " + port);
-            onFailed();
+            CoreLog.Error(Tag + "cannot connect to '" + host + "' port '" + port + "': not a host and a port number");
+            onFailed?.Invoke();
             return;
         }
-        _client = new RoomConnection();
+        var config = new ConfigData(host, portNumber, zone ?? string.Empty);
+
+        // The previous client is let go: its listeners are removed and its socket closed, so that an old
+        // connection neither lingers on the server nor reports anything later.
+        UnregisterEventListeners();
+        _client.Dispose();
+        _client = NewClient();
         RegisterEventListeners();
+
         _onConnectionSuccess = onSuccess;
         _onConnectionFailed = onFailed;
-        _client.Connect(new ConfigData(host, portNumber, zone));
+        try
+        {
+            _client.Connect(config);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            CoreLog.Error(Tag + "connection not started: " + ex.Message);
+            onFailed?.Invoke();
+        }
     }
 
     public void Disconnect() => _client.Disconnect();
@@ -57,50 +85,48 @@ public class RoomServerController
 
     public bool IsConnecting() => _client.IsConnecting;
 
-    public void Login(string userName, string authToken, string application, string zone, Action onSuccess, Action onFailed)
+    public void Login(string userName, string? authToken, string application, string zone, Action? onSuccess, Action? onFailed)
     {
         var parameters = new DataObject()
-            .PutUtfString("token", authToken)
+            .PutUtfString("token", authToken ?? string.Empty)
             .PutUtfString("applicationVersion", Application.version)
             .PutUtfString("application", application);
         _onLoginSuccess = onSuccess;
         _onLoginFailed = onFailed;
-        _client.Send(new LoginRequest(userName, "", zone, parameters));
+        _client.Send(new LoginRequest(userName, string.Empty, zone, parameters));
     }
 
-    /// <summary>Sends "game." + <paramref name="cmd"/> with the map as one JSON text, completed with "playerId"
-    /// once logged in, to the named room or, without a name, the last joined one.</summary>
-    public void SendCommand(string cmd, IEnumerable<KeyValuePair<string, object?>>? data, string roomName)
+    /// <summary>Sends "game." + <paramref name="cmd"/> with the data map as one JSON object under "cmdData".</summary>
+    public void SendCommand(string cmd, IEnumerable<KeyValuePair<string, object?>>? data, string? roomName)
     {
         var map = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (key, value) in data ?? []) map[key] = value;
-        if (_client.MySelf is { } me) map["playerId"] = me.Name;
-        var json = WriteJson(map);
+        if (data != null)
+        {
+            foreach (var (key, value) in data)
+                map[key] = value;
+        }
+        var self = _client.MySelf;
+        if (self != null)
+            map["playerId"] = self.Name;
+
+        string json = WriteJson(map);
         var parameters = new DataObject().PutUtfString("cmdData", json);
-        var room = string.IsNullOrEmpty(roomName) ? _client.LastJoinedRoom : _client.GetRoomByName(roomName);
+
+        Room? room;
+        if (string.IsNullOrEmpty(roomName))
+            room = _client.LastJoinedRoom;
+        else
+        {
+            room = _client.GetRoomByName(roomName);
+            if (room == null)
+                CoreLog.Warning(Tag + "not in the room '" + roomName + "'; " + cmd + " goes to the last joined room");
+        }
+
         CoreLog.Info("[SERVER] (" + cmd + ") ---->>>> data: " + json);
         _client.Send(new ExtensionRequest("game." + cmd, parameters, room));
         RoutineHost.Instance.StartCoroutine(ResponseTimeout());
     }
 
-    private static string WriteJson(OrderedDictionary<string, object?> map)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            foreach (var (key, value) in map)
-            {
-                w.WritePropertyName(key);
-                if (value == null) w.WriteNullValue();
-                else JsonSerializer.Serialize(w, value, value.GetType(), ProtocolJson.Options);
-            }
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    /// <summary>Delivers the library's queued events; every listener runs here.</summary>
     public void Update() => _client.Update();
 
     public void RegisterEventListeners()
@@ -125,25 +151,37 @@ public class RoomServerController
         _client.RemoveEventListener(RoomEventType.ExtensionResponse, OnExtensionResponse);
     }
 
+    private static RoomConnection NewClient() => new() { Log = line => CoreLog.Warning(line) };
+
+    // ---- listeners (all inside Update) ----
+
     private void OnConnection(RoomEvent e)
     {
         if (e.Get<bool>("success"))
         {
-            CoreLog.Info("[SERVER] Connection succeeded");
+            CoreLog.Info(Tag + "connection succeeded");
             _onConnectionSuccess?.Invoke();
         }
         else
         {
-            CoreLog.Info("[SERVER] Connection failed: " + e.Get<string>("errorMessage"));
+            CoreLog.Warning(Tag + "connection failed: " + e.Get<string>("errorMessage"));
             _onConnectionFailed?.Invoke();
         }
     }
 
-    private void OnConnectionLost(RoomEvent e) => OnServerDisconnection?.Invoke();
+    private void OnConnectionLost(RoomEvent e)
+    {
+        CoreLog.Warning(Tag + "connection lost: " + e.Get<string>("reason"));
+        OnServerDisconnection?.Invoke();
+    }
 
     private void OnLogin(RoomEvent e) => _onLoginSuccess?.Invoke();
 
-    private void OnLoginError(RoomEvent e) => _onLoginFailed?.Invoke();
+    private void OnLoginError(RoomEvent e)
+    {
+        CoreLog.Warning(Tag + "login refused: " + e.Get<string>("errorMessage"));
+        _onLoginFailed?.Invoke();
+    }
 
     private void OnRoomJoin(RoomEvent e) => CoreLog.Info("OnRoomJoin");
 
@@ -151,37 +189,104 @@ public class RoomServerController
 
     private void OnExtensionResponse(RoomEvent e)
     {
-        var cmd = e.Get<string>("cmd") ?? "";
-        var cmdData = e.Get<DataObject>("params")?.GetUtfString("cmdData") ?? "";
+        // whatever arrived, the server is answering
         _isWaitingServerResponse = false;
+        string? cmd = e.Get<string>("cmd");
+        string? cmdData = e.Get<DataObject>("params")?.GetUtfString("cmdData");
+        if (cmd == null || cmdData == null)
+        {
+            CoreLog.Error(Tag + "extension response without a command or a \"cmdData\" text dropped: " + cmd);
+            return;
+        }
         CoreLog.Info("OnExtensionResponse - Cmd: " + cmd + " - cmdData: " + cmdData);
         OnExtensionResponseReceived?.Invoke(cmd, cmdData);
     }
 
-    // One routine per request; every response clears the one shared flag, so any answer ends every wait.
+    // ---- the response time-out ----
+
     private IEnumerator ResponseTimeout()
     {
         _isWaitingServerResponse = true;
-        var timer = ResponseTimeoutSeconds;
+        float timer = ResponseTimeoutSeconds;
         while (timer > 0)
         {
             timer -= Time.deltaTime;
             if (_isWaitingServerResponse)
             {
                 yield return new WaitForSecondsRealtime(0.01f);
+                continue;
             }
-            else
-            {
-                CoreLog.Info("[SERVER] Response Received!");
-                timer = 0;
-                yield return null;
-            }
+            CoreLog.Info("[SERVER] Response Received!");
+            // answered: a request sent on the next frame sets the flag again, and is not this routine's to time out
+            yield return null;
+            yield break;
         }
         if (_isWaitingServerResponse)
         {
-            CoreLog.Error("[SERVER] Response Timeout! No answer in " + ResponseTimeoutSeconds + " seconds");
+            CoreLog.Error("[SERVER] Response Timeout! No answer in " + ResponseTimeoutSeconds.ToString(CultureInfo.InvariantCulture) + " seconds");
             OnServerDisconnection?.Invoke();
         }
         yield return new WaitForEndOfFrame();
+    }
+
+    // ---- the data map as JSON ----
+
+    internal static string WriteJson(IEnumerable<KeyValuePair<string, object?>> map)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in map)
+            {
+                writer.WritePropertyName(key);
+                WriteValue(writer, value);
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case string text:
+                writer.WriteStringValue(text);
+                break;
+            case bool flag:
+                writer.WriteBooleanValue(flag);
+                break;
+            case int number:
+                writer.WriteNumberValue(number);
+                break;
+            case long number:
+                writer.WriteNumberValue(number);
+                break;
+            case double number:
+                writer.WriteNumberValue(number);
+                break;
+            case CardData card:
+                writer.WriteStartObject();
+                writer.WriteNumber("value", card.value);
+                writer.WriteNumber("suit", card.suit);
+                writer.WriteEndObject();
+                break;
+            case IEnumerable<KeyValuePair<string, object?>> nested:
+                writer.WriteRawValue(WriteJson(nested));
+                break;
+            case IEnumerable items:
+                writer.WriteStartArray();
+                foreach (var item in items)
+                    WriteValue(writer, item);
+                writer.WriteEndArray();
+                break;
+            default:
+                writer.WriteRawValue(JsonSerializer.Serialize(value, value.GetType(), ProtocolJson.Options));
+                break;
+        }
     }
 }

@@ -31,6 +31,7 @@ namespace Euchre.Tracking
         public const string MATCH_END_SP = "match_end_sp";
         public const string MATCH_QUIT_SP = "match_quit_sp";
         public const string ROUND_END_SP = "round_end_sp";
+        public const string MATCH_START_MP = "match_start_mp";
     }
 
     /// <summary>One named trigger for the native companion library; until that bridge exists, fired triggers are kept.</summary>
