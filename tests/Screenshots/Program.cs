@@ -27,6 +27,7 @@ internal static class Program
             CardSheets.Run(shots);
             TableHudScenes.Run(shots);
             TableScenes.Run(shots);
+            TutorialShots.Run(shots);
         }
         catch (Exception e)
         {

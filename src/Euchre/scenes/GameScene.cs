@@ -153,6 +153,8 @@ namespace Euchre.Scenes
             view.Initialise();
             tableGo.AddComponent<GameAnalyticsHandler>();
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
+            if (GameController.CurrentServerType == ServerType.TUTORIAL)
+                Tutorial.TutorialGameScene.AddTo(parts);
             return parts;
         }
 
