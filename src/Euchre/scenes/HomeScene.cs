@@ -6,7 +6,7 @@ using Euchre.View;
 
 namespace Euchre.Scenes
 {
-    /// <summary>The home screen until the front end's own: a button for a single-player game and one for online play.</summary>
+    /// <summary>The home screen until the front end's own: buttons for a single-player game, online play and the tutorial.</summary>
     public static class HomeScene
     {
         public const string Name = "Home";
@@ -17,6 +17,7 @@ namespace Euchre.Scenes
         {
             public Button SinglePlayer = null!;
             public Button Online = null!;
+            public Button Tutorial = null!;
             public Label Notice = null!;
         }
 
@@ -38,16 +39,27 @@ namespace Euchre.Scenes
             logo.raycastTarget = false;
 
             var parts = new Parts();
-            parts.Notice = TableUi.Text("Notice", canvas.transform, "", 24, TableUi.Cream, new Vector2(600, 40), new Vector2(0, -250));
-            parts.SinglePlayer = TableUi.Button("SinglePlayer", canvas.transform, "SINGLE PLAYER", new Vector2(340, 76), new Vector2(0, -60),
-                ButtonColor.Green, () =>
-                {
-                    GameController.CurrentServerType = ServerType.SINGLEPLAYER;
-                    SceneManager.LoadScene(GameScene.Name);
-                }, 30);
-            parts.Online = TableUi.Button("Online", canvas.transform, "PLAY ONLINE", new Vector2(340, 76), new Vector2(0, -160),
+            parts.Notice = TableUi.Text("Notice", canvas.transform, "", 24, TableUi.Cream, new Vector2(600, 40), new Vector2(0, -310));
+            parts.SinglePlayer = TableUi.Button("SinglePlayer", canvas.transform, "SINGLE PLAYER", new Vector2(340, 76), new Vector2(0, -40),
+                ButtonColor.Green, () => StartGame(ServerType.SINGLEPLAYER), 30);
+            parts.Online = TableUi.Button("Online", canvas.transform, "PLAY ONLINE", new Vector2(340, 76), new Vector2(0, -130),
                 ButtonColor.Blue, () => OnlineLauncher.Launch(text => parts.Notice.text = text), 30);
+            parts.Tutorial = TableUi.Button("Tutorial", canvas.transform, "TUTORIAL", new Vector2(340, 76), new Vector2(0, -220),
+                ButtonColor.Gray, () => StartGame(ServerType.TUTORIAL), 30);
+
+            // the tutorial's last step lands here and asks for a real game at once
+            if (Tutorial.TutorialManager.RedirectedFromTutorial)
+            {
+                Tutorial.TutorialManager.RedirectedFromTutorial = false;
+                StartGame(ServerType.SINGLEPLAYER);
+            }
             return parts;
+        }
+
+        private static void StartGame(ServerType type)
+        {
+            GameController.CurrentServerType = type;
+            SceneManager.LoadScene(GameScene.Name);
         }
     }
 }
