@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Euchre.Tests;
+namespace Engine.Testing;
 
 /// <summary>Tests that run an engine host share static facades, so they never run in parallel.</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
