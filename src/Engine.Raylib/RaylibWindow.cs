@@ -46,6 +46,9 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibAudio? _audio;
     private readonly Stopwatch _watch = new();
     private readonly RaylibWindowOptions _options;
+    private readonly MouseClickPoll _clicks = new();
+    private readonly List<MouseEdge> _edges = new();
+    private readonly X11ButtonEvents? _xButtons;
     private int _fps = -1;
     private bool _disposed;
 
@@ -81,6 +84,7 @@ public sealed class RaylibWindow : IDisposable
             if (_audio is not null)
                 AudioListener.device = _audio;
         }
+        _xButtons = X11ButtonEvents.TryOpen();
         UpdateScreenSize();
     }
 
@@ -159,6 +163,8 @@ public sealed class RaylibWindow : IDisposable
         var draw = _stage.LastDrawSeconds * 1000.0;
         _watch.Restart();
         Raylib_cs.Raylib.EndDrawing();
+        // right after the library's own poll, so both see the same events
+        _xButtons?.Drain(_clicks);
         var swap = _watch.Elapsed.TotalMilliseconds;
         _audio?.Pump();
         return new FrameTiming(Math.Max(0, step - draw), draw, swap);
@@ -195,10 +201,17 @@ public sealed class RaylibWindow : IDisposable
         var m = Raylib_cs.Raylib.GetMousePosition();
         var pos = new Vector2(m.X, h - m.Y);
         input.MoveMouse(pos);
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left))
-            input.PressMouse(pos);
-        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left))
-            input.ReleaseMouse(pos);
+        var inside = m.X >= 0 && m.Y >= 0 && m.X < _host.Screen.width && m.Y < h && Raylib_cs.Raylib.IsWindowFocused();
+        _edges.Clear();
+        _clicks.Frame(Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), inside, _edges);
+        foreach (var edge in _edges)
+        {
+            if (edge == MouseEdge.Down)
+                input.PressMouse(pos);
+            else
+                input.ReleaseMouse(pos);
+        }
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0)
             input.Scroll(wheel);
@@ -264,6 +277,7 @@ public sealed class RaylibWindow : IDisposable
         if (ReferenceEquals(AudioListener.device, _audio))
             AudioListener.device = new SilentAudioDevice();
         _audio?.Dispose();
+        _xButtons?.Dispose();
         _stage.Presenter = null;
         if (ReferenceEquals(TextMeasure.current, _fonts))
             TextMeasure.current = new EstimatedTextMeasurer();
