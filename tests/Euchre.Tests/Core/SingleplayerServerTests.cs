@@ -26,6 +26,7 @@ public class SingleplayerServerTests
     }
 
     [Theory]
+    [InlineData("v1", true, "lua/v1/euchre64", false)]
     [InlineData("v2", true, "lua/v2/euchre64", false)]
     [InlineData("v2", false, "lua/v2/euchre", false)]
     [InlineData("v3", true, "lua/v1/euchre64", true)]

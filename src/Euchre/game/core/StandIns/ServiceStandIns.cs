@@ -7,9 +7,10 @@ namespace RemoteConfig
     {
         private static readonly Dictionary<string, BotConfigData> Assets = new(StringComparer.Ordinal);
 
-        public string? BotVersion { get; set; }
+        /// <summary>The shipped asset names the version the game carries; the remote attribute may replace it.</summary>
+        public string? BotVersion { get; set; } = "v1";
 
-        /// <summary>The one asset of that resource name, created on first use with no version set.</summary>
+        /// <summary>The one asset of that resource name, created on first use with the shipped version.</summary>
         public static BotConfigData FromResources(string name)
         {
             lock (Assets)
