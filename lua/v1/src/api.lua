@@ -199,3 +199,14 @@ function getSeatView(text)
   if not lastReply then return "[]" end
   return render(lastReply, seat)
 end
+
+-- "" -> {"1": view, "2": view, "3": view, "4": view}: every seat's view of the last reply in one call, each
+-- the same text getSeatView gives that seat (a server sends all four after each move)
+function getSeatViews(_)
+  local reply = lastReply
+  local parts = {}
+  for seat = 1, 4 do
+    parts[seat] = '"' .. seat .. '":' .. (reply and render(reply, seat) or "[]")
+  end
+  return "{" .. table.concat(parts, ",") .. "}"
+end
