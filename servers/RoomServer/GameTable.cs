@@ -184,7 +184,10 @@ internal sealed class GameTable
         var seats = _seats.Where(x => x.Session is { IsClosed: false }).ToArray();
         // seat 1's view is the reply itself; the others come in one call, and a command every seat sees alike
         // is framed once and the same bytes go to each of them
-        var others = seats.Any(x => x.Index != 1) ? ParseViews(_rules.Call(SeatViewsFunction, "")) : null;
+        var viewsText = seats.Any(x => x.Index != 1)
+            ? _rules.Call(SeatViewsFunction, $"{{\"seats\":[{string.Join(',', seats.Where(x => x.Index != 1).Select(x => x.Index))}]}}")
+            : null;
+        var others = viewsText != null ? ParseViews(viewsText) : null;
         var framed = new List<(string Cmd, string Data, byte[] Frame)>(8);
         foreach (var seat in seats)
         {
@@ -255,7 +258,7 @@ internal sealed class GameTable
             {
                 var views = new JsonArray?[4];
                 for (var i = 0; i < 4; i++) views[i] = o[SeatKeys[i]] as JsonArray;
-                if (views.All(v => v != null)) return views;
+                return views;
             }
         }
         catch (JsonException) { }

@@ -90,6 +90,10 @@ public sealed class RulesGameTests
             Assert.True(driver.Finished);
             Assert.True(checkedSteps > 20);
         }
+        // asked for some seats, it gives those seats alone
+        var some = Assert.IsType<JsonObject>(JsonNode.Parse(program.CallText("getSeatViews", """{"seats":[2,4,7]}""")));
+        Assert.Equal(["2", "4"], some.Select(p => p.Key));
+        Assert.Equal(program.View(4).ToJsonString(), some["4"]!.ToJsonString());
         // a refusal is the same ERROR for every seat
         program.Call("playerPass", Requests.Seat(9));
         var refused = Assert.IsType<JsonObject>(JsonNode.Parse(program.CallText("getSeatViews", "")));
