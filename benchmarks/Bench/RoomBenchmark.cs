@@ -11,7 +11,8 @@ namespace Euchre.Bench;
 /// memory per table and the tables that stopped making progress.
 /// Options: --tables N (200), --seconds S (time limit per round, 40), --threads T (client pump threads, 8),
 /// --warmup N (tables of a first round that is not counted, 20), --think-ms M (a person's time to decide, 250;
-/// 0 makes every client answer at once, so the tables run flat out and a round trip is mostly queueing).
+/// 0 makes every client answer at once, so the tables run flat out and a round trip is mostly queueing),
+/// --gc workstation (measure under the workstation garbage collector instead of the server's own).
 /// </summary>
 public sealed class RoomBenchmark : IBenchmark
 {
@@ -25,6 +26,10 @@ public sealed class RoomBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
+        // the room server runs with the server garbage collector (its project says so); the benchmark process
+        // does not, so it measures in a child process that does, unless "--gc workstation" asks otherwise
+        if (!System.Runtime.GCSettings.IsServerGC && Text(args, "--gc") != "workstation")
+            return RunWithServerCollector(args);
         var tables = Option(args, "--tables", 200);
         var limit = TimeSpan.FromSeconds(Option(args, "--seconds", 40));
         var threads = Math.Max(1, Option(args, "--threads", 8));
@@ -57,9 +62,13 @@ public sealed class RoomBenchmark : IBenchmark
         GC.WaitForPendingFinalizers();
         var baseWorkingSet = Process.GetCurrentProcess().WorkingSet64;
         var baseHeap = GC.GetTotalMemory(true);
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var gen2Before = GC.CollectionCount(2);
         var clock = Stopwatch.StartNew();
         var players = Round(host, game, tables, warmup * 4, threads, think, limit, out var peakWorkingSet, out var peakHeap);
         var elapsed = clock.Elapsed;
+        var paused = GC.GetTotalPauseDuration() - pausedBefore;
+        var gen2 = GC.CollectionCount(2) - gen2Before;
 
         var messages = players.Sum(p => (long)p.MessagesReceived + p.MessagesSent);
         var trips = players.SelectMany(p => p.RoundTrips).Order().ToArray();
@@ -83,6 +92,8 @@ public sealed class RoomBenchmark : IBenchmark
         Console.WriteLine($"round trip p99 ms: {Percentile(0.99).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"memory per table KiB (process, clients included): {((peakWorkingSet - baseWorkingSet) / 1024.0 / tables).ToString("F0", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"managed heap per table KiB (clients included): {(Math.Max(0, peakHeap - baseHeap) / 1024.0 / tables).ToString("F0", CultureInfo.InvariantCulture)}");
+        // the clients share the process, so a collection pauses them and the server alike
+        Console.WriteLine($"garbage collector: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, paused ms: {paused.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)}, full collections: {gen2}");
         Console.WriteLine($"refused requests: {players.Sum(p => p.Errors)}");
         Console.WriteLine($"server errors: {errors.Count}");
 
@@ -135,6 +146,26 @@ public sealed class RoomBenchmark : IBenchmark
             if (game.TableCount >= tables) peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
         }
         return players;
+    }
+
+    private static int RunWithServerCollector(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        start.ArgumentList.Add(typeof(RoomBenchmark).Assembly.Location);
+        start.ArgumentList.Add("room");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--gc");
+        start.ArgumentList.Add("server");
+        start.Environment["DOTNET_gcServer"] = "1";
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the benchmark could not start its child process");
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
+    private static string? Text(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -23,13 +24,32 @@ public static class Framing
     /// <summary>Builds one frame from a JSON object written by <paramref name="write"/>.</summary>
     public static byte[] Build(Action<Utf8JsonWriter> write)
     {
-        var buffer = new MemoryStream(256);
-        buffer.Write(stackalloc byte[4]);
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) write(w);
-        var frame = buffer.ToArray();
-        BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length - 4);
+        ArgumentNullException.ThrowIfNull(write);
+        // each thread writes into a buffer and writer of its own, kept between frames: a frame then costs one
+        // array, its own bytes (a frame built while writing another gets fresh ones)
+        var buffer = t_buffer;
+        var w = t_writer;
+        t_buffer = null;
+        t_writer = null;
+        buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        if (w == null) w = new Utf8JsonWriter(buffer, WriterOptions);
+        else w.Reset(buffer);
+        write(w);
+        w.Flush();
+        var frame = new byte[4 + buffer.WrittenCount];
+        BinaryPrimitives.WriteInt32BigEndian(frame, buffer.WrittenCount);
+        buffer.WrittenSpan.CopyTo(frame.AsSpan(4));
+        if (buffer.Capacity <= 4 * MaxFrameBytes)
+        {
+            t_buffer = buffer;
+            t_writer = w;
+        }
         return frame;
     }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_writer;
 
     public static int BodyLength(byte[] frame) => BinaryPrimitives.ReadInt32BigEndian(frame);
 }

@@ -38,6 +38,9 @@ public sealed class RoomEvent(RoomEventType type, IReadOnlyDictionary<string, ob
 {
     public RoomEventType Type { get; } = type;
     public IReadOnlyDictionary<string, object> Params { get; } = parameters;
+    /// <summary>When the event was queued (<see cref="System.Diagnostics.Stopwatch"/> ticks): for a server
+    /// message, when it arrived, however long the owner took to call Update.</summary>
+    public long QueuedAt { get; } = System.Diagnostics.Stopwatch.GetTimestamp();
 
     public T? Get<T>(string key) => Params.TryGetValue(key, out var v) && v is T t ? t : default;
 }

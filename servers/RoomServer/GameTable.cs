@@ -26,6 +26,7 @@ internal sealed class Seat(int index, string playerId, string screenName, bool i
 internal sealed class GameTable
 {
     public const string SeatViewFunction = "getSeatView";
+    public const string SeatViewsFunction = "getSeatViews";
 
     private static readonly HashSet<string> TurnStates = new(StringComparer.Ordinal)
     {
@@ -180,11 +181,22 @@ internal sealed class GameTable
             return false;
         }
         Absorb(reply);
-        foreach (var seat in Connected)
+        var seats = _seats.Where(x => x.Session is { IsClosed: false }).ToArray();
+        // seat 1's view is the reply itself; the others come in one call, and a command every seat sees alike
+        // is framed once and the same bytes go to each of them
+        var viewsText = seats.Any(x => x.Index != 1)
+            ? _rules.Call(SeatViewsFunction, $"{{\"seats\":[{string.Join(',', seats.Where(x => x.Index != 1).Select(x => x.Index))}]}}")
+            : null;
+        var others = viewsText != null ? ParseViews(viewsText) : null;
+        var framed = new List<(string Cmd, string Data, byte[] Frame)>(8);
+        foreach (var seat in seats)
         {
-            var view = seat.Index == 1 ? reply : Parse(_rules.Call(SeatViewFunction, $"{{\"playerIndex\":{seat.Index}}}"), SeatViewFunction);
+            var view = seat.Index == 1 ? reply : others?[seat.Index - 1];
             if (view == null) continue;
-            foreach (var frame in Present(view, seat)) seat.Session!.Send(frame);
+            foreach (var element in view)
+            {
+                if (Present(element, framed) is { } frame) seat.Session!.Send(frame);
+            }
         }
         AfterReply();
         return true;
@@ -237,18 +249,43 @@ internal sealed class GameTable
         }
     }
 
-    /// <summary>One seat's view of a reply, with seats turned into player ids and the server's own fields filled.</summary>
-    private IEnumerable<byte[]> Present(JsonArray view, Seat viewer)
+    /// <summary>The four seats' views of the last reply, from one call; null (logged) when unreadable.</summary>
+    private JsonArray?[]? ParseViews(string text)
     {
-        foreach (var element in view)
+        try
         {
-            var cmd = Cmd(element);
-            if (cmd == null || ServerOnlyCommands.Contains(cmd)) continue;
-            // each view is parsed afresh for its seat, so it is rewritten in place
-            var data = element!["cmdData"] ?? new JsonObject();
-            if (data is JsonObject o) Rewrite(cmd, o);
-            yield return Session.BuildResponse(cmd, data.ToJsonString(), Room);
+            if (JsonNode.Parse(text) is JsonObject o)
+            {
+                var views = new JsonArray?[4];
+                for (var i = 0; i < 4; i++) views[i] = o[SeatKeys[i]] as JsonArray;
+                return views;
+            }
         }
+        catch (JsonException) { }
+        _log.Error($"[Table {Id}] {SeatViewsFunction} gave an unreadable reply: {(text.Length > 200 ? text[..200] : text)}");
+        return null;
+    }
+
+    private static readonly string[] SeatKeys = ["1", "2", "3", "4"];
+
+    /// <summary>One command of a seat's view as a frame, with seats turned into player ids and the server's own
+    /// fields filled; null for what stays on the server. Nothing in it depends on who reads it, so a text framed
+    /// for an earlier seat is sent again as it is.</summary>
+    private byte[]? Present(JsonNode? element, List<(string Cmd, string Data, byte[] Frame)> framed)
+    {
+        var cmd = Cmd(element);
+        if (cmd == null || ServerOnlyCommands.Contains(cmd)) return null;
+        // each view is parsed afresh for its seat, so it is rewritten in place
+        var data = element!["cmdData"] ?? new JsonObject();
+        if (data is JsonObject o) Rewrite(cmd, o);
+        var text = data.ToJsonString();
+        foreach (var (c, d, f) in framed)
+        {
+            if (c == cmd && d == text) return f;
+        }
+        var frame = Session.BuildResponse(cmd, text, Room);
+        framed.Add((cmd, text, frame));
+        return frame;
     }
 
     private void Rewrite(string cmd, JsonObject o)

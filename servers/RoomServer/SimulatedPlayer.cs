@@ -65,7 +65,8 @@ public sealed class SimulatedPlayer : IDisposable
     public int Errors { get; private set; }
     public long LastProgressTicks { get; private set; } = Environment.TickCount64;
 
-    /// <summary>Round trips of this player's requests, in stopwatch ticks.</summary>
+    /// <summary>Round trips of this player's requests, in stopwatch ticks: from the send to the arrival of the
+    /// first response after it.</summary>
     public IReadOnlyList<long> RoundTrips => _roundTrips;
 
     public void Connect(string host, int port)
@@ -137,20 +138,22 @@ public sealed class SimulatedPlayer : IDisposable
                 break;
             case RoomEventType.ExtensionResponse:
                 var text = e.Get<DataObject>("params")?.GetUtfString("cmdData") ?? "null";
-                OnResponse(e.Get<string>("cmd")!, JsonNode.Parse(text));
+                OnResponse(e.Get<string>("cmd")!, JsonNode.Parse(text), e.QueuedAt);
                 break;
         }
     }
 
-    private void OnResponse(string cmd, JsonNode? data)
+    private void OnResponse(string cmd, JsonNode? data, long arrivedAt)
     {
         MessagesReceived++;
         LastProgressTicks = Environment.TickCount64;
         if (KeepHistory) Responses.Add((cmd, data));
         _byCommand[cmd] = (Count(cmd) + 1, data);
-        if (_pendingCommand != null)
+        // to the frame's arrival, not to this Update: the owner's polling is no part of the server's time (a frame
+        // that was already waiting when the request went out is not its answer)
+        if (_pendingCommand != null && arrivedAt >= _sentAt)
         {
-            _roundTrips.Add(Stopwatch.GetTimestamp() - _sentAt);
+            _roundTrips.Add(arrivedAt - _sentAt);
             _pendingCommand = null;
         }
         switch (cmd)

@@ -71,7 +71,7 @@ public sealed class LuaUnitTests
             end
             """)));
         Assert.Equal(
-            "continueMatch,generateSaveJSON,getSeatView,goBot,hardSettings,loadGame,playerAccept,playerDealerPicksUp,playerGoingUnder,playerPass,playerPlay,startGame",
+            "continueMatch,generateSaveJSON,getSeatView,getSeatViews,goBot,hardSettings,loadGame,playerAccept,playerDealerPicksUp,playerGoingUnder,playerPass,playerPlay,startGame",
             lua.CallGlobal("listGlobals", ""));
     }
 }

@@ -68,6 +68,40 @@ public sealed class RulesGameTests
     }
 
     [Fact]
+    public void All_seat_views_in_one_call_are_each_seats_own_view()
+    {
+        // people at every seat, so hands, loners, going under and refusals all pass through the views
+        using var program = new RulesProgram();
+        Assert.Equal("""{"1":[],"2":[],"3":[],"4":[]}""", program.CallText("getSeatViews", ""));
+        for (var game = 0; game < 3; game++)
+        {
+            var driver = new GameDriver(program, 40 + game, 1, 2, 3, 4) { OrderChance = 0.3, AloneChance = 0.3 };
+            driver.Start(Requests.Start("level.medium", (70 + game).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            var checkedSteps = 0;
+            for (var i = 0; i < 2000 && !driver.Finished; i++)
+            {
+                var all = Assert.IsType<JsonObject>(JsonNode.Parse(program.CallText("getSeatViews", "")));
+                Assert.Equal(4, all.Count);
+                for (var seat = 1; seat <= 4; seat++)
+                    Assert.Equal(program.View(seat).ToJsonString(), all[seat.ToString(System.Globalization.CultureInfo.InvariantCulture)]!.ToJsonString());
+                checkedSteps++;
+                driver.Step();
+            }
+            Assert.True(driver.Finished);
+            Assert.True(checkedSteps > 20);
+        }
+        // asked for some seats, it gives those seats alone
+        var some = Assert.IsType<JsonObject>(JsonNode.Parse(program.CallText("getSeatViews", """{"seats":[2,4,7]}""")));
+        Assert.Equal(["2", "4"], some.Select(p => p.Key));
+        Assert.Equal(program.View(4).ToJsonString(), some["4"]!.ToJsonString());
+        // a refusal is the same ERROR for every seat
+        program.Call("playerPass", Requests.Seat(9));
+        var refused = Assert.IsType<JsonObject>(JsonNode.Parse(program.CallText("getSeatViews", "")));
+        for (var seat = 1; seat <= 4; seat++)
+            Assert.Equal("ERROR", (string?)refused[seat.ToString(System.Globalization.CultureInfo.InvariantCulture)]![0]!["cmd"]);
+    }
+
+    [Fact]
     public void The_same_seed_deals_the_same_game_and_another_seed_another()
     {
         static string Play(string seed)

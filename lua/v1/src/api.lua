@@ -199,3 +199,39 @@ function getSeatView(text)
   if not lastReply then return "[]" end
   return render(lastReply, seat)
 end
+
+-- "" or {"seats": [seats]} -> {"1": view, ..., "4": view} (or the listed seats only): every seat's view of the
+-- last reply in one call, each the same text getSeatView gives that seat (a server sends all four after each
+-- move). A command every seat sees alike is written once.
+function getSeatViews(text)
+  local req = text ~= nil and text ~= "" and Json.decode(text) or nil
+  local wanted = type(req) == "table" and field(req, "seats") or nil
+  local seats = {}
+  if type(wanted) == "table" then
+    for _, seat in ipairs(wanted) do
+      if type(seat) == "number" and seat >= 1 and seat <= 4 and seat == math.floor(seat) then seats[seat] = true end
+    end
+  else
+    seats = { true, true, true, true }
+  end
+  local reply = lastReply
+  local shared = {}
+  local parts = {}
+  for seat = 1, 4 do
+    if seats[seat] then
+      local elements = {}
+      for i, c in ipairs(reply or {}) do
+        local data = c.data
+        local element = shared[i]
+        if element == nil then
+          if type(data) == "function" then data = data(seat) end
+          if data ~= nil then element = Json.encode(Json.object({ cmd = c.cmd, cmdData = data })) end
+          if type(c.data) ~= "function" then shared[i] = element or false end
+        end
+        if element then elements[#elements + 1] = element end
+      end
+      parts[#parts + 1] = '"' .. seat .. '":[' .. table.concat(elements, ",") .. "]"
+    end
+  end
+  return "{" .. table.concat(parts, ",") .. "}"
+end
