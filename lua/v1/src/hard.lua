@@ -405,6 +405,72 @@ do
     return out
   end
 
+  -- a source of deals for the play: each call deals the unseen cards into H (false when no deal fits
+  -- the voids), trying up to FIT_TRIES deals, FIT_BUDGET in all, for one that fits the bids and the
+  -- opponents' cards; the second result tells whether the deal kept fits them
+  local function sampler(view, pool, need, fixed, void, lean)
+    local me = view.seat
+    local by = checkedBids(view)
+    local playedIds = playedBy(view)
+    local plays = Hard.FIT_PLAYS > 0 and playsOf(view) or nil
+    local function fits()
+      if by and not dealFits(view, by, playedIds) then return false end
+      return not plays or playsFit(view, plays)
+    end
+    local budget = Hard.FIT_BUDGET
+    return function()
+      if not deal(me, pool, need, fixed, void, lean) then return false end
+      if not (by or plays) then return true, true end
+      local tries = 1
+      while true do
+        if fits() then return true, true end
+        if budget <= 0 or tries >= Hard.FIT_TRIES then return true, false end
+        budget = budget - 1
+        tries = tries + 1
+        if not deal(me, pool, need, fixed, void, lean) then return false end
+      end
+    end
+  end
+
+  -- for tests: `count` deals as the play's sampler makes them for the seat of `view` ({seat = {cards}}
+  -- per deal, the seat's own hand left out) and how many of them fit what the table showed
+  function Hard.sampleDeals(view, count)
+    setTable(view.seat, view.trump, view.spectator)
+    local pool, need, fixed, void, lean = knowledge(view)
+    setOrder(view, void)
+    local nextDeal = sampler(view, pool, need, fixed, void, lean)
+    local out, fitted = {}, 0
+    for _ = 1, count do
+      local ok, fit = nextDeal()
+      if not ok then break end
+      if fit then fitted = fitted + 1 end
+      local d = {}
+      for s = 1, 4 do
+        if s ~= view.seat and s ~= view.spectator then
+          d[s] = {}
+          for i = 1, N[s] do d[s][i] = Cards.copy(CARD[H[s][i]]) end
+        end
+      end
+      out[#out + 1] = d
+    end
+    return out, fitted
+  end
+
+  -- for tests: whether the sampler would keep the deal `hands` ({seat = {cards}}, the seat's own left out)
+  function Hard.dealFitsView(view, hands)
+    setTable(view.seat, view.trump, view.spectator)
+    for s = 1, 4 do
+      H[s], N[s] = {}, 0
+      if s ~= view.seat and hands[s] then
+        for i, c in ipairs(hands[s]) do H[s][i] = idOf(c) end
+        N[s] = #hands[s]
+      end
+    end
+    local by, plays = checkedBids(view), playsOf(view)
+    if by and not dealFits(view, by, playedBy(view)) then return false end
+    return not plays or playsFit(view, plays)
+  end
+
   -- the card to play ------------------------------------------------------------------------------------
 
   local function choosePlay(view)
@@ -434,24 +500,9 @@ do
     local samples = 0
     local myHand = {}
     for i, c in ipairs(view.hand) do myHand[i] = idOf(c) end
-    local by = checkedBids(view)
-    local playedIds = playedBy(view)
-    local plays = Hard.FIT_PLAYS > 0 and playsOf(view) or nil
-    local function fits()
-      if by and not dealFits(view, by, playedIds) then return false end
-      return not plays or playsFit(view, plays)
-    end
-    local budget = Hard.FIT_BUDGET
+    local nextDeal = sampler(view, pool, need, fixed, void, lean)
     while samples < Hard.SAMPLES and (samples < 2 or nodes < Hard.NODE_BUDGET) do
-      if not deal(me, pool, need, fixed, void, lean) then break end
-      if by or plays then
-        local tries = 1
-        while budget > 0 and tries < Hard.FIT_TRIES and not fits() do
-          budget = budget - 1
-          tries = tries + 1
-          if not deal(me, pool, need, fixed, void, lean) then break end
-        end
-      end
+      if not nextDeal() then break end
       samples = samples + 1
       local h = H[me]
       for i = 1, #myHand do h[i] = myHand[i] end
