@@ -11,8 +11,8 @@ do
   -- seed replays the same game)
   Hard.SAMPLES = 16
   Hard.NODE_BUDGET = 40000
-  Hard.BID_SAMPLES = 10
-  Hard.BID_NODE_BUDGET = 60000
+  Hard.BID_SAMPLES = 20
+  Hard.BID_NODE_BUDGET = 120000
   Hard.MAKER_TRUMPS = 2
   -- 0: MEDIUM's discard rule, which won more games against MEDIUM than the search's choice (57% to 54%
   -- over 600 games); a positive count lets the search choose over that many deals
