@@ -10,7 +10,9 @@ namespace Euchre.Bench;
 /// Prints per pairing the share of games HARD+HARD wins with its 95% interval and the wall time, HARD's time
 /// per decision (median, p99), and per level how often a team makes its bid, is euchred, goes alone and
 /// takes all five alone. Arguments: [games per pairing] (default 2000) [sweep]; with "sweep" it plays
-/// instead HARD+HARD against MEDIUM+MEDIUM at several sample counts, that many games each.
+/// instead HARD+HARD against MEDIUM+MEDIUM at several sample counts, that many games each; with "medium"
+/// only the pairing against MEDIUM is played (for tuning); an argument starting with "{" is handed to
+/// hardSettings in every Lua state first.
 /// </summary>
 public sealed class BotsBenchmark : IBenchmark
 {
@@ -39,6 +41,8 @@ public sealed class BotsBenchmark : IBenchmark
     {
         var games = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
         var sweep = args.Contains("sweep");
+        var mediumOnly = args.Contains("medium");
+        var tuning = args.FirstOrDefault(a => a.StartsWith('{'));
         var workers = Math.Max(1, Math.Min(Environment.ProcessorCount, games));
         var chunk = File.ReadAllBytes(ChunkPath());
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
@@ -46,13 +50,18 @@ public sealed class BotsBenchmark : IBenchmark
         Console.WriteLine($"cores: {Environment.ProcessorCount}");
         Console.WriteLine($"load average at start: {load}");
         string settings;
-        using (var lua = Load(chunk)) settings = lua.CallGlobal("hardSettings", "{}");
+        using (var lua = Load(chunk)) settings = lua.CallGlobal("hardSettings", tuning ?? "{}");
         Console.WriteLine($"hard settings: {settings}");
 
         var total = Stopwatch.StartNew();
         if (sweep) return Sweep(chunk, workers, games, total);
-        var vsMedium = Pairing(chunk, workers, "level.medium", games, null);
-        var vsEasy = Pairing(chunk, workers, "level.easy", games, null);
+        var vsMedium = Pairing(chunk, workers, "level.medium", games, null, tuning);
+        if (mediumOnly)
+        {
+            Report("medium", vsMedium, 0.60);
+            return 0;
+        }
+        var vsEasy = Pairing(chunk, workers, "level.easy", games, null, tuning);
         var ok = Report("medium", vsMedium, 0.60) & Report("easy", vsEasy, 0.80);
 
         var allTicks = vsMedium.Ticks.Concat(vsEasy.Ticks).Order().ToArray();
@@ -118,7 +127,8 @@ public sealed class BotsBenchmark : IBenchmark
         return rate >= goal;
     }
 
-    private static Result Pairing(byte[] chunk, int workers, string other, int games, int? samples)
+    private static Result Pairing(byte[] chunk, int workers, string other, int games, int? samples,
+        string? tuning = null)
     {
         var tallies = new Tally[workers];
         var sw = Stopwatch.StartNew();
@@ -126,6 +136,7 @@ public sealed class BotsBenchmark : IBenchmark
         {
             var t = tallies[w] = new Tally();
             using var lua = Load(chunk);
+            if (tuning != null) lua.CallGlobal("hardSettings", tuning);
             if (samples is { } n) lua.CallGlobal("hardSettings", $"{{\"samples\":{n},\"nodeBudget\":{n * 2500}}}");
             for (var g = w; g < games; g += workers) PlayGame(lua, other, g, t);
         });

@@ -6,7 +6,8 @@ namespace LuaHost.Tests;
 
 /// <summary>
 /// The HARD player: the program's own HARD tests (lua/v1/tests/hard.lua: hidden cards change neither the
-/// view nor the decision, a worked-out endgame), whole games under the referee, and its tuning global.
+/// view nor the decision, a worked-out endgame, the sampler keeps the true deal against MEDIUM's bids and
+/// cards while ruling out most blind deals), whole games under the referee, and its tuning global.
 /// </summary>
 public sealed class HardPlayerTests
 {

@@ -11,12 +11,18 @@ do
   -- seed replays the same game)
   Hard.SAMPLES = 16
   Hard.NODE_BUDGET = 40000
-  Hard.BID_SAMPLES = 10
-  Hard.BID_NODE_BUDGET = 60000
+  Hard.BID_SAMPLES = 20
+  Hard.BID_NODE_BUDGET = 120000
   Hard.MAKER_TRUMPS = 2
   -- 0: MEDIUM's discard rule, which won more games against MEDIUM than the search's choice (57% to 54%
   -- over 600 games); a positive count lets the search choose over that many deals
   Hard.DISCARD_SAMPLES = 0
+  -- deals tried per sample for one whose hands would have bid as the table bid (MEDIUM's rule on each
+  -- seat's hand), and the most such tries in one decision; when none fits, the last deal is kept
+  Hard.FIT_TRIES = 20
+  Hard.FIT_BUDGET = 200
+  -- 1: the opponents' cards played are read the same way (MEDIUM's rule on the sampled hand); 0: not
+  Hard.FIT_PLAYS = 1
 
   -- cards as numbers 1..24: (suit - 1) * 6 + place, places 9, 10, J, Q, K, A
   local PLACE = { [9] = 1, [10] = 2, [11] = 3, [12] = 4, [13] = 5, [1] = 6 }
@@ -288,6 +294,183 @@ do
     end)
   end
 
+  -- reading the bids ----------------------------------------------------------------------------------
+
+  -- the bids each seat made that its dealt hand can be checked against: not a seat that went under (its
+  -- hand changed), nor the dealer's once he took up the turned card (his discard is hidden), nor `me`
+  local function checkedBids(view)
+    local by, any = { {}, {}, {}, {} }, false
+    local under = {}
+    for _, s in ipairs(view.wentUnder or {}) do under[s] = true end
+    for _, b in ipairs(view.bids or {}) do
+      local s = b.seat
+      if s ~= view.seat and not under[s] and b.action ~= "under"
+          and not (s == view.dealer and view.dealerPickedUp) then
+        local t = by[s]
+        t[#t + 1] = b
+        any = true
+      end
+    end
+    return any and by or nil
+  end
+
+  -- would MEDIUM's rule, holding `ids` in seat `s`, have made each of `bids`?
+  local fitHand = {}
+  local function bidsFit(view, s, ids, n, bids)
+    for i = 1, n do fitHand[i] = CARD[ids[i]] end
+    for i = n + 1, #fitHand do fitHand[i] = nil end
+    local fv = { seat = s, dealer = view.dealer, kitty = view.kitty, hand = fitHand, canGoUnder = false }
+    for _, b in ipairs(bids) do
+      fv.phase = b.round == 1 and "bid1" or "bid2"
+      local d = Bots.medium(fv)
+      if b.action == "pass" then
+        if d.action ~= "pass" then return false end
+      else
+        if d.action ~= "accept" then return false end
+        if b.round == 2 and d.suit ~= b.suit then return false end
+        if (d.alone and true or false) ~= (b.alone and true or false) then return false end
+      end
+    end
+    return true
+  end
+
+  -- the sampled hands in H (plus what each seat has played) agree with the bids
+  local fitIds = {}
+  local function dealFits(view, by, playedIds)
+    for s = 1, 4 do
+      local bids = by[s]
+      if #bids > 0 and N[s] > 0 then
+        local n = 0
+        for _, id in ipairs(playedIds[s]) do n = n + 1; fitIds[n] = id end
+        local h = H[s]
+        for i = 1, N[s] do n = n + 1; fitIds[n] = h[i] end
+        if n == 5 and not bidsFit(view, s, fitIds, n, bids) then return false end
+      end
+    end
+    return true
+  end
+
+  -- the opponents' cards so far, each with what the table showed when it was played, so a sampled hand
+  -- can be asked whether MEDIUM's rule would have played the same card from it
+  local function playsOf(view)
+    local tricks = {}
+    for i, t in ipairs(view.history) do tricks[i] = t end
+    if #view.trick > 0 then tricks[#tricks + 1] = view.trick end
+    local out, any = { {}, {}, {}, {} }, false
+    local prefix = {}
+    for t, trick in ipairs(tricks) do
+      for pos, p in ipairs(trick) do
+        if TEAM[p.seat] ~= myTeam then
+          local before = {}
+          for k = 1, pos - 1 do before[k] = trick[k] end
+          local o = out[p.seat]
+          o[#o + 1] = { id = idOf(p.card), trick = before, history = prefix }
+          any = true
+        end
+      end
+      local nextPrefix = {}
+      for k, x in ipairs(prefix) do nextPrefix[k] = x end
+      nextPrefix[#nextPrefix + 1] = trick
+      prefix = nextPrefix
+    end
+    return any and out or nil
+  end
+
+  local playHand = {}
+  local function playsFit(view, plays)
+    for s = 1, 4 do
+      local list = plays[s]
+      if #list > 0 and N[s] >= 0 then
+        local h = H[s]
+        for j = 1, #list do
+          local n = 0
+          for k = j, #list do n = n + 1; playHand[n] = CARD[list[k].id] end
+          for i = 1, N[s] do n = n + 1; playHand[n] = CARD[h[i]] end
+          for i = n + 1, #playHand do playHand[i] = nil end
+          local e = list[j]
+          local fv = { phase = "play", seat = s, trump = view.trump, maker = view.maker, spectator = view.spectator,
+                       alone = view.alone, dealer = view.dealer, hand = playHand, trick = e.trick, history = e.history }
+          local d = Bots.medium(fv)
+          if idOf(d.card) ~= e.id then return false end
+        end
+      end
+    end
+    return true
+  end
+
+  local function playedBy(view)
+    local out = { {}, {}, {}, {} }
+    for _, t in ipairs(view.history) do for _, p in ipairs(t) do local o = out[p.seat]; o[#o + 1] = idOf(p.card) end end
+    for _, p in ipairs(view.trick) do local o = out[p.seat]; o[#o + 1] = idOf(p.card) end
+    return out
+  end
+
+  -- a source of deals for the play: each call deals the unseen cards into H (false when no deal fits
+  -- the voids), trying up to FIT_TRIES deals, FIT_BUDGET in all, for one that fits the bids and the
+  -- opponents' cards; the second result tells whether the deal kept fits them
+  local function sampler(view, pool, need, fixed, void, lean)
+    local me = view.seat
+    local by = checkedBids(view)
+    local playedIds = playedBy(view)
+    local plays = Hard.FIT_PLAYS > 0 and playsOf(view) or nil
+    local function fits()
+      if by and not dealFits(view, by, playedIds) then return false end
+      return not plays or playsFit(view, plays)
+    end
+    local budget = Hard.FIT_BUDGET
+    return function()
+      if not deal(me, pool, need, fixed, void, lean) then return false end
+      if not (by or plays) then return true, true end
+      local tries = 1
+      while true do
+        if fits() then return true, true end
+        if budget <= 0 or tries >= Hard.FIT_TRIES then return true, false end
+        budget = budget - 1
+        tries = tries + 1
+        if not deal(me, pool, need, fixed, void, lean) then return false end
+      end
+    end
+  end
+
+  -- for tests: `count` deals as the play's sampler makes them for the seat of `view` ({seat = {cards}}
+  -- per deal, the seat's own hand left out) and how many of them fit what the table showed
+  function Hard.sampleDeals(view, count)
+    setTable(view.seat, view.trump, view.spectator)
+    local pool, need, fixed, void, lean = knowledge(view)
+    setOrder(view, void)
+    local nextDeal = sampler(view, pool, need, fixed, void, lean)
+    local out, fitted = {}, 0
+    for _ = 1, count do
+      local ok, fit = nextDeal()
+      if not ok then break end
+      if fit then fitted = fitted + 1 end
+      local d = {}
+      for s = 1, 4 do
+        if s ~= view.seat and s ~= view.spectator then
+          d[s] = {}
+          for i = 1, N[s] do d[s][i] = Cards.copy(CARD[H[s][i]]) end
+        end
+      end
+      out[#out + 1] = d
+    end
+    return out, fitted
+  end
+
+  -- for tests: whether the sampler would keep the deal `hands` ({seat = {cards}}, the seat's own left out)
+  function Hard.dealFitsView(view, hands)
+    setTable(view.seat, view.trump, view.spectator)
+    for s = 1, 4 do
+      H[s], N[s] = {}, 0
+      if s ~= view.seat and hands[s] then
+        for i, c in ipairs(hands[s]) do H[s][i] = idOf(c) end
+        N[s] = #hands[s]
+      end
+    end
+    local by, plays = checkedBids(view), playsOf(view)
+    if by and not dealFits(view, by, playedBy(view)) then return false end
+    return not plays or playsFit(view, plays)
+  end
+
   -- the card to play ------------------------------------------------------------------------------------
 
   local function choosePlay(view)
@@ -317,8 +500,9 @@ do
     local samples = 0
     local myHand = {}
     for i, c in ipairs(view.hand) do myHand[i] = idOf(c) end
+    local nextDeal = sampler(view, pool, need, fixed, void, lean)
     while samples < Hard.SAMPLES and (samples < 2 or nodes < Hard.NODE_BUDGET) do
-      if not deal(me, pool, need, fixed, void, lean) then break end
+      if not nextDeal() then break end
       samples = samples + 1
       local h = H[me]
       for i = 1, #myHand do h[i] = myHand[i] end
@@ -407,24 +591,34 @@ do
     local done = 0
     local leader = view.dealer % 4 + 1
     if leader == spectator then leader = leader % 4 + 1 end
+    local by = checkedBids(view)
+    local noneplayed = { {}, {}, {}, {} }
+    local budget = Hard.FIT_BUDGET
     for n = 1, samples do
       if n > 2 and nodes > Hard.BID_NODE_BUDGET then break end
-      for i = #pool, 2, -1 do
-        local j = rnd(i)
-        pool[i], pool[j] = pool[j], pool[i]
-      end
-      local k = 0
-      for s = 1, 4 do
-        local h = {}
-        if s == me then
-          for i, id in ipairs(handIds) do h[i] = id end
-        elseif s == spectator then
-          h = {}
-        else
-          for i = 1, 5 do k = k + 1; h[i] = pool[k] end
+      local tries = 0
+      repeat
+        tries = tries + 1
+        for i = #pool, 2, -1 do
+          local j = rnd(i)
+          pool[i], pool[j] = pool[j], pool[i]
         end
-        H[s] = h
-      end
+        -- every other seat gets five, the lone player's partner too while the bids are checked
+        local k = 0
+        for s = 1, 4 do
+          local h = {}
+          if s == me then
+            for i, id in ipairs(handIds) do h[i] = id end
+          else
+            for i = 1, 5 do k = k + 1; h[i] = pool[k] end
+          end
+          H[s] = h
+          N[s] = #h
+        end
+        local fits = not by or budget <= 0 or tries >= Hard.FIT_TRIES or dealFits(view, by, noneplayed)
+        budget = budget - 1
+      until fits
+      if spectator > 0 then H[spectator] = {} end
       if pickup and view.dealer ~= spectator and view.dealer ~= me then
         local h = H[view.dealer]
         h[6] = kittyId
@@ -547,12 +741,13 @@ do
   Bots.hard = Hard
 
   -- tuning for benchmarks: {"samples", "nodeBudget", "bidSamples", "bidNodeBudget", "extendAt", "dropAt",
-  -- "aloneGain", "makerTrumps", "searchFrom"} (each optional, a number) -> the settings now in force.
+  -- "aloneGain", "makerTrumps", "searchFrom", "discardSamples", "fitTries", "fitBudget", "fitPlays"} (each optional, a number) -> the settings now in force.
   -- Settings belong to the Lua state, never to a saved game.
   local SETTINGS = { samples = "SAMPLES", nodeBudget = "NODE_BUDGET", bidSamples = "BID_SAMPLES",
                      bidNodeBudget = "BID_NODE_BUDGET", extendAt = "EXTEND_AT", dropAt = "DROP_AT",
                      aloneGain = "ALONE_GAIN", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
-                     discardSamples = "DISCARD_SAMPLES" }
+                     discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET",
+                     fitPlays = "FIT_PLAYS" }
   function hardSettings(text)
     local req = Json.decode(text or "")
     if type(req) == "table" then

@@ -160,6 +160,53 @@ test("HARD finds the play that takes the last tricks in a position it can work o
   eq(key(d.card), key(C(11, H)), "HARD's lead")
 end)
 
+-- against three MEDIUM seats the true deal always fits the bids and cards MEDIUM's rule made, while
+-- deals sampled without looking at them often do not: the reading can only rule out wrong deals
+test("HARD's sampler keeps the true deal and rules out deals that MEDIUM would not have bid or played so", function()
+  local checked, rejected, tried, sampledFit = 0, 0, 0, 0
+  for g = 1, 3 do
+    local G = Game.new("level.hard", 300 + g, { "level.hard", "level.medium", "level.medium", "level.medium" })
+    Game.start(G, {})
+    local decisions = 0
+    while G.phase ~= "gameover" and decisions < 600 do
+      if G.phase == "dealover" then
+        Game.continueMatch(G, true, {})
+      else
+        local seat = G.turn
+        local level = seat == 1 and "level.hard" or "level.medium"
+        local v = Game.viewFor(G, seat)
+        if seat == 1 and G.phase == "play" and #G.hands[1] > 1 then
+          local truth = {}
+          for s = 2, 4 do truth[s] = G.hands[s] end
+          if not Bots.hard.dealFitsView(v, truth) then
+            error("the true deal was ruled out in deal " .. G.dealNumber .. " after " .. #G.history .. " tricks")
+          end
+          checked = checked + 1
+          Bots.hard.FIT_TRIES = 1
+          local deals, fitted = Bots.hard.sampleDeals(v, 4)
+          Bots.hard.FIT_TRIES = 20
+          tried = tried + #deals
+          sampledFit = sampledFit + fitted
+          local kept = Bots.hard.sampleDeals(v, 4)
+          for _, d in ipairs(kept) do
+            for s = 2, 4 do
+              if s ~= G.spectator then eq(#d[s], #G.hands[s], "cards dealt to seat " .. s) end
+            end
+          end
+        end
+        local d = Bots.decide(level, Game.viewFor(G, seat), function(n) return Rng.int(G, n) end)
+        local ok, why = apply(G, seat, d)
+        if not ok then error("decision refused: " .. tostring(why) .. " " .. encodeDecision(d)) end
+        decisions = decisions + 1
+      end
+    end
+  end
+  rejected = tried - sampledFit
+  if os.getenv("HARD_FIT_STATS") then print("checked", checked, "blind deals", tried, "ruled out", rejected) end
+  if checked < 50 then error("only " .. checked .. " positions checked") end
+  if rejected < tried / 4 then error("only " .. rejected .. " of " .. tried .. " blind deals were ruled out") end
+end)
+
 function runHardTests()
   local failures = {}
   for _, t in ipairs(tests) do
