@@ -103,7 +103,7 @@ public sealed class BotsBenchmark : IBenchmark
         foreach (var samples in new[] { 4, 8, 16, 32 })
         {
             var r = Pairing(chunk, workers, "level.medium", games, samples);
-            var (lo, hi) = Wilson(r.Wins, r.Games);
+            var (lo, hi) = Statistics.Wilson(r.Wins, r.Games);
             var t = r.Ticks.Order().ToArray();
             Console.WriteLine($"samples {samples} win rate vs medium: {100.0 * r.Wins / r.Games:F1}% " +
                               $"(95% interval {lo * 100:F1}% - {hi * 100:F1}%, {r.Games} games)");
@@ -119,7 +119,7 @@ public sealed class BotsBenchmark : IBenchmark
     private static bool Report(string other, Result r, double goal)
     {
         var rate = (double)r.Wins / r.Games;
-        var (lo, hi) = Wilson(r.Wins, r.Games);
+        var (lo, hi) = Statistics.Wilson(r.Wins, r.Games);
         Console.WriteLine($"hard+hard vs {other}+{other} games: {r.Games}");
         Console.WriteLine($"hard+hard vs {other}+{other} win rate: {rate * 100:F1}% " +
                           $"(95% interval {lo * 100:F1}% - {hi * 100:F1}%, goal >= {goal * 100:F0}%)");
@@ -234,15 +234,4 @@ public sealed class BotsBenchmark : IBenchmark
 
     private static string Pct(int k, int n) =>
         n == 0 ? "n/a" : ((double)k / n * 100).ToString("F1", CultureInfo.InvariantCulture) + "%";
-
-    // Wilson score interval, 95%
-    private static (double Lo, double Hi) Wilson(int wins, int n)
-    {
-        const double z = 1.959964;
-        var p = (double)wins / n;
-        var denom = 1 + z * z / n;
-        var centre = (p + z * z / (2 * n)) / denom;
-        var half = z * Math.Sqrt(p * (1 - p) / n + z * z / (4.0 * n * n)) / denom;
-        return (centre - half, centre + half);
-    }
 }

@@ -52,7 +52,7 @@ public sealed class CoreBenchmark : IBenchmark
         var ticks = tallies.SelectMany(t => t.DecisionTicks).Order().ToArray();
         var decisions = tallies.Sum(t => t.Decisions);
         double Us(long tick) => tick * 1_000_000.0 / Stopwatch.Frequency;
-        var (lo, hi) = Wilson(wins, total);
+        var (lo, hi) = Statistics.Wilson(wins, total);
         var rate = (double)wins / total;
 
         Console.WriteLine($"lua states: {workers}");
@@ -119,16 +119,5 @@ public sealed class CoreBenchmark : IBenchmark
             tally.Decisions++;
         }
         throw new InvalidOperationException("a game did not end");
-    }
-
-    // Wilson score interval, 95%
-    private static (double Lo, double Hi) Wilson(int wins, int n)
-    {
-        const double z = 1.959964;
-        var p = (double)wins / n;
-        var denom = 1 + z * z / n;
-        var centre = (p + z * z / (2 * n)) / denom;
-        var half = z * Math.Sqrt(p * (1 - p) / n + z * z / (4.0 * n * n)) / denom;
-        return (centre - half, centre + half);
     }
 }
