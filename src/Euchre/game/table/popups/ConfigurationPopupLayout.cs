@@ -66,15 +66,22 @@ internal static class ConfigurationPopupLayout
         TablePopupChrome.Text(parent, "Caption", key.Localize().ToUpperInvariant(), 21, Ink, new Vector2(130, 34), position + new Vector2(40, 0), bold: true,
             TextAnchor.MiddleLeft);
 
-    private static TableBackgroundButton ClothButton(Transform parent, TableBackground cloth, Vector2 position)
+    /// <summary>A tappable rounded frame around a picture of the choice, with its lock mark.</summary>
+    private static (Image Frame, GameObject LockMark) ChoiceFrame(Transform parent, string name, Vector2 frameSize, Vector2 position,
+        string pictureName, Sprite picture, Vector2 pictureSize, bool preserveAspect)
     {
-        var frame = TableHudArt.Image(cloth.ToString(), parent, Shapes.RoundedBox(48, 48, 12, Color.white, name: "choice-frame"), new Vector2(90, 64), position);
+        var frame = TableHudArt.Image(name, parent, Shapes.RoundedBox(48, 48, 12, Color.white, name: "choice-frame"), frameSize, position);
         frame.type = ImageType.Sliced;
         frame.pixelsPerUnitMultiplier = 1;
         frame.raycastTarget = true;
-        var swatch = TableHudArt.Image("Cloth", frame.transform, TableHudArt.Cloth(cloth), new Vector2(80, 54));
-        swatch.preserveAspect = false;
-        var lockMark = Lock(frame.transform, new Vector2(80, 54));
+        var image = TableHudArt.Image(pictureName, frame.transform, picture, pictureSize);
+        image.preserveAspect = preserveAspect;
+        return (frame, Lock(frame.transform, pictureSize));
+    }
+
+    private static TableBackgroundButton ClothButton(Transform parent, TableBackground cloth, Vector2 position)
+    {
+        var (frame, lockMark) = ChoiceFrame(parent, cloth.ToString(), new Vector2(90, 64), position, "Cloth", TableHudArt.Cloth(cloth), new Vector2(80, 54), false);
         var button = frame.gameObject.AddComponent<TableBackgroundButton>();
         button.TableType = cloth;
         button.TableButton = frame;
@@ -89,13 +96,7 @@ internal static class ConfigurationPopupLayout
 
     private static CardBackgroundButton BackButton(Transform parent, CardBackground back, Vector2 position)
     {
-        var frame = TableHudArt.Image(back.ToString(), parent, Shapes.RoundedBox(48, 48, 12, Color.white, name: "choice-frame"), new Vector2(76, 104), position);
-        frame.type = ImageType.Sliced;
-        frame.pixelsPerUnitMultiplier = 1;
-        frame.raycastTarget = true;
-        var picture = TableHudArt.Image("Back", frame.transform, TableHudArt.CardBack(back), new Vector2(66, 94));
-        picture.preserveAspect = true;
-        var lockMark = Lock(frame.transform, new Vector2(66, 94));
+        var (frame, lockMark) = ChoiceFrame(parent, back.ToString(), new Vector2(76, 104), position, "Back", TableHudArt.CardBack(back), new Vector2(66, 94), true);
         var button = frame.gameObject.AddComponent<CardBackgroundButton>();
         button._cardType = back;
         button._cardButton = frame;
