@@ -12,7 +12,6 @@ do
   Hard.SAMPLES = 16
   Hard.NODE_BUDGET = 40000
   Hard.BID_SAMPLES = 20
-  Hard.BID_NODE_BUDGET = 120000
   Hard.MAKER_TRUMPS = 2
   -- 0: MEDIUM's discard rule, which won more games against MEDIUM than the search's choice (57% to 54%
   -- over 600 games); a positive count lets the search choose over that many deals
@@ -58,31 +57,67 @@ do
   local N = { 0, 0, 0, 0 }
   local NEXT = { 2, 3, 4, 1 }     -- the next seat that plays (the partner of a lone player sits out)
   local eff, rank                 -- tables of the trump
+  local seqs, pos                 -- per suit under the trump: its cards from the highest, and each card's place
   local active = 4
   local myTeam = 1
   local tt = {}
   local nodes = 0
   local cardSet = 0               -- sum of POW2 over the cards still held
+  local live, owner = {}, {}      -- a card still held or on the unfinished trick, and who holds or played it
+  local TR = {}                   -- the cards of the unfinished trick, in the order played
+  local forced                    -- when set, the only card the next node tries (the root's candidate)
+
+  -- per trump: each suit's cards from the highest down, so that two cards with nothing still in play
+  -- between them (but the holder's own) count as one
+  local SEQ, POS = {}, {}
+  for t = 1, 4 do
+    SEQ[t], POS[t] = { {}, {}, {}, {} }, {}
+    for s = 1, 4 do
+      local list = {}
+      for id = 1, 24 do if EFF[t][id] == s then list[#list + 1] = id end end
+      table.sort(list, function(a, b) return RANK[t][a] > RANK[t][b] end)
+      SEQ[t][s] = list
+      for k, id in ipairs(list) do POS[t][id] = k end
+    end
+  end
+
+  local function equivalent(a, b, seat)
+    local pa, pb = pos[a], pos[b]
+    if pa > pb then pa, pb = pb, pa end
+    local seq = seqs[eff[a]]
+    for k = pa + 1, pb - 1 do
+      local x = seq[k]
+      if live[x] and owner[x] ~= seat then return false end
+    end
+    return true
+  end
 
   -- my team's tricks from here to the end; the trick so far has `tl` cards, led suit `led`, best rank
-  -- `bp` by seat `bs`
+  -- `bp` by seat `bs`. Fail-soft alpha-beta: a value at or above beta (or at or below alpha) is a bound.
+  local TRIED = {}
+  for d = 1, 32 do TRIED[d] = {} end
+  local ply = 0
   local search
   search = function(seat, tl, led, bp, bs, alpha, beta)
     nodes = nodes + 1
+    local only = forced
+    forced = nil
     local key, alpha0, beta0
     if tl == 0 then
       if N[seat] == 0 then return 0 end
-      key = cardSet + seat * 16777216
-      local e = tt[key]
-      if e then
-        local lo, hi = e[1], e[2]
-        if lo >= beta then return lo end
-        if hi <= alpha then return hi end
-        if lo > alpha then alpha = lo end
-        if hi < beta then beta = hi end
-        if alpha >= beta then return alpha end
+      if not only then
+        key = cardSet + seat * 16777216
+        local e = tt[key]
+        if e then
+          local lo, hi = e[1], e[2]
+          if lo >= beta then return lo end
+          if hi <= alpha then return hi end
+          if lo > alpha then alpha = lo end
+          if hi < beta then beta = hi end
+          if alpha >= beta then return alpha end
+        end
+        alpha0, beta0 = alpha, beta
       end
-      alpha0, beta0 = alpha, beta
     end
     local hand, n = H[seat], N[seat]
     local maximize = TEAM[seat] == myTeam
@@ -92,11 +127,24 @@ do
     end
     local best = maximize and -1 or 99
     local last = tl + 1 == active
+    ply = ply + 1
+    local tried, nt = TRIED[ply], 0
     for i = 1, n do
       local c = hand[i]
-      if not follow or eff[c] == led then
-        -- take the card out (swap with the last) and put it back afterwards
-        hand[i] = hand[n]
+      local try = (not follow or eff[c] == led) and (not only or c == only)
+      if try then
+        -- a card next to one already tried, with nothing between them still out, plays the same
+        local e = eff[c]
+        for k = 1, nt do
+          local p = tried[k]
+          if eff[p] == e and equivalent(p, c, seat) then try = false break end
+        end
+      end
+      if try then
+        nt = nt + 1
+        tried[nt] = c
+        -- take the card out, keeping the order, and put it back afterwards
+        for j = i, n - 1 do hand[j] = hand[j + 1] end
         N[seat] = n - 1
         local r = rank[c]
         local nled, nbp, nbs = led, bp, bs
@@ -105,19 +153,24 @@ do
         elseif (r > 100 or eff[c] == led) and r > bp then
           nbp, nbs = r, seat
         end
+        cardSet = cardSet - POW2[c]
+        TR[tl + 1] = c
         local v
         if last then
           local gain = TEAM[nbs] == myTeam and 1 or 0
-          cardSet = cardSet - POW2[c]
+          local t1, t2, t3, t4 = TR[1], TR[2], TR[3], TR[4]
+          live[t1], live[t2], live[t3] = false, false, false
+          if t4 then live[t4] = false end
           v = gain + search(nbs, 0, 0, 0, 0, alpha - gain, beta - gain)
-          cardSet = cardSet + POW2[c]
+          live[t1], live[t2], live[t3] = true, true, true
+          if t4 then live[t4] = true end
+          TR[1], TR[2], TR[3], TR[4] = t1, t2, t3, t4
         else
-          cardSet = cardSet - POW2[c]
           v = search(NEXT[seat], tl + 1, nled, nbp, nbs, alpha, beta)
-          cardSet = cardSet + POW2[c]
         end
+        cardSet = cardSet + POW2[c]
         N[seat] = n
-        hand[n] = hand[i]
+        for j = n, i + 1, -1 do hand[j] = hand[j - 1] end
         hand[i] = c
         if maximize then
           if v > best then best = v end
@@ -129,6 +182,7 @@ do
         if alpha >= beta then break end
       end
     end
+    ply = ply - 1
     if key then
       local e = tt[key]
       if not e then e = { 0, 99 }; tt[key] = e end
@@ -151,6 +205,32 @@ do
       while j >= 1 and rank[hand[j]] < rank[c] do hand[j + 1] = hand[j]; j = j - 1 end
       hand[j + 1] = c
     end
+  end
+
+  -- after H/N are filled: sorts the hands and marks what is in play; `trick` lists the unfinished
+  -- trick's plays ({seat, id}) when the search starts inside one
+  local function loadDeal(spectator, trick)
+    cardSet = 0
+    for id = 1, 24 do live[id] = false end
+    for k = 1, 4 do TR[k] = nil end
+    for s = 1, 4 do
+      if s == spectator then N[s] = 0 else
+        local h = H[s]
+        sortHand(h, N[s])
+        for i = 1, N[s] do
+          local c = h[i]
+          cardSet = cardSet + POW2[c]
+          live[c], owner[c] = true, s
+        end
+      end
+    end
+    if trick then
+      for k, p in ipairs(trick) do
+        TR[k] = p.id
+        live[p.id], owner[p.id] = true, p.seat
+      end
+    end
+    tt = {}
   end
 
   -- points for my team when my team ends with `tricks` of the five
@@ -221,6 +301,7 @@ do
 
   local function setTable(seat, trump, spectator)
     eff, rank = EFF[trump], RANK[trump]
+    seqs, pos = SEQ[trump], POS[trump]
     active = spectator > 0 and 3 or 4
     for s = 1, 4 do
       local nx = s % 4 + 1
@@ -456,6 +537,27 @@ do
     return out, fitted
   end
 
+  -- for tests and benchmarks: the tricks `seat`'s team takes from here with every hand open, both sides
+  -- playing their best; `hands` = {seat = {cards}} (the lone player's partner empty), `leader` leads to
+  -- an empty table. With `atLeast` it answers only whether the team takes that many.
+  function Hard.solve(hands, trump, leader, seat, spectator, atLeast)
+    spectator = spectator or 0
+    setTable(seat, trump, spectator)
+    for s = 1, 4 do
+      H[s], N[s] = {}, 0
+      if s ~= spectator then
+        for i, c in ipairs(hands[s] or {}) do H[s][i] = idOf(c) end
+        N[s] = #H[s]
+      end
+    end
+    loadDeal(spectator)
+    nodes = 0
+    local v
+    if atLeast then v = search(leader, 0, 0, 0, 0, atLeast - 1, atLeast) >= atLeast
+    else v = search(leader, 0, 0, 0, 0, -1, 99) end
+    return v, nodes
+  end
+
   -- for tests: whether the sampler would keep the deal `hands` ({seat = {cards}}, the seat's own left out)
   function Hard.dealFitsView(view, hands)
     setTable(view.seat, view.trump, view.spectator)
@@ -486,8 +588,10 @@ do
     -- the trick on the table
     local tl = #view.trick
     local led, bp, bs = 0, 0, 0
+    local trickIds = {}
     for i, p in ipairs(view.trick) do
       local id = idOf(p.card)
+      trickIds[i] = { seat = p.seat, id = id }
       local r = rank[id]
       if i == 1 then led, bp, bs = eff[id], r, p.seat
       elseif (r > 100 or eff[id] == led) and r > bp then bp, bs = r, p.seat end
@@ -507,39 +611,11 @@ do
       local h = H[me]
       for i = 1, #myHand do h[i] = myHand[i] end
       N[me] = #myHand
-      cardSet = 0
-      for s = 1, 4 do
-        if s ~= view.spectator then
-          sortHand(H[s], N[s])
-          for i = 1, N[s] do cardSet = cardSet + POW2[H[s][i]] end
-        else
-          N[s] = 0
-        end
-      end
-      tt = {}
+      loadDeal(view.spectator, trickIds)
       for k, c in ipairs(legalIds) do
         -- play c, then solve the rest
-        local idx
-        for i = 1, N[me] do if h[i] == c then idx = i end end
-        local n = N[me]
-        h[idx] = h[n]
-        N[me] = n - 1
-        cardSet = cardSet - POW2[c]
-        local r = rank[c]
-        local nled, nbp, nbs = led, bp, bs
-        if tl == 0 then nled, nbp, nbs = eff[c], r, me
-        elseif (r > 100 or eff[c] == led) and r > bp then nbp, nbs = r, me end
-        local v
-        if tl + 1 == active then
-          local gain = TEAM[nbs] == myTeam and 1 or 0
-          v = gain + search(nbs, 0, 0, 0, 0, -1, 99)
-        else
-          v = search(NEXT[me], tl + 1, nled, nbp, nbs, -1, 99)
-        end
-        cardSet = cardSet + POW2[c]
-        N[me] = n
-        h[n] = h[idx]
-        h[idx] = c
+        forced = c
+        local v = search(me, tl, led, bp, bs, -1, 99)
         local total = soFar + v
         score[k] = score[k] + points(total, makerTeam, view.alone) + 0.05 * total
       end
@@ -570,32 +646,36 @@ do
     h[6] = nil
   end
 
-  -- average points for my team over sampled deals when `maker` makes `trump` (alone or not); the turned
-  -- card goes to the dealer when `pickup`
-  local function bidValue(view, trump, maker, alone, pickup, samples, handIds)
-    local me = view.seat
-    local spectator = alone and Cards.partnerOf(maker) or 0
-    setTable(me, trump, spectator)
-    local kittyId = idOf(view.kitty)
-    if not handIds then
-      handIds = {}
-      for i, c in ipairs(view.hand) do handIds[i] = idOf(c) end
+  -- the deal's points for my team when `makerTeam` plays it out from `leader`: only the trick counts
+  -- where the score changes are asked of the solver (3 and 5 for the makers), each as a yes-or-no
+  -- search, which cuts far more than asking for the exact count
+  local function dealPoints(leader, makerTeam, alone)
+    local atLeast3 = search(leader, 0, 0, 0, 0, 2, 3) >= 3
+    if makerTeam == myTeam then
+      if not atLeast3 then return -2 end
+      if search(leader, 0, 0, 0, 0, 4, 5) >= 5 then return alone and 4 or 2 end
+      return 1
     end
+    if atLeast3 then return 2 end
+    if search(leader, 0, 0, 0, 0, 0, 1) >= 1 then return -1 end
+    return alone and -4 or -2
+  end
+
+  -- deals for bidding: every other seat gets five of the cards this seat has not seen, redealt (up to
+  -- FIT_TRIES times, FIT_BUDGET in all) until MEDIUM's rule on each hand gives the bids that seat made
+  local function bidDeals(view, samples, handIds)
+    local me = view.seat
+    local kittyId = idOf(view.kitty)
     local pool = {}
     local seen = { [kittyId] = true }
     for _, id in ipairs(handIds) do seen[id] = true end
     if view.myDiscard then seen[idOf(view.myDiscard)] = true end
     for id = 1, 24 do if not seen[id] then pool[#pool + 1] = id end end
-    local total = 0
-    nodes = 0
-    local done = 0
-    local leader = view.dealer % 4 + 1
-    if leader == spectator then leader = leader % 4 + 1 end
     local by = checkedBids(view)
     local noneplayed = { {}, {}, {}, {} }
     local budget = Hard.FIT_BUDGET
+    local deals = {}
     for n = 1, samples do
-      if n > 2 and nodes > Hard.BID_NODE_BUDGET then break end
       local tries = 0
       repeat
         tries = tries + 1
@@ -603,7 +683,6 @@ do
           local j = rnd(i)
           pool[i], pool[j] = pool[j], pool[i]
         end
-        -- every other seat gets five, the lone player's partner too while the bids are checked
         local k = 0
         for s = 1, 4 do
           local h = {}
@@ -618,74 +697,128 @@ do
         local fits = not by or budget <= 0 or tries >= Hard.FIT_TRIES or dealFits(view, by, noneplayed)
         budget = budget - 1
       until fits
-      if spectator > 0 then H[spectator] = {} end
-      if pickup and view.dealer ~= spectator and view.dealer ~= me then
-        local h = H[view.dealer]
-        h[6] = kittyId
-        samplerDiscard(h)
-      end
-      cardSet = 0
-      for s = 1, 4 do
-        if s == spectator then N[s] = 0 else
-          if s == me and pickup and view.dealer == me and #H[s] == 5 then
-            -- this seat deals and has not yet discarded: it throws away as the sampler's dealers do
-            H[s][6] = kittyId
-            samplerDiscard(H[s])
-          end
-          N[s] = 5
-          sortHand(H[s], 5)
-          for i = 1, 5 do cardSet = cardSet + POW2[H[s][i]] end
+      deals[n] = H
+      H = { {}, {}, {}, {} }
+    end
+    return deals
+  end
+
+  -- points for my team on one sampled deal when `maker` makes `trump` (alone or not); the turned card
+  -- goes to the dealer when `pickup`, who throws away as the sampler's dealers do
+  local function contractPoints(view, deal, trump, maker, alone, pickup)
+    local spectator = alone and Cards.partnerOf(maker) or 0
+    setTable(view.seat, trump, spectator)
+    local kittyId = idOf(view.kitty)
+    for s = 1, 4 do
+      local h = H[s]
+      for i = #h, 1, -1 do h[i] = nil end
+      if s ~= spectator then
+        local d = deal[s]
+        for i = 1, #d do h[i] = d[i] end
+        if pickup and s == view.dealer and #h == 5 then
+          h[6] = kittyId
+          samplerDiscard(h)
         end
       end
-      tt = {}
-      local tricks = search(leader, 0, 0, 0, 0, -1, 99)
-      total = total + points(tricks, TEAM[maker], alone)
-      done = done + 1
+      N[s] = #h
     end
-    H = { {}, {}, {}, {} }
-    return total / done
+    loadDeal(spectator)
+    local leader = view.dealer % 4 + 1
+    if leader == spectator then leader = leader % 4 + 1 end
+    return dealPoints(leader, TEAM[maker], alone)
   end
 
-  -- MEDIUM's hand values decide the bid; the search overrules them only far from their line: it bids a
-  -- hand MEDIUM passes when the bid is worth EXTEND_AT points on average, drops one MEDIUM bids when it is
-  -- worth less than DROP_AT, and sends the hand alone when that gains ALONE_GAIN points. (Bidding by the
-  -- search alone, at lines from -0.2 to 0.8, won fewer games against MEDIUM than this.)
-  Hard.EXTEND_AT = 0.8
-  Hard.DROP_AT = -0.5
+  -- average points for my team over sampled deals when `maker` makes `trump` (alone or not)
+  local function bidValue(view, trump, maker, alone, pickup, samples, handIds)
+    if not handIds then
+      handIds = {}
+      for i, c in ipairs(view.hand) do handIds[i] = idOf(c) end
+    end
+    local deals = bidDeals(view, samples, handIds)
+    local total = 0
+    for _, deal in ipairs(deals) do total = total + contractPoints(view, deal, trump, maker, alone, pickup) end
+    return total / #deals
+  end
+
+  -- what happens on a sampled deal when this seat passes: the seats after it bid by MEDIUM's rule on
+  -- their sampled hands (this seat too, in the second round) -> trump, maker, alone, pickup, or nil when
+  -- all pass and the deal is thrown in
+  local bidHand = {}
+  local function restOfBidding(view, deal)
+    local me, dealer, kitty = view.seat, view.dealer, view.kitty
+    local fv = { dealer = dealer, kitty = kitty, hand = bidHand, canGoUnder = false }
+    local function ask(s, phase)
+      local d = deal[s]
+      for i = 1, 5 do bidHand[i] = CARD[d[i]] end
+      fv.seat, fv.phase = s, phase
+      return Bots.medium(fv)
+    end
+    if view.phase == "bid1" then
+      local s = me
+      while s ~= dealer do
+        s = s % 4 + 1
+        local d = ask(s, "bid1")
+        if d.action == "accept" then return kitty.suit, s, d.alone, true end
+      end
+    elseif me == dealer then
+      return nil
+    end
+    local s = view.phase == "bid1" and dealer or me
+    repeat
+      s = s % 4 + 1
+      local d = ask(s, "bid2")
+      if d.action == "accept" then return d.suit, s, d.alone, false end
+    until s == dealer
+    return nil
+  end
+
+  -- A bid is weighed against passing on the same sampled deals: passing lets the other seats bid
+  -- (by MEDIUM's rule on their sampled hands) or throws the deal in. The seat bids when that gains
+  -- BID_MARGIN points on average, and goes alone when that gains ALONE_GAIN over playing with the
+  -- partner. Hands MEDIUM passes are only searched from SEARCH_FROM (MEDIUM's scale) up.
+  Hard.BID_MARGIN = 0
   Hard.ALONE_GAIN = 0.25
-  Hard.SEARCH_FROM = 4.5    -- hand value (MEDIUM's scale) from which a passed hand is searched
-
-  local function withAlone(view, suit, v)
-    local pickup = view.phase == "bid1"
-    local alone = false
-    if v > 0.9 then
-      alone = bidValue(view, suit, view.seat, true, pickup, Hard.BID_SAMPLES) > v + Hard.ALONE_GAIN
-    end
-    return { action = "accept", alone = alone, suit = suit }
-  end
+  Hard.ALONE_FROM = 0.9     -- average points of the bid from which going alone is weighed
+  Hard.SEARCH_FROM = 4.5
 
   local function bidSearch(view, random)
     local m = Bots.medium(view, random)
     if m.action == "goUnder" then return m end
     local pickup = view.phase == "bid1"
+    local suit
     if m.action == "accept" then
-      local v = bidValue(view, m.suit, view.seat, false, pickup, Hard.BID_SAMPLES)
-      if v < Hard.DROP_AT then return { action = "pass" } end
-      return withAlone(view, m.suit, v)
-    end
-    -- MEDIUM passes: the best suit that may be named, if it is worth a look
-    local suit, score
-    for s = 1, 4 do
-      local allowed = (pickup and s == view.kitty.suit) or (not pickup and s ~= view.kitty.suit)
-      if allowed then
-        local sc = Bots.handScore(view.hand, s)
-        if not score or sc > score then suit, score = s, sc end
+      suit = m.suit
+    else
+      local score
+      for s = 1, 4 do
+        local allowed = (pickup and s == view.kitty.suit) or (not pickup and s ~= view.kitty.suit)
+        if allowed then
+          local sc = Bots.handScore(view.hand, s)
+          if not score or sc > score then suit, score = s, sc end
+        end
       end
+      if score < Hard.SEARCH_FROM then return m end
     end
-    if score < Hard.SEARCH_FROM then return m end
-    local v = bidValue(view, suit, view.seat, false, pickup, Hard.BID_SAMPLES)
-    if v >= Hard.EXTEND_AT then return withAlone(view, suit, v) end
-    return m
+    local handIds = {}
+    for i, c in ipairs(view.hand) do handIds[i] = idOf(c) end
+    nodes = 0
+    local deals = bidDeals(view, Hard.BID_SAMPLES, handIds)
+    local bid, pass = 0, 0
+    for _, deal in ipairs(deals) do
+      bid = bid + contractPoints(view, deal, suit, view.seat, false, pickup)
+      local t, maker, alone, up = restOfBidding(view, deal)
+      if t then pass = pass + contractPoints(view, deal, t, maker, alone, up) end
+    end
+    local n = #deals
+    bid, pass = bid / n, pass / n
+    if bid < pass + Hard.BID_MARGIN then return { action = "pass" } end
+    local alone = false
+    if bid > Hard.ALONE_FROM then
+      local v = 0
+      for _, deal in ipairs(deals) do v = v + contractPoints(view, deal, suit, view.seat, true, pickup) end
+      alone = v / n > bid + Hard.ALONE_GAIN
+    end
+    return { action = "accept", alone = alone, suit = suit }
   end
 
   -- the dealer's discard: each card it might throw away, tried on the same sampled deals
@@ -740,12 +873,12 @@ do
   Hard.decide = decide
   Bots.hard = Hard
 
-  -- tuning for benchmarks: {"samples", "nodeBudget", "bidSamples", "bidNodeBudget", "extendAt", "dropAt",
-  -- "aloneGain", "makerTrumps", "searchFrom", "discardSamples", "fitTries", "fitBudget", "fitPlays"} (each optional, a number) -> the settings now in force.
+  -- tuning for benchmarks: {"samples", "nodeBudget", "bidSamples", "bidMargin", "aloneGain", "aloneFrom",
+  -- "makerTrumps", "searchFrom", "discardSamples", "fitTries", "fitBudget", "fitPlays"} (each optional, a
+  -- number) -> the settings now in force.
   -- Settings belong to the Lua state, never to a saved game.
   local SETTINGS = { samples = "SAMPLES", nodeBudget = "NODE_BUDGET", bidSamples = "BID_SAMPLES",
-                     bidNodeBudget = "BID_NODE_BUDGET", extendAt = "EXTEND_AT", dropAt = "DROP_AT",
-                     aloneGain = "ALONE_GAIN", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
+                     bidMargin = "BID_MARGIN", aloneGain = "ALONE_GAIN", aloneFrom = "ALONE_FROM", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
                      discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET",
                      fitPlays = "FIT_PLAYS" }
   function hardSettings(text)

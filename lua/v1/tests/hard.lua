@@ -160,6 +160,59 @@ test("HARD finds the play that takes the last tricks in a position it can work o
   eq(key(d.card), key(C(11, H)), "HARD's lead")
 end)
 
+-- the solver against plain minimax over every line of play: random endings of two to four tricks, with
+-- four seats and with a lone player, every leader and trump; the yes-or-no searches agree with the count
+local function minimax(hands, trump, turn, trick, active, team)
+  if #hands[turn] == 0 and #trick == 0 then return 0 end
+  local best
+  local mine = Cards.teamOf(turn) == team
+  for i, c in ipairs(Cards.legalPlays(hands[turn], trick, trump)) do
+    local hand = hands[turn]
+    local idx = Cards.indexOf(hand, c)
+    table.remove(hand, idx)
+    trick[#trick + 1] = { seat = turn, card = c }
+    local v
+    if #trick == active then
+      local w = trick[Cards.trickWinner(trick, trump)].seat
+      local saved = trick
+      v = (Cards.teamOf(w) == team and 1 or 0) + minimax(hands, trump, w, {}, active, team)
+      trick = saved
+    else
+      local nx = turn % 4 + 1
+      if #hands[nx] == 0 and active == 3 and nx ~= turn then nx = nx % 4 + 1 end
+      v = minimax(hands, trump, nx, trick, active, team)
+    end
+    trick[#trick] = nil
+    table.insert(hand, idx, c)
+    if not best or (mine and v > best) or (not mine and v < best) then best = v end
+  end
+  return best
+end
+
+test("the solver gives the same tricks as trying every line of play", function()
+  local h = { rng = Rng.stateOf(77) }
+  for round = 1, 120 do
+    local size = 2 + round % 3
+    local spectator = round % 4 == 0 and (round % 8 == 0 and 2 or 3) or 0
+    local deck = Rng.shuffle(h, Cards.deck())
+    local hands, k = {}, 0
+    for s = 1, 4 do
+      hands[s] = {}
+      if s ~= spectator then for i = 1, size do k = k + 1; hands[s][i] = deck[k] end end
+    end
+    local trump = Rng.int(h, 4)
+    local leader = Rng.int(h, 4)
+    if leader == spectator then leader = leader % 4 + 1 end
+    local seat = Rng.int(h, 4)
+    local want = minimax(deepCopy(hands), trump, leader, {}, spectator > 0 and 3 or 4, Cards.teamOf(seat))
+    local got = Bots.hard.solve(hands, trump, leader, seat, spectator)
+    eq(got, want, "tricks in ending " .. round)
+    for line = 1, size do
+      eq(Bots.hard.solve(hands, trump, leader, seat, spectator, line), want >= line, "at least " .. line .. " in ending " .. round)
+    end
+  end
+end)
+
 -- against three MEDIUM seats the true deal always fits the bids and cards MEDIUM's rule made, while
 -- deals sampled without looking at them often do not: the reading can only rule out wrong deals
 test("HARD's sampler keeps the true deal and rules out deals that MEDIUM would not have bid or played so", function()
