@@ -5,6 +5,7 @@
 local first, pairs_, other = tonumber(arg[1]) or 1, tonumber(arg[2]) or 10, arg[3] or "level.medium"
 local mine, theirs = arg[4] or "{}", arg[5] or "{}"
 local times = arg[6] and io.open(arg[6], "w")
+local dealLog = arg[7] and io.open(arg[7], "w")
 
 -- each deal's cards come from the game's seed and the deal's number only, never from the bots' draws
 local dealKey = 0
@@ -38,12 +39,20 @@ local function play(seed, hardTeam)
   Game.start(G, out)
   local deals = {}
   local bids = {}
-  while G.phase ~= "gameover" do
-    if G.phase == "dealover" then
-      local d = G.lastDeal
-      local net = d.winner == hardTeam and d.points or -d.points
-      deals[G.dealNumber] = { net = net, maker = Cards.teamOf(G.maker) == hardTeam, alone = G.alone,
+  local function record()
+    local d = G.lastDeal
+    local net = d.winner == hardTeam and d.points or -d.points
+    deals[G.dealNumber] = { net = net, maker = Cards.teamOf(G.maker) == hardTeam, alone = G.alone,
+                            seat = G.maker, trump = G.trump, tricks = G.tricksWon[Cards.teamOf(G.maker)],
                             made = d.winner == Cards.teamOf(G.maker), points = d.points }
+  end
+  while true do
+    if G.phase == "gameover" then
+      -- the last deal ends the game without a deal-over stop
+      record()
+      break
+    elseif G.phase == "dealover" then
+      record()
       Game.continueMatch(G, true, out)
     else
       local seat = G.turn
@@ -76,7 +85,15 @@ for p = 0, pairs_ - 1 do
   local w2, d2, n2 = play(seed, 2)
   -- deals passed out score nothing
   local paired = 0
-  for k = 1, math.min(n1, n2) do paired = paired + (d1[k] and d1[k].net or 0) + (d2[k] and d2[k].net or 0) end
+  for k = 1, math.min(n1, n2) do
+    paired = paired + (d1[k] and d1[k].net or 0) + (d2[k] and d2[k].net or 0)
+    if dealLog then
+      local a, b = d1[k], d2[k]
+      dealLog:write(string.format("%d %d %s %s\n", seed, k,
+        a and string.format("%d,%d,%s,%d,%d", a.seat, a.trump, tostring(a.alone), a.tricks, a.net) or "-",
+        b and string.format("%d,%d,%s,%d,%d", b.seat, b.trump, tostring(b.alone), b.tricks, b.net) or "-"))
+    end
+  end
   local function stats(ds)
     local m, made, eu, al, a5 = 0, 0, 0, 0, 0
     for _, d in pairs(ds) do
@@ -95,3 +112,4 @@ for p = 0, pairs_ - 1 do
   io.stdout:flush()
 end
 if times then times:close() end
+if dealLog then dealLog:close() end

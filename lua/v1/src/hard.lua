@@ -242,6 +242,43 @@ do
     return p
   end
 
+  -- what points are worth at the score: the chance of winning the game from each score (mine, theirs),
+  -- worked out from the usual spread of a deal's results between even sides (per side: 1 point 30%,
+  -- 2 points 16.5%, 4 points 1%; 5% thrown in). A result is weighed by the chance it adds, in units of
+  -- what one point adds at this score, so that in mid-game it is simply the points.
+  Hard.SCORE_AWARE = 1
+  local WIN = {}
+  local function win(a, b)
+    if a >= 10 then return 1 end
+    if b >= 10 then return 0 end
+    return WIN[a * 16 + b]
+  end
+  do
+    local spread = { { 1, 0.30 }, { 2, 0.165 }, { 4, 0.01 } }
+    local thrownIn = 1 - 2 * (0.30 + 0.165 + 0.01)
+    for a = 9, 0, -1 do
+      for b = 9, 0, -1 do
+        local w = 0
+        for _, r in ipairs(spread) do w = w + r[2] * (win(a + r[1], b) + win(a, b + r[1])) end
+        WIN[a * 16 + b] = w / (1 - thrownIn)
+      end
+    end
+  end
+  local scoreMine, scoreTheirs, winNow, pointUnit = 0, 0, 0.5, 1
+  local function setScore(view)
+    local team = TEAM[view.seat]
+    scoreMine = view.scores and view.scores[team] or 0
+    scoreTheirs = view.scores and view.scores[3 - team] or 0
+    winNow = win(scoreMine, scoreTheirs)
+    pointUnit = (win(scoreMine + 1, scoreTheirs) - win(scoreMine, scoreTheirs + 1)) / 2
+  end
+  -- `p` points for my team (negative: for theirs), weighed at the score
+  local function worth(p)
+    if Hard.SCORE_AWARE == 0 or pointUnit <= 0 then return p end
+    local w = p > 0 and win(scoreMine + p, scoreTheirs) or win(scoreMine, scoreTheirs - p)
+    return (w - winNow) / pointUnit
+  end
+
   -- sampling -------------------------------------------------------------------------------------------
 
   -- fills H/N for seats other than `me` from `pool` (unseen card ids): seat s takes need[s] cards, none
@@ -576,6 +613,7 @@ do
   -- the card to play ------------------------------------------------------------------------------------
 
   local function choosePlay(view)
+    setScore(view)
     local trump = view.trump
     local legal = Cards.legalPlays(view.hand, view.trick, trump)
     if #legal == 1 then return legal[1] end
@@ -617,7 +655,7 @@ do
         forced = c
         local v = search(me, tl, led, bp, bs, -1, 99)
         local total = soFar + v
-        score[k] = score[k] + points(total, makerTeam, view.alone) + 0.05 * total
+        score[k] = score[k] + worth(points(total, makerTeam, view.alone)) + 0.05 * total
       end
     end
     if samples == 0 then return nil end
@@ -651,14 +689,15 @@ do
   -- search, which cuts far more than asking for the exact count
   local function dealPoints(leader, makerTeam, alone)
     local atLeast3 = search(leader, 0, 0, 0, 0, 2, 3) >= 3
+    local p
     if makerTeam == myTeam then
-      if not atLeast3 then return -2 end
-      if search(leader, 0, 0, 0, 0, 4, 5) >= 5 then return alone and 4 or 2 end
-      return 1
-    end
-    if atLeast3 then return 2 end
-    if search(leader, 0, 0, 0, 0, 0, 1) >= 1 then return -1 end
-    return alone and -4 or -2
+      if not atLeast3 then p = -2
+      elseif search(leader, 0, 0, 0, 0, 4, 5) >= 5 then p = alone and 4 or 2
+      else p = 1 end
+    elseif atLeast3 then p = 2
+    elseif search(leader, 0, 0, 0, 0, 0, 1) >= 1 then p = -1
+    else p = alone and -4 or -2 end
+    return worth(p)
   end
 
   -- deals for bidding: every other seat gets five of the cards this seat has not seen, redealt (up to
@@ -777,11 +816,13 @@ do
   -- BID_MARGIN points on average, and goes alone when that gains ALONE_GAIN over playing with the
   -- partner. Hands MEDIUM passes are only searched from SEARCH_FROM (MEDIUM's scale) up.
   Hard.BID_MARGIN = 0
+  Hard.DROP_MARGIN = 0      -- how much worse than passing a bid MEDIUM would make must look to be dropped
   Hard.ALONE_GAIN = 0.25
   Hard.ALONE_FROM = 0.9     -- average points of the bid from which going alone is weighed
   Hard.SEARCH_FROM = 4.5
 
   local function bidSearch(view, random)
+    setScore(view)
     local m = Bots.medium(view, random)
     if m.action == "goUnder" then return m end
     local pickup = view.phase == "bid1"
@@ -811,7 +852,8 @@ do
     end
     local n = #deals
     bid, pass = bid / n, pass / n
-    if bid < pass + Hard.BID_MARGIN then return { action = "pass" } end
+    local margin = m.action == "accept" and -Hard.DROP_MARGIN or Hard.BID_MARGIN
+    if bid < pass + margin then return { action = "pass" } end
     local alone = false
     if bid > Hard.ALONE_FROM then
       local v = 0
@@ -823,6 +865,7 @@ do
 
   -- the dealer's discard: each card it might throw away, tried on the same sampled deals
   local function chooseDiscard(view)
+    setScore(view)
     local trump = view.trump
     setTable(view.seat, trump, view.spectator)
     local six = {}
@@ -873,13 +916,13 @@ do
   Hard.decide = decide
   Bots.hard = Hard
 
-  -- tuning for benchmarks: {"samples", "nodeBudget", "bidSamples", "bidMargin", "aloneGain", "aloneFrom",
-  -- "makerTrumps", "searchFrom", "discardSamples", "fitTries", "fitBudget", "fitPlays"} (each optional, a
+  -- tuning for benchmarks: {"samples", "nodeBudget", "bidSamples", "bidMargin", "dropMargin", "aloneGain", "aloneFrom",
+  -- "makerTrumps", "searchFrom", "discardSamples", "fitTries", "fitBudget", "fitPlays", "scoreAware"} (each optional, a
   -- number) -> the settings now in force.
   -- Settings belong to the Lua state, never to a saved game.
   local SETTINGS = { samples = "SAMPLES", nodeBudget = "NODE_BUDGET", bidSamples = "BID_SAMPLES",
-                     bidMargin = "BID_MARGIN", aloneGain = "ALONE_GAIN", aloneFrom = "ALONE_FROM", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
-                     discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET",
+                     bidMargin = "BID_MARGIN", dropMargin = "DROP_MARGIN", aloneGain = "ALONE_GAIN", aloneFrom = "ALONE_FROM", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
+                     discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET", scoreAware = "SCORE_AWARE",
                      fitPlays = "FIT_PLAYS" }
   function hardSettings(text)
     local req = Json.decode(text or "")
