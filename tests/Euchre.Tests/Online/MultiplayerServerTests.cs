@@ -75,8 +75,11 @@ public class MultiplayerServerTests
         server.Dispose();
     }
 
-    [Fact]
-    public void Cancelling_before_the_connection_is_up_reports_the_cancel_and_drops_the_attempt()
+    /// <param name="socketUp">The socket comes up on the library's thread before the cancel, but no frame has told the game yet.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cancelling_before_the_connection_is_up_reports_the_cancel_and_drops_the_attempt(bool socketUp)
     {
         using var silent = new ScriptedListener();
         OnlineFixture.Reset("127.0.0.1", silent.Port);
@@ -84,6 +87,8 @@ public class MultiplayerServerTests
         var server = new MultiplayerServer();
         GameController.CurrentServer = server;
         server.Start();
+        if (socketUp)
+            Assert.True(SpinWait.SpinUntil(() => server.Controller!.IsSocketUp, TimeSpan.FromSeconds(30)), "the socket did not come up");
         server.CancelConnection();
         Frames.Seconds(1, server.Update);
         Assert.Equal(new[] { "cancel" }, events.Seen);
