@@ -7,7 +7,7 @@ using RoomServer;
 namespace Euchre.Tests.Online;
 
 [Collection(GameCoreCollection.Name)]
-public class MultiplayerServerTests
+public class MultiplayerServerTests : GameCoreTest
 {
     private const string Me = "7.BREVANTO";
 
@@ -203,7 +203,7 @@ public class MultiplayerServerTests
 
 /// <summary>What each room-server response does at the table, and what a bad one does (nothing, logged).</summary>
 [Collection(GameCoreCollection.Name)]
-public class MultiplayerResponseTests
+public class MultiplayerResponseTests : GameCoreTest
 {
     private static MultiplayerServer Started()
     {

@@ -5,7 +5,7 @@ using Euchre.Tests.Core;
 namespace Euchre.Tests.Online;
 
 [Collection(GameCoreCollection.Name)]
-public class RoomServerControllerTests
+public class RoomServerControllerTests : GameCoreTest
 {
     private sealed class Probe
     {
