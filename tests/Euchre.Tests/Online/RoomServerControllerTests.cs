@@ -26,7 +26,8 @@ public class RoomServerControllerTests : GameCoreTest
         public void Login(string user, string token = "token") =>
             Controller.Login(user, token, "EUCHRE_IPHONE", "euchre", () => Calls.Add("logged in"), () => Calls.Add("login failed"));
 
-        public Task Until(Func<bool> condition, string what) => Frames.Until(condition, what, eachFrame: Controller.Update);
+        public Task Until(Func<bool> condition, string what) =>
+            Frames.Until(condition, what, eachFrame: Controller.Update, awaitingAnswer: () => Controller.IsWaitingServerResponse);
     }
 
     [Fact]
