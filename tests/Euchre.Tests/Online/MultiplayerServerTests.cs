@@ -150,14 +150,15 @@ public class MultiplayerServerTests : GameCoreTest
     [Fact]
     public async Task A_move_to_another_server_reconnects_there_on_the_same_port_without_a_failure()
     {
-        // B first, on a free port of 127.0.0.2; A on the same port of 127.0.0.1 sends every player to B
+        // A first, on a free port of 127.0.0.1, where every process's sockets take their ports; B on the same
+        // port of 127.0.0.2, which nothing else uses. A sends every player to B.
         var game = RulesFactory.Value;
-        var b = new RoomHost(options: Fast, address: IPAddress.Parse("127.0.0.2"));
-        _ = new GameExtension(b.Host, game);
-        await using var __ = b;
-        var a = new RoomHost(options: Fast with { Port = b.Host.EndPoint.Port, HandoverHost = "127.0.0.2" });
+        var a = new RoomHost(options: Fast with { HandoverHost = "127.0.0.2" });
         _ = new GameExtension(a.Host, game);
         await using var ___ = a;
+        var b = new RoomHost(options: Fast with { Port = a.Host.EndPoint.Port }, address: IPAddress.Parse("127.0.0.2"));
+        _ = new GameExtension(b.Host, game);
+        await using var __ = b;
 
         OnlineFixture.Reset(a.Address, a.Port);
         using var events = new ConnectionEvents();
