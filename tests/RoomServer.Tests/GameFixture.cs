@@ -15,6 +15,13 @@ internal sealed class GameFixture : IAsyncDisposable
         BotMoveDelay = TimeSpan.Zero,
     };
 
+    /// <summary>
+    /// For tests that seat several people at one table: the seats wait for four people rather than for the short
+    /// real-time wait of <see cref="FastOptions"/>, which a loaded machine can outlast between two logins and so
+    /// open two tables.
+    /// </summary>
+    public static RoomServerOptions FourPeopleOptions => FastOptions with { SeatFillWait = TimeSpan.FromMinutes(10) };
+
     private static readonly Lazy<Func<IRulesProgram>> Rules = new(() => LuaRulesProgram.Factory(null));
 
     public readonly ServerFixture Server;

@@ -14,7 +14,7 @@ public class GameTests
     [Fact]
     public async Task Four_clients_play_a_whole_game()
     {
-        await using var f = new GameFixture();
+        await using var f = new GameFixture(GameFixture.FourPeopleOptions);
         var players = Enumerable.Range(1, 4).Select(i => f.Player($"{i}.BREVANTO")).ToArray();
 
         await f.Until(() => players.All(p => p.GameEnded), "the end of the game", TimeSpan.FromSeconds(60));
@@ -105,7 +105,7 @@ public class GameTests
     [Fact]
     public async Task A_player_who_drops_is_replaced_and_comes_back_to_the_same_seat()
     {
-        await using var f = new GameFixture();
+        await using var f = new GameFixture(GameFixture.FourPeopleOptions);
         var players = Enumerable.Range(1, 4).Select(i => f.Player($"{i}.BREVANTO")).ToArray();
         await f.Until(() => players.All(p => p.Count("PLAY") >= 2), "the deal under way");
         var leaver = players[2];
@@ -147,9 +147,12 @@ public class GameTests
     [Fact]
     public async Task Bad_decisions_are_refused_and_the_table_goes_on()
     {
-        await using var f = new GameFixture();
+        await using var f = new GameFixture(GameFixture.FourPeopleOptions);
         var a = f.Player("1.BREVANTO");
         var b = f.Player("2.BREVANTO");
+        // two more people who play by themselves make the table open at once, with a and b at it
+        f.Player("3.BREVANTO");
+        f.Player("4.BREVANTO");
         a.AutoPlay = b.AutoPlay = false;
         await f.Until(() => a.Seat > 0 && b.Seat > 0 && OnTurn(a, b) != null, "a person's turn");
         var mover = OnTurn(a, b)!;
@@ -227,9 +230,11 @@ public class GameTests
     [Fact]
     public async Task Chat_and_emoji_are_relayed_to_the_table_and_echoed_to_the_sender()
     {
-        await using var f = new GameFixture(GameFixture.FastOptions with { ChatMaxLength = 20 });
+        await using var f = new GameFixture(GameFixture.FourPeopleOptions with { ChatMaxLength = 20 });
         var a = f.Player("1.BREVANTO");
         var b = f.Player("2.BREVANTO");
+        f.Player("3.BREVANTO");
+        f.Player("4.BREVANTO");
         a.AutoPlay = b.AutoPlay = false;
         await f.Until(() => a.Count("connectMatch") == 1 && b.Count("connectMatch") == 1, "the table");
 
@@ -267,26 +272,27 @@ public class GameTests
     [Fact]
     public async Task Votes_are_acknowledged_and_the_next_deal_waits_for_the_continue_time()
     {
-        await using var f = new GameFixture(GameFixture.FastOptions with { ContinueTime = TimeSpan.FromMilliseconds(400) });
+        // a continue time far longer than the wait below: the next deal can only come from the vote
+        await using var f = new GameFixture(GameFixture.FastOptions with { ContinueTime = TimeSpan.FromMinutes(10) });
         var a = f.Player("1.BREVANTO");
         await f.Until(() => a.Count("END MATCH") == 1, "the end of a deal");
-        var endAt = DateTime.UtcNow;
         await f.Until(() => a.Count("voteContinueMatch") == 1, "the vote acknowledged");
-        await f.Until(() => a.Count("DEAL GAME") == 2, "the next deal");
         // the only person voted at once, so the deal came without waiting the full time
-        Assert.True(DateTime.UtcNow - endAt < TimeSpan.FromSeconds(5));
+        await f.Until(() => a.Count("DEAL GAME") == 2, "the next deal");
 
         a.AutoPlay = false;
         await f.Until(() => a.Count("END MATCH") == 2 || a.Responses.Any(r => r.Cmd == "PLAYER TURN" && r.Data.Int("currentPlayerIndex") == a.Seat && r.Data.Str("state") != null), "a silent deal");
-        Assert.Equal(1, a.Last("END MATCH")!.Int("continueTime"));
+        Assert.Equal(600, a.Last("END MATCH")!.Int("continueTime"));
     }
 
     [Fact]
     public async Task Quitting_hands_the_seat_to_a_computer_player_for_good()
     {
-        await using var f = new GameFixture();
+        await using var f = new GameFixture(GameFixture.FourPeopleOptions);
         var a = f.Player("1.BREVANTO");
         var b = f.Player("2.BREVANTO");
+        f.Player("3.BREVANTO");
+        f.Player("4.BREVANTO");
         await f.Until(() => a.Count("PLAY") > 0, "the deal under way");
 
         a.AutoPlayNow = false;

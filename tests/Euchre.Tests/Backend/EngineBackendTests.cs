@@ -24,12 +24,7 @@ public class EngineBackendTests : IClassFixture<LiveServices>
     {
         T? result = null;
         host.Post(() => start(r => result = r));
-        for (var i = 0; i < 10_000 && result is null; i++)
-        {
-            host.Step();
-            if (result is null)
-                Thread.Sleep(1);
-        }
+        RealTime.StepUntil(host, () => result is not null);
         return result ?? throw new TimeoutException("no result");
     }
 
@@ -63,7 +58,14 @@ public class EngineBackendTests : IClassFixture<LiveServices>
     public void A_connection_that_is_refused_ends_in_a_client_error()
     {
         using var host = EngineHost.CreateHeadless();
-        var env = new TolvanSDKEnvironment { ApiServicesBaseURL = "http://127.0.0.1:9" };
+        // a port just given back by a listener of our own: nothing listens there (port 9 may have a discard service)
+        int port;
+        using (var free = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            free.Start();
+            port = ((System.Net.IPEndPoint)free.LocalEndpoint).Port;
+        }
+        var env = new TolvanSDKEnvironment { ApiServicesBaseURL = "http://127.0.0.1:" + port };
         using var sdk = new TolvanSDK(new TolvanSDKAuthentication(), new TolvanSDKConfiguration { ApplicationNameAndroid = "euchre" }, env, new TolvanSDKHost
         {
             Console = new RecordingConsole(), Device = new FixedDevice(), KeyStore = new Tolvan.Infrastructure.MemoryCredentialKeyStore(),

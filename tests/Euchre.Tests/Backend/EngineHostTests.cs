@@ -24,12 +24,7 @@ public class EngineHostTests
         h.FakeLogin();
         bool? onMain = null;
         host.Post(() => h.Sdk.FriendshipService.GetTotalFriends(_ => onMain = host.Context.IsMainThread));
-        for (var i = 0; i < 5000 && onMain is null; i++)
-        {
-            host.Step();
-            if (onMain is null)
-                Thread.Sleep(1);
-        }
+        RealTime.StepUntil(host, () => onMain is not null);
         Assert.True(onMain);
     }
 

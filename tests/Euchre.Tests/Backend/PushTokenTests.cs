@@ -162,8 +162,10 @@ public class PushTokenTests
         using var __ = h;
         h.Sdk.SetPushToken("push-1", "en");
         h.Sdk.SetAuthTokens(new AuthenticationData { AccessToken = "a-123456789", RefreshToken = "r-123456789", ExpiresIn = 60_000 });
-        for (var i = 0; i < 200 && h.Sdk.PushTokenManager.Data?.Registered != true; i++)
-            await Task.Delay(10);
+        // the registration runs on the thread pool: bounded by real time, not by a count of polls a loaded machine can use up
+        var deadline = DateTime.UtcNow + Calls.Limit;
+        while (h.Sdk.PushTokenManager.Data?.Registered != true && DateTime.UtcNow < deadline)
+            await Task.Delay(5);
         Assert.True(h.Sdk.PushTokenManager.Data!.Registered);
         Assert.Single(handler.Requests);
     }

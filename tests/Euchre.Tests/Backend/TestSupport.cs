@@ -120,7 +120,8 @@ public sealed class SdkHarness : IDisposable
 
 public static class Calls
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    /// <summary>How long a test waits for work on other threads before it fails.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
     /// <summary>Starts an operation and waits for the one result it hands its callback.</summary>
     public static async Task<T> Result<T>(Action<Action<T>> start)

@@ -7,9 +7,15 @@ namespace Euchre.Tests.Core;
 
 /// <summary>Tests that touch the process-wide handler, controller or preferences run alone, one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameCoreCollection
+public sealed class GameCoreCollection : ICollectionFixture<GameCoreCollection.HostRelease>
 {
     public const string Name = "Game core statics";
+
+    /// <summary>Whatever test ran last, the collection leaves no host of <see cref="CoreFixture.Reset"/> alive for the next one.</summary>
+    public sealed class HostRelease : IDisposable
+    {
+        public void Dispose() => CoreFixture.Release();
+    }
 }
 
 /// <summary>A server that records every call the handler or the table makes.</summary>
@@ -57,9 +63,32 @@ internal sealed class ScriptedLua : Lua
     }
 }
 
+/// <summary>
+/// A test of the game core whose engine host goes with it: no scene object of it (a singleton, the tween
+/// container, a view still listening to the handler) is left for a later test to find and use.
+/// </summary>
+[Collection(GameCoreCollection.Name)]
+public abstract class GameCoreTest : IDisposable
+{
+    public virtual void Dispose()
+    {
+        CoreFixture.Release();
+        GC.SuppressFinalize(this);
+    }
+}
+
 internal static class CoreFixture
 {
     private static EngineHost? _host;
+
+    /// <summary>Disposes the host made by <see cref="Reset"/> and lets go of the server and the mode it set.</summary>
+    public static void Release()
+    {
+        GameController.CurrentServer = null;
+        GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+        _host?.Dispose();
+        _host = null;
+    }
 
     /// <summary>A headless engine of our own with fresh preferences, the preferences re-read, a recording server in place.</summary>
     public static RecordingServer Reset()

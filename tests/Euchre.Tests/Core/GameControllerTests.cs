@@ -5,7 +5,7 @@ using Tolvan;
 namespace Euchre.Tests.Core;
 
 [Collection(GameCoreCollection.Name)]
-public class GameControllerTests
+public class GameControllerTests : GameCoreTest
 {
     [Fact]
     public void The_server_starts_after_two_frame_ends_and_the_old_one_is_disposed_first()

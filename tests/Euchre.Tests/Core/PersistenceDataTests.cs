@@ -5,7 +5,7 @@ using Euchre.Persistence;
 namespace Euchre.Tests.Core;
 
 [Collection(GameCoreCollection.Name)]
-public class PersistenceDataTests
+public class PersistenceDataTests : GameCoreTest
 {
     [Fact]
     public void A_fresh_install_reads_the_defaults_and_writes_the_first_use_date()

@@ -87,7 +87,11 @@ public class RoomServerControllerTests : HeadlessHostTest
         _controller.OnExtensionResponseReceived += (cmd, data) => _responses.Add((cmd, data));
     }
 
-    /// <summary>Runs frames until the condition holds; the loopback socket answers in real time, not game time.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds; the loopback socket answers in real time, not game time. While a
+    /// request waits for its answer, a frame lasts at least its step of real time, so the answer time-out (game
+    /// time) cannot run out before the server had as long in real time.
+    /// </summary>
     private void FramesUntil(Func<bool> condition)
     {
         var until = DateTime.UtcNow.AddSeconds(10);
@@ -96,7 +100,7 @@ public class RoomServerControllerTests : HeadlessHostTest
             Assert.True(DateTime.UtcNow < until, "the condition was not met");
             Host.Step();
             _controller.Update();
-            Thread.Sleep(1);
+            Thread.Sleep(_controller.IsWaitingServerResponse ? TimeSpan.FromSeconds(Host.FixedStep) : TimeSpan.FromMilliseconds(1));
         }
     }
 

@@ -7,7 +7,7 @@ using RemoteConfig;
 namespace Euchre.Tests.Core;
 
 [Collection(GameCoreCollection.Name)]
-public class SingleplayerServerTests
+public class SingleplayerServerTests : GameCoreTest
 {
     private static (SingleplayerServer Server, ScriptedLua Lua, List<string> Loaded) NewServer(string? botVersion = null, bool is64 = true, params string[] existing)
     {

@@ -8,7 +8,7 @@ namespace Euchre.Tests.Core;
 
 /// <summary>Whole games against the real rules program, through the server, the queue and the handler.</summary>
 [Collection(GameCoreCollection.Name)]
-public class WholeGameTests
+public class WholeGameTests : GameCoreTest
 {
     private static (TestTable Table, RecordingLua Lua, List<string> Errors) PlayGame(GameDifficulty difficulty, string seed, bool save = true)
     {

@@ -71,6 +71,7 @@ public sealed class InternetUtilsTests : HeadlessHostTest
     private readonly string _previousProbe = InternetUtils.ProbeAddress;
     private string _status = "200 OK";
     private bool _silent;
+    private readonly CancellationTokenSource _stop = new();
 
     public InternetUtilsTests()
     {
@@ -82,6 +83,7 @@ public sealed class InternetUtilsTests : HeadlessHostTest
     public override void Dispose()
     {
         InternetUtils.ProbeAddress = _previousProbe;
+        _stop.Cancel();
         _listener.Stop();
         base.Dispose();
     }
@@ -113,7 +115,8 @@ public sealed class InternetUtilsTests : HeadlessHostTest
                 }
                 if (_silent)
                 {
-                    await Task.Delay(5000);
+                    // silent until the test ends, however long the client's time-out takes to fire
+                    await Task.Delay(Timeout.Infinite, _stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
                     return;
                 }
                 var reply = $"HTTP/1.1 {_status}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";

@@ -4,7 +4,7 @@ using Euchre.Tests.Core;
 namespace Euchre.Tests.Online;
 
 [Collection(GameCoreCollection.Name)]
-public class ChatLoggerTests
+public class ChatLoggerTests : GameCoreTest
 {
     /// <summary>A server whose chat event the test raises.</summary>
     private sealed class ChattyServer : IServer

@@ -7,7 +7,7 @@ using RoomServer;
 namespace Euchre.Tests.Online;
 
 [Collection(GameCoreCollection.Name)]
-public class MultiplayerServerTests
+public class MultiplayerServerTests : GameCoreTest
 {
     private const string Me = "7.BREVANTO";
 
@@ -75,8 +75,11 @@ public class MultiplayerServerTests
         server.Dispose();
     }
 
-    [Fact]
-    public void Cancelling_before_the_connection_is_up_reports_the_cancel_and_drops_the_attempt()
+    /// <param name="socketUp">The socket comes up on the library's thread before the cancel, but no frame has told the game yet.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cancelling_before_the_connection_is_up_reports_the_cancel_and_drops_the_attempt(bool socketUp)
     {
         using var silent = new ScriptedListener();
         OnlineFixture.Reset("127.0.0.1", silent.Port);
@@ -84,6 +87,8 @@ public class MultiplayerServerTests
         var server = new MultiplayerServer();
         GameController.CurrentServer = server;
         server.Start();
+        if (socketUp)
+            Assert.True(SpinWait.SpinUntil(() => server.Controller!.IsSocketUp, TimeSpan.FromSeconds(30)), "the socket did not come up");
         server.CancelConnection();
         Frames.Seconds(1, server.Update);
         Assert.Equal(new[] { "cancel" }, events.Seen);
@@ -145,14 +150,15 @@ public class MultiplayerServerTests
     [Fact]
     public async Task A_move_to_another_server_reconnects_there_on_the_same_port_without_a_failure()
     {
-        // B first, on a free port of 127.0.0.2; A on the same port of 127.0.0.1 sends every player to B
+        // A first, on a free port of 127.0.0.1, where every process's sockets take their ports; B on the same
+        // port of 127.0.0.2, which nothing else uses. A sends every player to B.
         var game = RulesFactory.Value;
-        var b = new RoomHost(options: Fast, address: IPAddress.Parse("127.0.0.2"));
-        _ = new GameExtension(b.Host, game);
-        await using var __ = b;
-        var a = new RoomHost(options: Fast with { Port = b.Host.EndPoint.Port, HandoverHost = "127.0.0.2" });
+        var a = new RoomHost(options: Fast with { HandoverHost = "127.0.0.2" });
         _ = new GameExtension(a.Host, game);
         await using var ___ = a;
+        var b = new RoomHost(options: Fast with { Port = a.Host.EndPoint.Port }, address: IPAddress.Parse("127.0.0.2"));
+        _ = new GameExtension(b.Host, game);
+        await using var __ = b;
 
         OnlineFixture.Reset(a.Address, a.Port);
         using var events = new ConnectionEvents();
@@ -198,7 +204,7 @@ public class MultiplayerServerTests
 
 /// <summary>What each room-server response does at the table, and what a bad one does (nothing, logged).</summary>
 [Collection(GameCoreCollection.Name)]
-public class MultiplayerResponseTests
+public class MultiplayerResponseTests : GameCoreTest
 {
     private static MultiplayerServer Started()
     {

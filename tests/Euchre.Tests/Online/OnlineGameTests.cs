@@ -209,7 +209,7 @@ internal sealed class OnlineTestTable : IDisposable
 }
 
 [Collection(GameCoreCollection.Name)]
-public class OnlineGameTests
+public class OnlineGameTests : GameCoreTest
 {
     [Fact]
     public async Task A_guest_plays_a_whole_online_game_against_computer_players_through_the_web_services_and_the_room_server()

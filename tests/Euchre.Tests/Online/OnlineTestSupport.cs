@@ -130,10 +130,22 @@ internal sealed class ScriptedListener : IDisposable
 /// <summary>Frames of the headless engine, paced so that answers from the network arrive between them.</summary>
 internal static class Frames
 {
-    /// <summary>Steps frames (each a fixed step of game time) until the condition holds; the network needs real time.</summary>
-    public static async Task Until(Func<bool> condition, string what, int maxFrames = 20_000, Action? eachFrame = null)
+    /// <summary>Whether the game's room-server client is waiting for an answer (its time-out runs on game time).</summary>
+    public static bool GameAwaitsAnswer() =>
+        GameController.CurrentServer is MultiplayerServer { Controller.IsWaitingServerResponse: true };
+
+    /// <summary>
+    /// Steps frames (each a fixed step of game time) until the condition holds; the network needs real time.
+    /// While <paramref name="awaitingAnswer"/> holds (by default: while the game's client waits for the room
+    /// server), each frame lasts at least its step of real time, so the answer time-out, counted in game time,
+    /// cannot run out before the server had that long in real time, however loaded the machine is.
+    /// </summary>
+    public static async Task Until(Func<bool> condition, string what, int maxFrames = 20_000, Action? eachFrame = null,
+        Func<bool>? awaitingAnswer = null)
     {
         var host = EngineHost.Current!;
+        awaitingAnswer ??= GameAwaitsAnswer;
+        var step = TimeSpan.FromSeconds(host.FixedStep);
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         for (int i = 0; i < maxFrames; i++)
         {
@@ -142,8 +154,8 @@ internal static class Frames
             if (condition())
                 return;
             Assert.True(DateTime.UtcNow < deadline, what + " did not happen in time");
-            // one frame per millisecond or so: a loopback answer comes well within a frame's worth of game time
-            await Task.Delay(1);
+            // otherwise one frame per millisecond or so: a loopback answer comes well within a frame's worth of game time
+            await Task.Delay(awaitingAnswer() ? step : TimeSpan.FromMilliseconds(1));
         }
         Assert.Fail(what + " did not happen within " + maxFrames + " frames");
     }

@@ -5,7 +5,7 @@ using Euchre.Tests.Core;
 namespace Euchre.Tests.Online;
 
 [Collection(GameCoreCollection.Name)]
-public class RoomServerControllerTests
+public class RoomServerControllerTests : GameCoreTest
 {
     private sealed class Probe
     {
@@ -26,7 +26,8 @@ public class RoomServerControllerTests
         public void Login(string user, string token = "token") =>
             Controller.Login(user, token, "EUCHRE_IPHONE", "euchre", () => Calls.Add("logged in"), () => Calls.Add("login failed"));
 
-        public Task Until(Func<bool> condition, string what) => Frames.Until(condition, what, eachFrame: Controller.Update);
+        public Task Until(Func<bool> condition, string what) =>
+            Frames.Until(condition, what, eachFrame: Controller.Update, awaitingAnswer: () => Controller.IsWaitingServerResponse);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
+using System.Text;
 using Engine;
 using Euchre.Core;
 using Euchre.Tests.Core;
@@ -256,12 +259,58 @@ public class TableFaultTests
         Assert.True(t.V.ConnectionFailed!.IsShown);
     }
 
+    /// <summary>A probed page on loopback that answers "503" only when told to, so the test decides when the answer comes.</summary>
+    private sealed class HeldProbePage : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public HeldProbePage()
+        {
+            _listener.Start();
+            _ = Task.Run(Serve);
+        }
+
+        public string Address => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/health";
+
+        public void Answer() => _release.TrySetResult();
+
+        private async Task Serve()
+        {
+            try
+            {
+                using var client = await _listener.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                var buffer = new byte[4096];
+                var seen = "";
+                while (!seen.Contains("\r\n\r\n", StringComparison.Ordinal))
+                {
+                    var n = await stream.ReadAsync(buffer);
+                    if (n == 0)
+                        return;
+                    seen += Encoding.ASCII.GetString(buffer, 0, n);
+                }
+                await _release.Task;
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+            }
+            catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException)
+            {
+            }
+        }
+
+        public void Dispose()
+        {
+            _release.TrySetResult();
+            _listener.Stop();
+        }
+    }
+
     [Fact]
     public void A_probe_that_answers_after_the_table_is_gone_is_dropped()
     {
         var before = Tools.InternetUtils.ProbeAddress;
-        // nothing listens on port 9 of the loopback: the probe fails, a little later
-        Tools.InternetUtils.ProbeAddress = "http://127.0.0.1:9/";
+        using var page = new HeldProbePage();
+        Tools.InternetUtils.ProbeAddress = page.Address;
         try
         {
             using var t = new Table();
@@ -269,9 +318,33 @@ public class TableFaultTests
             t.V.CheckInternetConnection();
             EngineObject.Destroy(t.V.gameObject);
             t.T.Steps(1);
-            Assert.True(t.T.Host.StepUntil(() => log.Messages(LogLevel.Error).Any(m => m.Contains("Connection error", StringComparison.Ordinal)), 6000));
+            Assert.False(EngineObject.IsAlive(t.V));
+            // the failure is only sent once the table is gone
+            page.Answer();
+            Assert.True(RealTime.StepUntil(t.T.Host, () => log.Messages(LogLevel.Error).Any(m => m.Contains("Connection error: HTTP/1.1 503", StringComparison.Ordinal))),
+                "the probe's answer never reached the main loop");
             t.T.Steps(5);
             Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("The connection failed", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Tools.InternetUtils.ProbeAddress = before;
+        }
+    }
+
+    [Fact]
+    public void A_failed_probe_while_the_table_is_up_ends_it()
+    {
+        var before = Tools.InternetUtils.ProbeAddress;
+        using var page = new HeldProbePage();
+        Tools.InternetUtils.ProbeAddress = page.Address;
+        try
+        {
+            using var t = new Table();
+            t.V.CheckInternetConnection();
+            page.Answer();
+            Assert.True(RealTime.StepUntil(t.T.Host, () => t.V.HasEndedOnConnection), "the probe's answer never reached the table");
+            Assert.Single(t.T.Log.Messages(LogLevel.Warning), m => m.Contains("The connection failed", StringComparison.Ordinal));
         }
         finally
         {

@@ -80,11 +80,11 @@ public sealed class AvatarDownloadTests : TableHudTest
         Assert.False(handle.IsReady);
         manager.OnProfileDatasResponse(new[] { new ProfileData { id = "1", screenName = "Ivo", avatarUrl = Url("fast.png") } });
         Assert.Same(handle, manager.GetMatchProfile(1).AvatarTexture);
-        Assert.True(Host.StepUntil(() => handle.IsReady, 100000));
+        Assert.True(RealTime.StepUntil(Host, () => handle.IsReady));
         Assert.Equal(5, hud._avatarComponent!.image!.texture!.width);
 
         _releaseSlow.Set();
-        Assert.True(Host.StepUntil(() => _slowSent, 100000));
+        Assert.True(RealTime.StepUntil(Host, () => _slowSent));
         Host.StepFrames(30);
         Assert.Equal(5, hud._avatarComponent.image.texture!.width);
         Assert.Equal(5, handle.Texture!.width);
@@ -96,7 +96,7 @@ public sealed class AvatarDownloadTests : TableHudTest
         var manager = new GameObject("Profiles").AddComponent<ProfileManager>();
         manager.OnProfileDatasResponse(new[] { new ProfileData { id = "2", avatarUrl = Url("missing.png") } });
         var handle = manager.GetMatchProfile(2).AvatarTexture;
-        Assert.True(Host.StepUntil(() => Logs.Contains(LogLevel.Warning, "Error to download avatar texture"), 100000));
+        Assert.True(RealTime.StepUntil(Host, () => Logs.Contains(LogLevel.Warning, "Error to download avatar texture")));
         Assert.False(handle.IsReady);
         Assert.Contains(Logs.Messages(LogLevel.Warning), m => m.StartsWith("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + Url("missing.png"), StringComparison.Ordinal));
     }
@@ -110,7 +110,7 @@ public sealed class AvatarDownloadTests : TableHudTest
         var loaded = new List<int>();
         profile.onProfileAvatarLoaded += loaded.Add;
         profile.LoadAvatarTexture(Url("fast.png"));
-        Assert.True(Host.StepUntil(() => loaded.Count > 0, 100000));
+        Assert.True(RealTime.StepUntil(Host, () => loaded.Count > 0));
         Assert.Equal(new[] { 0 }, loaded);
         Assert.Equal(5, profile.Avatar!.width);
     }

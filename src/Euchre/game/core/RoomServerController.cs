@@ -22,6 +22,10 @@ public class RoomServerController
     private Action? _onLoginSuccess;
     private Action? _onLoginFailed;
 
+    // The library marks a connection up on its own thread, before the event reaches Update; the game counts
+    // it as up only once the listeners have been told, so a decision made on the main loop matches the events.
+    private bool _connectionReported;
+
     // one flag for every request: any response ends every waiting routine
     private bool _isWaitingServerResponse;
 
@@ -64,6 +68,7 @@ public class RoomServerController
         UnregisterEventListeners();
         _client.Dispose();
         _client = NewClient();
+        _connectionReported = false;
         RegisterEventListeners();
 
         _onConnectionSuccess = onSuccess;
@@ -81,9 +86,14 @@ public class RoomServerController
 
     public void Disconnect() => _client.Disconnect();
 
-    public bool IsConnected() => _client.IsConnected;
+    /// <summary>Up, as far as the events delivered so far tell.</summary>
+    public bool IsConnected() => _connectionReported && _client.IsConnected;
 
-    public bool IsConnecting() => _client.IsConnecting;
+    /// <summary>An attempt is open whose success has not been delivered yet.</summary>
+    public bool IsConnecting() => _client.IsConnecting || (_client.IsConnected && !_connectionReported);
+
+    /// <summary>The library's own view: the socket is up, whether or not Update has told the listeners.</summary>
+    internal bool IsSocketUp => _client.IsConnected;
 
     public void Login(string userName, string? authToken, string application, string zone, Action? onSuccess, Action? onFailed)
     {
@@ -159,6 +169,7 @@ public class RoomServerController
     {
         if (e.Get<bool>("success"))
         {
+            _connectionReported = true;
             CoreLog.Info(Tag + "connection succeeded");
             _onConnectionSuccess?.Invoke();
         }
