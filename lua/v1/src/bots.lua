@@ -130,7 +130,8 @@ local function mediumBid1(view)
     for s = 1, 4 do
       if s ~= trump then best = math.max(best, Bots.handScore(view.hand, s)) end
     end
-    if best < 3.5 then return { action = "goUnder", cards = goUnderCards(view, trump) } end
+    -- HARD may draw this line elsewhere (view.underAt)
+    if best < (view.underAt or 3.5) then return { action = "goUnder", cards = goUnderCards(view, trump) } end
   end
   if score >= ORDER_AT then
     local hand = view.hand

@@ -820,34 +820,31 @@ do
   Hard.ALONE_GAIN = 0.25
   Hard.ALONE_FROM = 0.9     -- average points of the bid from which going alone is weighed
   Hard.SEARCH_FROM = 4.5
-  Hard.SECOND_SUIT = 1      -- 1: in the second round the next best suit is weighed too
+  -- Going under trades the three weakest cards for the stock's three unseen ones, and the seat still
+  -- bids with the new hand: it pays in nearly every hand that may, so HARD's line (no suit's hand value
+  -- reaching UNDER_AT) sits far above MEDIUM's 3.5.
+  Hard.UNDER_AT = 8
 
   local function bidSearch(view, random)
     setScore(view)
+    view.underAt = Hard.UNDER_AT
     local m = Bots.medium(view, random)
     if m.action == "goUnder" then return m end
     local pickup = view.phase == "bid1"
-    -- the suits worth weighing: the turned card's in the first round; in the second the best two by
-    -- MEDIUM's hand values (its own choice among them), when the best is worth a look
-    local suits = {}
-    local best, second, bestScore, secondScore
-    for s = 1, 4 do
-      local allowed = (pickup and s == view.kitty.suit) or (not pickup and s ~= view.kitty.suit)
-      if allowed then
-        local sc = Bots.handScore(view.hand, s)
-        if not bestScore or sc > bestScore then
-          second, secondScore = best, bestScore
-          best, bestScore = s, sc
-        elseif not secondScore or sc > secondScore then
-          second, secondScore = s, sc
+    local suit
+    if m.action == "accept" then
+      suit = m.suit
+    else
+      -- MEDIUM passes: the best suit that may be named, if it is worth a look
+      local score
+      for s = 1, 4 do
+        local allowed = (pickup and s == view.kitty.suit) or (not pickup and s ~= view.kitty.suit)
+        if allowed then
+          local sc = Bots.handScore(view.hand, s)
+          if not score or sc > score then suit, score = s, sc end
         end
       end
-    end
-    if m.action == "accept" then suits[1] = m.suit
-    elseif bestScore < Hard.SEARCH_FROM then return m
-    else suits[1] = best end
-    if second and Hard.SECOND_SUIT > 0 and secondScore >= Hard.SEARCH_FROM then
-      suits[#suits + 1] = suits[1] == best and second or best
+      if score < Hard.SEARCH_FROM then return m end
     end
     local handIds = {}
     for i, c in ipairs(view.hand) do handIds[i] = idOf(c) end
@@ -860,13 +857,9 @@ do
       if t then pass = pass + contractPoints(view, deal, t, maker, alone, up) end
     end
     pass = pass / n
-    local suit, bid
-    for _, s in ipairs(suits) do
-      local v = 0
-      for _, deal in ipairs(deals) do v = v + contractPoints(view, deal, s, view.seat, false, pickup) end
-      v = v / n
-      if not bid or v > bid then suit, bid = s, v end
-    end
+    local bid = 0
+    for _, deal in ipairs(deals) do bid = bid + contractPoints(view, deal, suit, view.seat, false, pickup) end
+    bid = bid / n
     local margin = m.action == "accept" and -Hard.DROP_MARGIN or Hard.BID_MARGIN
     if bid < pass + margin then return { action = "pass" } end
     local alone = false
@@ -932,12 +925,12 @@ do
   Bots.hard = Hard
 
   -- tuning for benchmarks: {"samples", "nodeBudget", "bidSamples", "bidMargin", "dropMargin", "aloneGain", "aloneFrom",
-  -- "makerTrumps", "searchFrom", "discardSamples", "fitTries", "fitBudget", "fitPlays", "scoreAware", "secondSuit"} (each optional, a
+  -- "makerTrumps", "searchFrom", "discardSamples", "fitTries", "fitBudget", "fitPlays", "scoreAware", "underAt"} (each optional, a
   -- number) -> the settings now in force.
   -- Settings belong to the Lua state, never to a saved game.
   local SETTINGS = { samples = "SAMPLES", nodeBudget = "NODE_BUDGET", bidSamples = "BID_SAMPLES",
                      bidMargin = "BID_MARGIN", dropMargin = "DROP_MARGIN", aloneGain = "ALONE_GAIN", aloneFrom = "ALONE_FROM", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
-                     discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET", scoreAware = "SCORE_AWARE", secondSuit = "SECOND_SUIT",
+                     discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET", scoreAware = "SCORE_AWARE", underAt = "UNDER_AT",
                      fitPlays = "FIT_PLAYS" }
   function hardSettings(text)
     local req = Json.decode(text or "")
