@@ -213,6 +213,32 @@ test("the solver gives the same tricks as trying every line of play", function()
   end
 end)
 
+-- going under costs the seat only its three weakest cards and it still bids afterwards, so HARD does it
+-- with a middling hand that MEDIUM keeps; a hand strong enough to order up is kept by both
+test("HARD goes under with a middling hand of nines and tens, and keeps a strong one", function()
+  local HT, D, S, CL = Cards.HEARTS, Cards.DIAMONDS, Cards.SPADES, Cards.CLUBS
+  local C = Cards.new
+  local function decisions(hand)
+    local G = Game.new("level.hard", 5, nil)
+    Game.start(G, {})
+    G.dealer = 4
+    G.kitty = C(12, HT)
+    G.hands[1] = hand
+    G.phase, G.turn = "bid1", 1
+    local view = Game.viewFor(G, 1)
+    eq(view.canGoUnder, true, "the seat may go under")
+    return Bots.decide("level.hard", view, fixedRandom(1)).action,
+           Bots.decide("level.medium", Game.viewFor(G, 1), fixedRandom(1)).action
+  end
+  local hard, medium = decisions({ C(9, S), C(10, S), C(9, D), C(1, CL), C(1, D) })
+  eq(hard, "goUnder", "HARD with two aces")
+  eq(medium, "pass", "MEDIUM with two aces")
+  -- both bowers and the nine and ten of the turned suit
+  hard, medium = decisions({ C(11, HT), C(11, D), C(9, HT), C(10, HT), C(9, S) })
+  eq(hard, "accept", "HARD with both bowers")
+  eq(medium, "accept", "MEDIUM with both bowers")
+end)
+
 -- against three MEDIUM seats the true deal always fits the bids and cards MEDIUM's rule made, while
 -- deals sampled without looking at them often do not: the reading can only rule out wrong deals
 test("HARD's sampler keeps the true deal and rules out deals that MEDIUM would not have bid or played so", function()
