@@ -2,8 +2,8 @@
 -- again in ways that fit everything the seat has seen (the turned card and the dealer's pick-up, its own
 -- discard, the cards played, the suits a seat has shown it lacks), solves each such deal exactly with
 -- every hand open (alpha-beta over the tricks left), and plays the card with the best average score.
--- Bids use the same search on sampled deals when the hand is near the line, and MEDIUM's hand values
--- elsewhere. It reads nothing but the view: the sampler is the only place other hands come from.
+-- A bid is weighed against passing on the same sampled deals (passing lets the other seats bid by
+-- MEDIUM's rule, or throws the deal in); clearly weak hands pass without a search. It reads nothing but the view: the sampler is the only place other hands come from.
 -- Kept in one block so its locals do not crowd the chunk's.
 do
   local Hard = {}
@@ -267,8 +267,9 @@ do
   local scoreMine, scoreTheirs, winNow, pointUnit = 0, 0, 0.5, 1
   local function setScore(view)
     local team = TEAM[view.seat]
-    scoreMine = view.scores and view.scores[team] or 0
-    scoreTheirs = view.scores and view.scores[3 - team] or 0
+    local function clamp(v) return type(v) == "number" and math.max(0, math.min(9, math.floor(v))) or 0 end
+    scoreMine = clamp(view.scores and view.scores[team])
+    scoreTheirs = clamp(view.scores and view.scores[3 - team])
     winNow = win(scoreMine, scoreTheirs)
     pointUnit = (win(scoreMine + 1, scoreTheirs) - win(scoreMine, scoreTheirs + 1)) / 2
   end
