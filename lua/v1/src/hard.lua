@@ -3,7 +3,8 @@
 -- discard, the cards played, the suits a seat has shown it lacks), solves each such deal exactly with
 -- every hand open (alpha-beta over the tricks left), and plays the card with the best average score.
 -- A bid is weighed against passing on the same sampled deals (passing lets the other seats bid by
--- MEDIUM's rule, or throws the deal in); clearly weak hands pass without a search. It reads nothing but the view: the sampler is the only place other hands come from.
+-- MEDIUM's rule, or throws the deal in); clearly weak hands pass without a search. It reads nothing but
+-- the view: the sampler is the only place other hands come from.
 -- Kept in one block so its locals do not crowd the chunk's.
 do
   local Hard = {}
