@@ -819,7 +819,7 @@ do
   -- partner. Hands MEDIUM passes are only searched from SEARCH_FROM (MEDIUM's scale) up.
   Hard.BID_MARGIN = 0
   Hard.DROP_MARGIN = 0      -- how much worse than passing a bid MEDIUM would make must look to be dropped
-  Hard.ALONE_GAIN = 0.25
+  Hard.ALONE_GAIN = 0
   Hard.ALONE_FROM = 0.9     -- average points of the bid from which going alone is weighed
   Hard.SEARCH_FROM = 4.5
   -- Going under trades the three weakest cards for the stock's three unseen ones, and the seat still
