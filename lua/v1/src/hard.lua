@@ -690,16 +690,17 @@ do
   -- where the score changes are asked of the solver (3 and 5 for the makers), each as a yes-or-no
   -- search, which cuts far more than asking for the exact count
   local function dealPoints(leader, makerTeam, alone)
-    local atLeast3 = search(leader, 0, 0, 0, 0, 2, 3) >= 3
-    local p
-    if makerTeam == myTeam then
-      if not atLeast3 then p = -2
-      elseif search(leader, 0, 0, 0, 0, 4, 5) >= 5 then p = alone and 4 or 2
-      else p = 1 end
-    elseif atLeast3 then p = 2
-    elseif search(leader, 0, 0, 0, 0, 0, 1) >= 1 then p = -1
-    else p = alone and -4 or -2 end
-    return worth(p)
+    -- my team's tricks, exact only where the score could change: makers below 3 count as 0 (or 2 for
+    -- defenders), 3 and 4 as 3 (defenders' 1 and 2 as 1), all five as 5 (defenders' none as 0)
+    local tricks
+    if search(leader, 0, 0, 0, 0, 2, 3) >= 3 then
+      tricks = (makerTeam ~= myTeam or search(leader, 0, 0, 0, 0, 4, 5) < 5) and 3 or 5
+    elseif makerTeam == myTeam then
+      tricks = 0
+    else
+      tricks = search(leader, 0, 0, 0, 0, 0, 1) >= 1 and 1 or 0
+    end
+    return worth(points(tricks, makerTeam, alone))
   end
 
   -- deals for bidding: every other seat gets five of the cards this seat has not seen, redealt (up to
