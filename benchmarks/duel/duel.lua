@@ -8,7 +8,6 @@ local times = arg[6] and io.open(arg[6], "w")
 local dealLog = arg[7] and io.open(arg[7], "w")
 
 -- each deal's cards come from the game's seed and the deal's number only, never from the bots' draws
-local dealKey = 0
 local shuffle = Rng.shuffle
 Rng.shuffle = function(holder, list)
   if #list == 24 and holder.seed then
@@ -38,7 +37,6 @@ local function play(seed, hardTeam)
   local out = {}
   Game.start(G, out)
   local deals = {}
-  local bids = {}
   local function record()
     local d = G.lastDeal
     local net = d.winner == hardTeam and d.points or -d.points
