@@ -74,6 +74,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_save_interrupted_before_the_rename_leaves_the_old_file_whole()
     {
+        TestErrors.Expect("[Preferences] Could not save");
         var store = new PreferenceStore(_folder);
         store.SetString("saved game", "old");
         store.Save();
@@ -119,6 +120,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("")]
     public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
+        TestErrors.Expect("[Preferences] Could not read");
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName), content);
         var store = new PreferenceStore(_folder);

@@ -131,6 +131,7 @@ public class SingleplayerServerTests : GameCoreTest
     [InlineData("[{\"cmd\":\"PASS\"")]
     public void A_reply_that_is_not_a_command_list_is_logged_and_dropped(string reply)
     {
+        TestErrors.Expect("reply dropped");
         var (server, lua, _) = NewServer();
         server.Start();
         lua.Replies["playerPass"] = reply;
@@ -144,6 +145,7 @@ public class SingleplayerServerTests : GameCoreTest
     [Fact]
     public void An_unreadable_element_is_dropped_and_the_rest_of_the_reply_runs()
     {
+        TestErrors.Expect("data unreadable, command dropped");
         var (server, lua, _) = NewServer();
         server.Start();
         var passes = new List<int>();
@@ -191,6 +193,7 @@ public class SingleplayerServerTests : GameCoreTest
     [Fact]
     public void Saving_stores_the_programs_text_at_once_even_while_the_queue_is_locked()
     {
+        TestErrors.Expect("gave no saved-game text");
         var (server, lua, _) = NewServer();
         server.Start();
         lua.Replies["playerPass"] = "[{\"cmd\":\"PASS\",\"cmdData\":{\"currentPlayerIndex\":2}}]";

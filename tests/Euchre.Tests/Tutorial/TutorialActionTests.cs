@@ -136,6 +136,7 @@ public sealed class TutorialActionTests : IDisposable
     [Fact]
     public void Without_the_tutorial_server_a_wait_says_so_and_does_not_hold_the_tutorial()
     {
+        TestErrors.Expect("needs the tutorial server");
         GameController.CurrentServer = null;
         var (wait, reports) = Make<TutorialWaitingPlayCardAction>();
         wait.Execute();
