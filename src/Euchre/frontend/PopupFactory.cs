@@ -40,10 +40,10 @@ namespace Euchre.View
             dim.color = new Color(0, 0, 0, 0.55f);                // also keeps clicks off what lies below
 
             var frame = Rect("Frame", root, size);
-            UiSprites.Apply(frame.gameObject.AddComponent<Image>(), UiSprites.Catalog.PopupFrame(dark ? PopupStyle.Dark : PopupStyle.Light));
+            ArtSprites.Apply(frame.gameObject.AddComponent<Image>(), ArtSprites.Popup(dark ? PopupStyle.Dark : PopupStyle.Light));
 
             var ribbon = Rect("Ribbon", frame, new Vector2(Math.Min(size.X - 60, 440), 72), new Vector2(0, size.Y / 2f - 8));
-            UiSprites.Apply(ribbon.gameObject.AddComponent<Image>(), UiSprites.Catalog.PopupFrame(PopupStyle.TitleRibbon));
+            ArtSprites.Apply(ribbon.gameObject.AddComponent<Image>(), ArtSprites.Popup(PopupStyle.TitleRibbon));
             var title = BoundLabel(TitleKey, ribbon, Vector2.Zero, 32, Color.white, bold: true);
             UIFactory.Stretch(title.rectTransform, 0);
             title.rectTransform.offsetMin = new Vector2(50, 14);
@@ -81,7 +81,7 @@ namespace Euchre.View
         public static Button CreateButton(PopupButton button, Transform parent, Vector2 size)
         {
             var rt = Rect(button.Key, parent, size);
-            var image = UiSprites.Apply(rt.gameObject.AddComponent<Image>(), UiSprites.Catalog.Button(button.Color, false));
+            var image = ArtSprites.Apply(rt.gameObject.AddComponent<Image>(), ArtSprites.Button(button.Color));
             var b = rt.gameObject.AddComponent<Button>();
             b.targetGraphic = image;
             rt.gameObject.AddComponent<ViewInput>().StringKey = button.Key;
@@ -110,8 +110,8 @@ namespace Euchre.View
             return label;
         }
 
-        private static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2? position = null) =>
-            UIFactory.CreateRect(name, parent, size, position);
+        private static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position = default) =>
+            UiKit.Rect(name, parent, size, position);
     }
 
     /// <summary>Plays the click effect when the button on its object is clicked.</summary>

@@ -180,7 +180,7 @@ public class TableFaultTests
         t.V.OnCardClick(weak[3]);
         t.V.OnCardClick(weak[2]);
         t.T.Steps(60);
-        t.T.Tap(t.V.ConfirmGoUnderView!, "GoUnder");
+        t.T.Taps.Button(t.V.ConfirmGoUnderView!, "GoUnder");
         Assert.Contains("playerGoingUnder(1,3)", t.Server.Calls);
         Assert.False(t.V.IsPlayerTurn);
         Assert.Empty(t.V.Hands[0].SelectedCards);
@@ -202,7 +202,7 @@ public class TableFaultTests
         Assert.False(t.V.DealerTrump.GoingUnderOffered);
         Assert.DoesNotContain(t.Server.Calls, c => c.StartsWith("playerGoingUnder", StringComparison.Ordinal));
         // the bid can still be made
-        t.T.Tap(t.V.DealerTrump, "Pass");
+        t.T.Taps.Button(t.V.DealerTrump, "Pass");
         Assert.Contains("playerPass(1)", t.Server.Calls);
     }
 
@@ -212,6 +212,8 @@ public class TableFaultTests
         TestErrors.Expect("is not in the hand");
         TestErrors.Expect("cards for a hand of");
         TestErrors.Expect("to play with an empty hand");
+        TestErrors.Expect("has no card left to trade");
+        TestErrors.Expect("holds no card");
         using var t = new Table();
         t.Deal(WeakTwo);
         // a play of a card the user does not hold

@@ -208,8 +208,7 @@ public sealed class TutorialActionTests : IDisposable
         Assert.Equal(TextAnchor.LowerCenter, messages._layoutGroup!.childAlignment);
         Assert.True(objects.ConfirmButton.gameObject.activeSelf);
         Assert.Equal(0, confirmedReports());
-        objects.ConfirmButton.onClick.Invoke();
-        Assert.False(messages.IsShown);
+        Assert.True(new Tapper(EngineHost.Current!).Button(objects.ConfirmButton, until: () => !messages.IsShown));
         Assert.Equal(1, confirmedReports());
 
         var (plain, plainReports) = Make<TutorialMessageAction>();

@@ -83,7 +83,7 @@ public class BackgroundView : Component
         go.SetActive(false);
         var view = go.AddComponent<BackgroundView>();
         view._backgroundImage = image;
-        view._tableBackgroundList = Enum.GetValues<TableBackground>().Select(c => new TableSpriteData(TableHudArt.Cloth(c), c)).ToList();
+        view._tableBackgroundList = Enum.GetValues<TableBackground>().Select(c => new TableSpriteData(ArtSprites.Cloth(c), c)).ToList();
         if (pushLocked is not null)
             view._pushPermissionLockedBackgrounds = pushLocked.ToList();
         go.SetActive(wasActive);
