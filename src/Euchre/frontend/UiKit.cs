@@ -146,7 +146,10 @@ namespace Euchre.View
             var root = Rect(name, parent, new Vector2(width, 44), position);
             var hit = root.gameObject.AddComponent<Image>();
             hit.color = Color.clear;
-            var radio = RadioButton("Switch", root, size: new Vector2(76, 40), unscaledTime: true);
+            // the knob keeps the pictures' proportions inside its 76 × 40 place
+            var art = ArtSprites.Widget(WidgetPiece.ToggleOn).rect.size;
+            var knob = art * Math.Min(76 / art.X, 40 / art.Y);
+            var radio = RadioButton("Switch", root, size: knob, unscaledTime: true);
             ((RectTransform)radio.transform).anchoredPosition = new Vector2(-width / 2 + 40, 0);
             Text("Caption", root, caption, 22, captionColor, new Vector2(width - 90, 36), new Vector2(44, 0), TextAnchor.MiddleLeft, bold: true);
             // clicks on the caption reach the switch through the root
