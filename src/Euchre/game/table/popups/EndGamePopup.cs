@@ -305,7 +305,7 @@ namespace Euchre.View
             AvatarComponent[] pictures, int seatA, int seatB)
         {
             var root = UiKit.Rect(name, parent, new Vector2(290, 300), position);
-            var overlay = UiKit.Image("WinnerGlow", root, Shapes.RoundedBox(96, 96, 28, new Color(1f, 0.85f, 0.4f, 0.18f), new Color(1f, 0.83f, 0.36f, 0.95f), 4,
+            var overlay = UiKit.Image("WinnerGlow", root, Shapes.RoundedBox(96, 96, 28, new Color(1f, 0.85f, 0.4f, 0.18f), ArtCatalog.Palette.Gold with { a = 0.95f }, 4,
                 name: "team-glow"), new Vector2(286, 296));
             overlay.type = ImageType.Sliced;
             overlay.pixelsPerUnitMultiplier = 1;

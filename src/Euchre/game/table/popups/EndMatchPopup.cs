@@ -50,7 +50,7 @@ namespace Euchre.View
             }
             _columnHighlight?.SetActive(wasVictorious);
             if (_roundScore is not null)
-                _roundScore.color = wasVictorious ? new Color(1f, 0.83f, 0.36f) : new Color(0.78f, 0.8f, 0.86f);
+                _roundScore.color = wasVictorious ? ArtCatalog.Palette.Gold : new Color(0.78f, 0.8f, 0.86f);
             for (var i = 0; i < _roundStars.Count; i++)
                 _roundStars[i].gameObject.SetActive(victoriousRounds[i] == wasVictorious);
             if (_starRoutine is not null)
@@ -251,7 +251,7 @@ namespace Euchre.View
         private static MatchScoreView Column(Transform parent, string name, string titleKey, Vector2 position, HudPiece badge, Color titleColor)
         {
             var root = UiKit.Rect(name, parent, new Vector2(270, 270), position);
-            var highlight = UiKit.Image("Highlight", root, Shapes.RoundedBox(96, 96, 26, new Color(1f, 0.8f, 0.3f, 0.1f), new Color(1f, 0.83f, 0.36f, 0.95f), 4,
+            var highlight = UiKit.Image("Highlight", root, Shapes.RoundedBox(96, 96, 26, new Color(1f, 0.8f, 0.3f, 0.1f), ArtCatalog.Palette.Gold with { a = 0.95f }, 4,
                 name: "column-glow"), new Vector2(262, 262));
             highlight.type = ImageType.Sliced;
             highlight.pixelsPerUnitMultiplier = 1;
