@@ -6,8 +6,8 @@ namespace Euchre.Desktop;
 
 internal static class Program
 {
-    /// <summary>The scene shown first: the single-player table, until the front end's splash exists.</summary>
-    public const string StartScene = Scenes.GameScene.Name;
+    /// <summary>The scene shown first.</summary>
+    public const string StartScene = Scenes.SplashScene.Name;
 
     private static int Main(string[] args)
     {
@@ -26,9 +26,9 @@ internal static class Program
 
         using var host = new EngineHost(new EngineHostOptions());
         Application.targetFrameRate = 60;
+        Scenes.SplashScene.Register();
         Scenes.GameScene.Register();
         Scenes.HomeScene.Register();
-        Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         SceneManager.LoadScene(StartScene);
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");

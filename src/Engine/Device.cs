@@ -230,6 +230,16 @@ public static class Application
             Log.Warning($"[Application] Not opening \"{url}\": only http and https addresses are opened");
             return false;
         }
+        return OpenAddress(uri);
+    }
+
+    /// <summary>
+    /// Hands the address to the host's opener, or to the system's (xdg-open), without judging it: callers
+    /// decide which addresses may be opened.
+    /// </summary>
+    public static bool OpenAddress(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
         var opener = EngineHost.RequireCurrent().UrlOpener;
         if (opener is not null)
             return opener(uri);

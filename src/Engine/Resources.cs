@@ -20,6 +20,9 @@ public static class Resources
     /// <summary>The current host's folder; without a host, Resources/ beside the program.</summary>
     private static ResourceFolder Folder => EngineHost.Current?.ResourceFolder ?? BesideProgram.Value;
 
+    /// <summary>The full path of the folder the resources are read from.</summary>
+    public static string FolderPath => Path.GetFullPath(Folder.Root);
+
     /// <summary>A text asset (UTF-8), or null when none exists.</summary>
     public static string? LoadText(string path)
     {

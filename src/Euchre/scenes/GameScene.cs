@@ -142,8 +142,8 @@ namespace Euchre.Scenes
             view._leaveGamePopup = LeaveGamePopup.Build(p);
             view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup);
             view._serverConnectionPopup = ServerConnectionPopup.Build(p);
-            view._connectionFailedPopup = ConnectionFailedPopup.Build(p);
-            view._rateboxPopup = tableGo.AddComponent<RateBoxPopup>();
+            view._connectionFailedPopup = ConnectionFailedPopup.Create(p);
+            view._rateboxPopup = RateBoxPopup.Create(p);
             view._chatView = tableGo.AddComponent<ChatView>();
 
             // the table subscribes to the response handler before the analytics handler does

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine;
+using Euchre.Art;
+using Euchre.Core;
+
+// Smallest forms of what the settings, user-area, profile, partner-editor and notification work builds, behind
+// the names the home screen calls.
+namespace Euchre.View
+{
+    public enum UserTabType
+    {
+        NONE = 0,
+        PROFILE = 1,
+        CARD_COLLECTION = 2,
+        EDIT_PARTNER = 3,
+        EMOJI_COLLECTION = 4,
+    }
+
+    /// <summary>The user area with its tabs; here it only records the tab asked for and brings the lobby back.</summary>
+    public class UserAreaScreenView : Component
+    {
+        internal HomeView? _homeView;
+
+        public UserTabType LastOpened { get; private set; }
+
+        public void Open(UserTabType tab)
+        {
+            LastOpened = tab;
+            Log.Info("[UserAreaScreenView] Open " + tab);
+            _homeView?.ShowLobbyScreen();
+        }
+    }
+
+    /// <summary>The profile button of the home screen; refreshed after a login.</summary>
+    public class ProfileHomeButton : Component
+    {
+        public int Updates { get; private set; }
+
+        public void UpdateProfile() => Updates++;
+    }
+
+    /// <summary>The profile hint; it never asks to be shown until the profile button has its own.</summary>
+    public class ProfileCoachMarkView : Component, ICoachMarkView
+    {
+        public bool ShouldShow() => false;
+
+        public void Show()
+        {
+        }
+
+        public void Hide()
+        {
+        }
+
+        public bool FinishedPlaying() => true;
+
+        public override string ToString() => nameof(ProfileCoachMarkView);
+    }
+
+    /// <summary>The partner editor's news popup; it has nothing to show yet.</summary>
+    public class PartnerNewsItemsPopup : PopupBehaviour
+    {
+    }
+
+    /// <summary>
+    /// The settings screen: the entries that open the rules, how to play and the contact page, the tutorial and
+    /// the way back to the lobby.
+    /// </summary>
+    public class ConfigurationView : PopupBehaviour
+    {
+        internal HomeView? _homeView;
+        public const string _rulesFilePath = "regras";
+        public const string _howToPlayFilePath = "como-jogar";
+
+        public static ConfigurationView Create(Transform parent, HomeView home)
+        {
+            var parts = UiKit.PopupFrame<ConfigurationView>("Configuration Screen", parent, new Vector2(560, 520), "euchre.settings".Localize(), PopupStyle.Light);
+            var view = parts.Popup;
+            view._homeView = home;
+            var panel = parts.Panel.transform;
+            var size = new Vector2(380, 64);
+            UiKit.Button("Rules", panel, "euchre.rules".Localize(), ButtonColor.Blue, size, new Vector2(0, 130), view.OnRulesClick);
+            UiKit.Button("HowToPlay", panel, "euchre.how_to_play".Localize(), ButtonColor.Blue, size, new Vector2(0, 50), view.OnHowToPlayClick);
+            UiKit.Button("Contact", panel, "euchre.contact".Localize(), ButtonColor.Blue, size, new Vector2(0, -30), view.OnSendComentsClick);
+            UiKit.Button("Tutorial", panel, "euchre.tutorial".Localize(), ButtonColor.Green, size, new Vector2(0, -110), view.OnTutorialClick);
+            UiKit.Button("BackToLobby", panel, "euchre.back".Localize(), ButtonColor.Gray, new Vector2(240, 60), new Vector2(0, -195), view.OnBackToLobbyClick);
+            return UiKit.Finish(parts);
+        }
+
+        public void OnBackToLobbyClick()
+        {
+            SoundController.Play(s => s.ClickSnd);
+            Close();
+            _homeView?.ShowLobbyScreen();
+        }
+
+        public void OnRulesClick()
+        {
+            SmallPopup.Fire("click_rules", ("screen", "menu"));
+            InAppBrowser.Open(UrlHelper.GetEmbededLocalizedFilePath(_rulesFilePath), WebPageOptions.Standard("euchre.rules"));
+            SmallPopup.Fire("rules_screen_opened");
+            SoundController.Play(s => s.ClickSnd);
+        }
+
+        public void OnHowToPlayClick()
+        {
+            SmallPopup.Fire("click_how_to_play", ("screen", "menu"));
+            InAppBrowser.Open(UrlHelper.GetEmbededLocalizedFilePath(_howToPlayFilePath), WebPageOptions.Standard("euchre.how_to_play"));
+            SoundController.Play(s => s.ClickSnd);
+        }
+
+        public void OnSendComentsClick()
+        {
+            SmallPopup.Fire("click_contact", ("screen", "menu"));
+            InAppBrowser.Open(UrlHelper.GetContactURL(), WebPageOptions.Standard("euchre.contact"));
+            SmallPopup.Fire("contact_screen_opened");
+            SoundController.Play(s => s.ClickSnd);
+        }
+
+        public void OnTutorialClick()
+        {
+            SmallPopup.Fire("click_tutorial", ("screen", "menu"));
+            SoundController.Play(s => s.ClickSnd);
+            GameController.CurrentServerType = ServerType.TUTORIAL;
+            SceneManager.LoadScene("Game");
+        }
+    }
+}
+
+namespace Euchre.Profile
+{
+    /// <summary>The profile analytics; it counts the profile button's taps until its events exist.</summary>
+    public class ProfileAnalyticsHandler : Singleton<ProfileAnalyticsHandler>
+    {
+        static ProfileAnalyticsHandler()
+        {
+            if (!Resources.HasTemplate("Prefabs/" + nameof(ProfileAnalyticsHandler)))
+                Resources.RegisterTemplate("Prefabs/" + nameof(ProfileAnalyticsHandler),
+                    () => new GameObject(nameof(ProfileAnalyticsHandler)).AddComponent<ProfileAnalyticsHandler>().gameObject);
+        }
+
+        public int HomeButtonClicks { get; private set; }
+
+        public void onHomeButtonClicked() => HomeButtonClicks++;
+    }
+}
+
+/// <summary>The push-notification handler; on this build the player counts as not subscribed.</summary>
+public class NotificationHandler : Singleton<NotificationHandler>
+{
+    static NotificationHandler()
+    {
+        if (!Resources.HasTemplate("Prefabs/" + nameof(NotificationHandler)))
+            Resources.RegisterTemplate("Prefabs/" + nameof(NotificationHandler),
+                () => new GameObject(nameof(NotificationHandler)).AddComponent<NotificationHandler>().gameObject);
+    }
+
+    public event Action? OnSubscriptionStateChange;
+
+    public bool IsSubscribed { get; private set; }
+
+    internal void SetSubscribed(bool subscribed)
+    {
+        IsSubscribed = subscribed;
+        OnSubscriptionStateChange?.Invoke();
+    }
+}
+
+namespace Euchre.View
+{
+    /// <summary>The game's own question before the push permission; it records the screen that asked.</summary>
+    public class PushPermissionPopup : PopupBehaviour
+    {
+        public string? _currentScreen { get; private set; }
+
+        public void Show(string currentScreen)
+        {
+            _currentScreen = currentScreen;
+            Log.Info("[PushPermissionPopup] Asked from " + currentScreen);
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using Engine;
+using Euchre.Core;
+using Euchre.Persistence;
+
+namespace Euchre.View
+{
+    /// <summary>
+    /// The lobby of the home scene: play now at the level of the level button (continuing a saved game when the
+    /// player wants), online play, the settings, the profile, the gift, more games and the survey, the players
+    /// online, and the quit popup on the back key.
+    /// </summary>
+    public partial class HomeView : Component
+    {
+        public const string MoreGamesAddress = "https://play.google.com/store/search?q=pub:Tolvan&c=apps";
+
+        internal Animator? _lobbyAnimator;
+        internal PopupBehaviour? _configurationScreen;
+        internal UserAreaScreenView? _userAreaView;
+        internal ContinuePopup? _continuePopup;
+        internal QuitAppPopup? _quitAppPopup;
+        internal ConnectionFailedPopup? _connectionFailedPopup;
+        internal PushPermissionPopup? _pushPermissionPopup;
+        internal LevelButton? _levelButton;
+        internal ProfileHomeButton? _profileHomeButton;
+        internal GameObject? _gift;
+        internal Label? _playerOnlineText;
+        private ProfileAnalyticsHandler? _profileAnalyticsHandler;
+
+        public LevelButton? Level => _levelButton;
+        public ContinuePopup? Continue => _continuePopup;
+        public QuitAppPopup? Quit => _quitAppPopup;
+        public ConnectionFailedPopup? ConnectionFailed => _connectionFailedPopup;
+        public Label? PlayersOnlineLabel => _playerOnlineText;
+        public GameObject? Gift => _gift;
+
+        /// <summary>The lobby's animator: the bool "OnScreen" fades it in and out; "LobbyState" and "OnCloseButton" serve the survey hint.</summary>
+        public static AnimatorController CreateLobbyAnimatorController()
+        {
+            const float seconds = 0.25f;
+            var c = new AnimatorController();
+            c.AddParameter(PopupBehaviour.OnScreen, AnimatorControllerParameterType.Bool, 1);
+            c.AddParameter("LobbyState", AnimatorControllerParameterType.Int);
+            c.AddParameter("OnCloseButton", AnimatorControllerParameterType.Trigger);
+            c.AddState("Shown", null);
+            c.AddState("Leaving", new AnimationClip("Leaving", seconds).Tween("", AnimatedProperty.Alpha, 1, 0));
+            c.AddState("Away", null);
+            c.AddState("Coming", new AnimationClip("Coming", seconds).Tween("", AnimatedProperty.Alpha, 0, 1));
+            var on = new AnimatorCondition(ConditionMode.If, PopupBehaviour.OnScreen);
+            var off = new AnimatorCondition(ConditionMode.IfNot, PopupBehaviour.OnScreen);
+            c.AddTransition("Shown", "Leaving", off);
+            c.AddTransition("Leaving", "Away", true, 1f);
+            c.AddTransition("Leaving", "Coming", on);
+            c.AddTransition("Away", "Coming", on);
+            c.AddTransition("Coming", "Shown", true, 1f);
+            c.AddTransition("Coming", "Leaving", off);
+            return c;
+        }
+
+        public bool IsLobbyOnScreen => _lobbyAnimator is null || _lobbyAnimator.GetBool(PopupBehaviour.OnScreen);
+
+        protected override void Awake()
+        {
+            BackScriptController.Instance.QuitScreenPopup = _quitAppPopup;
+            AwakeOnline();
+        }
+
+        protected override void OnEnable() => EnableCoachMarks();
+
+        protected override void OnDisable() => DisableCoachMarks();
+
+        protected override void Start()
+        {
+            _profileAnalyticsHandler = ProfileAnalyticsHandler.Instance;
+            NotificationHandler.Instance.OnSubscriptionStateChange += OnGiftAnimationAppears;
+            SmallPopup.Fire("home_screen_opened");
+            _levelButton?.SetCurrentDifficulty();
+            OnGiftAnimationAppears();
+            StartPlayersOnlineFetching();
+            StartPopups();
+            if (Tutorial.TutorialManager.RedirectedFromTutorial)
+            {
+                Tutorial.TutorialManager.RedirectedFromTutorial = false;
+                OnPlayNowClicked();
+            }
+        }
+
+        protected override void OnDestroy()
+        {
+            if (NotificationHandler.HasInstance)
+                NotificationHandler.Instance.OnSubscriptionStateChange -= OnGiftAnimationAppears;
+            StopPlayersOnlineFetching();
+        }
+
+        // ---- single player ----
+
+        public void OnPlayNowClicked()
+        {
+            Log.Info("OnPlayNowClicked");
+            SmallPopup.Fire("click_play_now", ("screen", "lobby"));
+            GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+            if (string.IsNullOrEmpty(PersistenceData.GameSaved) || _continuePopup is null)
+                ContinueGame();
+            else
+                _continuePopup.Show(OnNewGame, ContinueGame);
+        }
+
+        public void OnNewGame()
+        {
+            PersistenceData.ClearGameSaved();
+            SceneManager.LoadScene("Game");
+        }
+
+        public void ContinueGame() => SceneManager.LoadScene("Game");
+
+        // ---- the other entries ----
+
+        public void OnConfigurationClicked()
+        {
+            SmallPopup.Fire("click_settings", ("screen", "lobby"));
+            SetLobbyOnScreen(false);
+            _configurationScreen?.Show();
+            SoundController.Play(s => s.ClickSnd);
+        }
+
+        /// <summary>Brings the lobby back, its level button showing the stored level (the settings may have changed it).</summary>
+        public void ShowLobbyScreen()
+        {
+            _levelButton?.SetCurrentDifficulty();
+            SetLobbyOnScreen(true);
+        }
+
+        public void OnProfileClicked()
+        {
+            if (IsLobbyInTransition())
+                return;
+            _profileAnalyticsHandler?.onHomeButtonClicked();
+            SetLobbyOnScreen(false);
+            _userAreaView?.Open(UserTabType.PROFILE);
+            SoundController.Play(s => s.ClickSnd);
+        }
+
+        public void OnShowNewsItemsClicked()
+        {
+            SetLobbyOnScreen(false);
+            _userAreaView?.Open(UserTabType.EDIT_PARTNER);
+        }
+
+        public void OnGiftClicked() => _pushPermissionPopup?.Show("lobby");
+
+        public void OnMoreGamesClicked()
+        {
+            SmallPopup.Fire("click_more_games", ("screen", "lobby"));
+            Application.OpenURL(MoreGamesAddress);
+            SoundController.Play(s => s.ClickSnd);
+        }
+
+        public void onBackClickedHandler() => _quitAppPopup?.Show();
+
+        public void OnGiftAnimationAppears()
+        {
+            Log.Info("[HomeView] OnGiftAnimationAppears ");
+            if (Application.platform == RuntimePlatform.Android)
+            {
+                Log.Info("[GIFT] android - hide");
+                _gift?.SetActive(false);
+                return;
+            }
+            var subscribed = NotificationHandler.Instance.IsSubscribed;
+            Log.Info("[HomeView] OnGiftAnimationAppears - IsSubscribed: " + (subscribed ? "True" : "False"));
+            _gift?.SetActive(!subscribed);
+        }
+
+        private void SetLobbyOnScreen(bool onScreen) => _lobbyAnimator?.SetBool(PopupBehaviour.OnScreen, onScreen);
+
+        private bool IsLobbyInTransition()
+        {
+            if (_lobbyAnimator is not { isInitialized: true })
+                return false;
+            var state = _lobbyAnimator.GetCurrentAnimatorStateInfo();
+            return state.IsName("Leaving") || state.IsName("Coming");
+        }
+    }
+}
