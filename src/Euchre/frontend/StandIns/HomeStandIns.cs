@@ -144,39 +144,3 @@ namespace Euchre.Profile
         public void onHomeButtonClicked() => HomeButtonClicks++;
     }
 }
-
-/// <summary>The push-notification handler; on this build the player counts as not subscribed.</summary>
-public class NotificationHandler : Singleton<NotificationHandler>
-{
-    static NotificationHandler()
-    {
-        if (!Resources.HasTemplate("Prefabs/" + nameof(NotificationHandler)))
-            Resources.RegisterTemplate("Prefabs/" + nameof(NotificationHandler),
-                () => new GameObject(nameof(NotificationHandler)).AddComponent<NotificationHandler>().gameObject);
-    }
-
-    public event Action? OnSubscriptionStateChange;
-
-    public bool IsSubscribed { get; private set; }
-
-    internal void SetSubscribed(bool subscribed)
-    {
-        IsSubscribed = subscribed;
-        OnSubscriptionStateChange?.Invoke();
-    }
-}
-
-namespace Euchre.View
-{
-    /// <summary>The game's own question before the push permission; it records the screen that asked.</summary>
-    public class PushPermissionPopup : PopupBehaviour
-    {
-        public string? _currentScreen { get; private set; }
-
-        public void Show(string currentScreen)
-        {
-            _currentScreen = currentScreen;
-            Log.Info("[PushPermissionPopup] Asked from " + currentScreen);
-        }
-    }
-}

@@ -1,6 +1,7 @@
 using Engine;
 using Euchre.Core;
 using Euchre.Persistence;
+using Euchre.Profile;
 
 namespace Euchre.View
 {
@@ -86,8 +87,7 @@ namespace Euchre.View
 
         protected override void OnDestroy()
         {
-            if (NotificationHandler.HasInstance)
-                NotificationHandler.Instance.OnSubscriptionStateChange -= OnGiftAnimationAppears;
+            NotificationHandler.Instance.OnSubscriptionStateChange -= OnGiftAnimationAppears;
             StopPlayersOnlineFetching();
         }
 
