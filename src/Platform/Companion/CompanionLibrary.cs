@@ -132,11 +132,15 @@ public sealed class CompanionLibrary : IDisposable
         }
     }
 
+    private int _disposed;
+
+    /// <summary>Stops the library's thread and its background work; waiting events stay on disk for the next run.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+            return;
         _stopping.Cancel();
         EventDispatcher.Dispose();
         _http.Dispose();
-        _stopping.Dispose();
     }
 }
