@@ -211,6 +211,9 @@ namespace Tolvan.Corvane
         /// <summary>On the main loop: what the banner's page does to the clock, then the event to its observer.</summary>
         internal static void Deliver(IEventObserver observer, CompanionEvent e)
         {
+            // an observer destroyed since the event was queued hears nothing
+            if (observer is EngineObject obj && obj == null)
+                return;
             switch (e.Type)
             {
                 case CompanionEvents.BannerPresentScreen:
