@@ -46,8 +46,19 @@ public sealed class CompanionEventDispatcher : IDisposable
         }
     }
 
-    /// <summary>Posts an event of the library to its observers.</summary>
-    public void Post(CompanionEvent e) => Run(() =>
+    /// <summary>
+    /// Posts an event of the library to its observers. Posted from the library's own work, it is delivered
+    /// there and then, so events keep the order of the work that caused them.
+    /// </summary>
+    public void Post(CompanionEvent e)
+    {
+        if (IsLibraryThread)
+            Deliver(e);
+        else
+            Run(() => Deliver(e));
+    }
+
+    private void Deliver(CompanionEvent e)
     {
         ICompanionObserver[] targets;
         lock (_lock)
@@ -63,7 +74,7 @@ public sealed class CompanionEventDispatcher : IDisposable
                 _logError("observer of " + e.Type + " failed: " + ex.Message);
             }
         }
-    });
+    }
 
     /// <summary>Runs work on the library's thread, after what is already queued.</summary>
     internal void Run(Action work)

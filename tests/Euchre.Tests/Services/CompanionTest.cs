@@ -38,7 +38,7 @@ public abstract class CompanionTest : HeadlessHostTest
         var controller = CorvaneController.Instance;
         controller.InitializeCorvane();
         Drain();
-        Assert.True(controller.IsCorvaneInitialized);
+        Assert.True(controller.IsCorvaneInitialized, string.Join("\n", Logs.Lines.Select(l => l.Message).Where(m => m.Contains("Corvane", StringComparison.Ordinal)).Take(40)));
         Assert.True(controller.IsPlovexOn);
         return controller;
     }
