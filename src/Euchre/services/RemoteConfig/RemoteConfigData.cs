@@ -46,6 +46,18 @@ namespace RemoteConfig
             }
         }
 
+        /// <summary>A fresh asset outside the shared ones, read from the same file (tests use it).</summary>
+        internal static T Fresh<T>(string name, string? key = null) where T : RemoteConfigData, new()
+        {
+            var asset = new T { Name = name };
+            if (Resources.Load<string>("RemoteConfig/" + name) is { } text)
+                asset.ReadAsset(text);
+            if (key is not null)
+                asset.key = key;
+            asset.OnEnable();
+            return asset;
+        }
+
         /// <summary>Reads the asset file: {"key": ..., "attributes": ...}.</summary>
         protected virtual void ReadAsset(string text)
         {
