@@ -33,6 +33,7 @@ namespace Euchre.Scenes
                 TableArt.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground));
             UIFactory.Stretch(cloth.rectTransform);
             cloth.raycastTarget = false;
+            BannerLayout.AddBackground(canvas.transform);
             var logo = UIFactory.CreateImage("Logo", canvas.transform, new Vector2(520, 220), Color.white,
                 TableArt.Get("logo", () => TableArt.Catalog.Logo(), 1f), new Vector2(0, 150));
             logo.preserveAspect = true;

@@ -64,3 +64,32 @@ public class BannerBackgroundComponent : Component
             _image.enabled = false;
     }
 }
+
+/// <summary>What the home and table layouts add so that the top banner has its place.</summary>
+public static class BannerLayout
+{
+    public static readonly Color StripColor = new(0.03f, 0.08f, 0.05f, 0.55f);
+
+    /// <summary>The strip behind the banner, shown while the banner is meant to be on screen.</summary>
+    public static Image AddBackground(Transform parent)
+    {
+        var strip = UIFactory.CreateImage("BannerBackground", parent, new Vector2(Euchre.Ads.HouseAdPresenter.BannerWidth + 16,
+            Euchre.Ads.HouseAdPresenter.BannerHeight + 10), StripColor, UIFactory.DefaultBox, sliced: true);
+        var rt = strip.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.anchoredPosition = Vector2.Zero;
+        strip.raycastTarget = false;
+        strip.gameObject.AddComponent<BannerBackgroundComponent>();
+        return strip;
+    }
+
+    /// <summary>A full-size area whose top edge sits below the banner; what goes along the top goes in it.</summary>
+    public static RectTransform AddRoom(Transform parent)
+    {
+        var room = UIFactory.CreateRect("BannerRoom", parent, Vector2.Zero);
+        UIFactory.Stretch(room);
+        room.gameObject.AddComponent<BannerOffsetComponent>();
+        return room;
+    }
+}
