@@ -69,7 +69,9 @@ public class RemoteConfigTests : HeadlessHostTest
         emoji.Load();
         Assert.True(emoji.Attributes.isActive);
         Assert.Equal(1, heard);
-        Assert.Equal(5, Logs.Messages(LogLevel.Error).Count(m => m.StartsWith("[REMOTE CONFIG HELPER] Error: ", StringComparison.Ordinal)));
+        // three that do not read are errors; the empty and the missing ones are only not there
+        Assert.Equal(3, Logs.Messages(LogLevel.Error).Count(m => m.StartsWith("[REMOTE CONFIG HELPER] Error: ", StringComparison.Ordinal)));
+        Assert.Equal(2, Logs.Messages(LogLevel.Warning).Count(m => m.StartsWith("[REMOTE CONFIG HELPER] Error: no attribute", StringComparison.Ordinal)));
     }
 
     [Theory]

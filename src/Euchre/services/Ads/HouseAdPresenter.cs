@@ -21,11 +21,11 @@ namespace Euchre.Ads
         public static readonly Color Gold = new(0.85f, 0.69f, 0.29f);
         public static readonly Color Cream = new(1f, 0.97f, 0.88f);
 
-        private static readonly (string Title, string Body, string Action, string Mark)[] Features =
+        private static readonly (string Title, string Body, string Action, string Mark, string Short)[] Features =
         [
-            ("Learn Euchre step by step", "The tutorial deals a first game and explains every bid and trick.", "Open the tutorial", "♠"),
-            ("Play online", "Take a seat at a table with other players, or with computer players when nobody is around.", "Play online", "♥"),
-            ("Dress your partner", "Pick a face, hair, a hat and glasses for your partner in the partner editor.", "Edit your partner", "♦"),
+            ("Learn Euchre step by step", "The tutorial deals a first game and explains every bid and trick.", "Open the tutorial", "♠", "Learn"),
+            ("Play online", "Take a seat at a table with other players, or with computer players when nobody is around.", "Play online", "♥", "Play"),
+            ("Dress your partner", "Pick a face, hair, a hat and glasses for your partner in the partner editor.", "Edit your partner", "♦", "Edit"),
         ];
 
         private EngineHost _host = null!;
@@ -207,7 +207,7 @@ namespace Euchre.Ads
             _debugger = panel.gameObject;
         });
 
-        private GameObject NativeAdView(string placement, AdFormatElement layout, (string Title, string Body, string Action, string Mark) feature)
+        private GameObject NativeAdView(string placement, AdFormatElement layout, (string Title, string Body, string Action, string Mark, string Short) feature)
         {
             var frame = UIFactory.CreateImage("NativeAd " + placement, _pixels.transform, new Vector2(layout.size.width, layout.size.height), Gold,
                 UIFactory.DefaultBox, sliced: true);
@@ -217,20 +217,24 @@ namespace Euchre.Ads
             var inner = UIFactory.CreateImage("Inner", frame.transform, Vector2.Zero, Green, UIFactory.DefaultBox, sliced: true);
             UIFactory.Stretch(inner.rectTransform, 2);
             var d = layout.design;
-            var scale = layout.size.height > 0 ? layout.size.height / 91f : 1f;
-            Place(UIFactory.CreateLabel("Attribution", frame.transform, "AD", 10 * MathF.Min(scale, 2), Gold, TextAnchor.MiddleLeft).rectTransform, d.adAttribution);
+            var attribution = UIFactory.CreateLabel("Attribution", frame.transform, "AD", MathF.Max(6, d.adAttribution.size.height * 0.8f), Gold, TextAnchor.MiddleLeft);
+            attribution.wrap = false;
+            Place(attribution.rectTransform, d.adAttribution);
             if (d.adIcon.size.width > 0)
-                Place(Mark(frame.transform, feature.Mark, Vector2.One, Vector2.Zero).rectTransform, d.adIcon);
+                Place(Mark(frame.transform, feature.Mark, Size(d.adIcon), Vector2.Zero).rectTransform, d.adIcon);
             Place(UIFactory.CreateLabel("Title", frame.transform, feature.Title, MathF.Max(9, d.adTitle.size.height * 0.7f), Cream, TextAnchor.MiddleLeft).rectTransform, d.adTitle);
             var body = UIFactory.CreateLabel("Body", frame.transform, feature.Body, MathF.Max(8, d.adBody.size.height * 0.3f), Cream, TextAnchor.UpperLeft);
             body.wrap = true;
             Place(body.rectTransform, d.adBody);
             if (d.adMedia.size.width > 0)
-                Place(Mark(frame.transform, feature.Mark, Vector2.One, Vector2.Zero).rectTransform, d.adMedia);
-            var button = UIFactory.CreateButton("Action", frame.transform, feature.Action, Vector2.One, Gold, Green, MathF.Max(8, d.adButton.size.height * 0.4f));
+                Place(Mark(frame.transform, feature.Mark, Size(d.adMedia), Vector2.Zero).rectTransform, d.adMedia);
+            var button = UIFactory.CreateButton("Action", frame.transform, d.adButton.size.width < 120 ? feature.Short : feature.Action, Size(d.adButton), Gold, Green,
+                MathF.Max(8, d.adButton.size.height * 0.55f));
             Place((RectTransform)button.transform, d.adButton);
             return frame.gameObject;
         }
+
+        private static Vector2 Size(AdDesignElement element) => new(element.size.width, element.size.height);
 
         private static void Place(RectTransform rt, AdDesignElement element)
         {
@@ -245,7 +249,7 @@ namespace Euchre.Ads
             var card = UIFactory.CreateImage("Card", parent, size, Cream, UIFactory.DefaultBox, position, sliced: true);
             card.raycastTarget = false;
             var red = suit is "♥" or "♦";
-            var label = UIFactory.CreateLabel("Suit", card.transform, suit, MathF.Max(10, size.Y * 0.6f), red ? new Color(0.75f, 0.1f, 0.12f) : new Color(0.1f, 0.1f, 0.12f));
+            var label = UIFactory.CreateLabel("Suit", card.transform, suit, MathF.Max(8, MathF.Min(size.X, size.Y) * 0.6f), red ? new Color(0.75f, 0.1f, 0.12f) : new Color(0.1f, 0.1f, 0.12f));
             UIFactory.Stretch(label.rectTransform);
             label.autoSize = true;
             return card;

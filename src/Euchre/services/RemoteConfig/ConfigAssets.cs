@@ -174,7 +174,10 @@ namespace RemoteConfig
             {
                 var text = CorvaneHelper.GetRemoteAttributes<string>(key);
                 if (string.IsNullOrWhiteSpace(text))
-                    throw new InvalidOperationException("no attribute \"" + key + "\"");
+                {
+                    LogMissing();
+                    return;
+                }
                 _remoteAttributes = JsonSerializer.Deserialize<LocalNotificationAttributes>(text, Json)
                                     ?? throw new JsonException("the attribute \"" + key + "\" is null");
                 _notificationMessages?.Invoke(Messages);

@@ -76,6 +76,9 @@ namespace RemoteConfig
 
         protected static void LogError(Exception e) => Log.Error("[REMOTE CONFIG HELPER] Error: " + e.Message);
 
+        // an attribute the services do not have (yet) is an ordinary state at start, not a fault
+        protected void LogMissing() => Log.Warning("[REMOTE CONFIG HELPER] Error: no attribute \"" + key + "\"; " + Name + " keeps its values");
+
         protected void LogLoaded() => Log.Info("[REMOTE CONFIG] " + Name + " attributes loaded!");
     }
 
@@ -107,10 +110,22 @@ namespace RemoteConfig
             {
                 var text = CorvaneHelper.GetRemoteAttributes<string>(key);
                 if (string.IsNullOrWhiteSpace(text))
-                    throw new InvalidOperationException("no attribute \"" + key + "\"");
+                {
+                    LogMissing();
+                    return;
+                }
                 _remoteAttributes = JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("the attribute \"" + key + "\" is null");
                 foreach (var listener in _onLoad)
-                    listener();
+                {
+                    try
+                    {
+                        listener();
+                    }
+                    catch (Exception e)
+                    {
+                        LogError(e);
+                    }
+                }
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
             {
