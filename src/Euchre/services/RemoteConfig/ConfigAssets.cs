@@ -170,28 +170,22 @@ namespace RemoteConfig
 
         public override void Load()
         {
+            if (!Read())
+                return;
             try
             {
-                var text = CorvaneHelper.GetRemoteAttributes<string>(key);
-                if (string.IsNullOrWhiteSpace(text))
-                {
-                    LogMissing();
-                    return;
-                }
-                _remoteAttributes = JsonSerializer.Deserialize<LocalNotificationAttributes>(text, Json)
-                                    ?? throw new JsonException("the attribute \"" + key + "\" is null");
                 _notificationMessages?.Invoke(Messages);
-                LogLoaded();
-                var sb = new StringBuilder("[REMOTE CONFIG] Local Notifications loaded!");
-                foreach (var m in Messages)
-                    sb.Append('\n').Append(string.Format(CultureInfo.InvariantCulture, "Title: {0} Key: {1} HoursFromNow: {2} MinutesFromNow: {3}",
-                        m.title, m.localizationKey, m.hoursFromNow, m.minutesFromNow)).Append('\n');
-                Log.Info(sb.ToString());
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+            catch (Exception e)
             {
                 LogError(e);
             }
+            LogLoaded();
+            var sb = new StringBuilder("[REMOTE CONFIG] Local Notifications loaded!");
+            foreach (var m in Messages)
+                sb.Append('\n').Append(string.Format(CultureInfo.InvariantCulture, "Title: {0} Key: {1} HoursFromNow: {2} MinutesFromNow: {3}",
+                    m.title, m.localizationKey, m.hoursFromNow, m.minutesFromNow)).Append('\n');
+            Log.Info(sb.ToString());
         }
     }
 

@@ -106,30 +106,39 @@ namespace RemoteConfig
 
         public override void Load()
         {
-            try
+            if (!Read())
+                return;
+            foreach (var listener in _onLoad)
             {
-                var text = CorvaneHelper.GetRemoteAttributes<string>(key);
-                if (string.IsNullOrWhiteSpace(text))
+                try
                 {
-                    LogMissing();
-                    return;
+                    listener();
                 }
-                _remoteAttributes = JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("the attribute \"" + key + "\" is null");
-                foreach (var listener in _onLoad)
+                catch (Exception e)
                 {
-                    try
-                    {
-                        listener();
-                    }
-                    catch (Exception e)
-                    {
-                        LogError(e);
-                    }
+                    LogError(e);
                 }
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
+        }
+
+        /// <summary>Reads the attribute into a new record; false (the record kept, the reason logged) when it does not read.</summary>
+        protected bool Read()
+        {
+            var text = CorvaneHelper.GetRemoteAttributes<string>(key);
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                LogMissing();
+                return false;
+            }
+            try
+            {
+                _remoteAttributes = JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("the attribute \"" + key + "\" is null");
+                return true;
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or FormatException)
             {
                 LogError(e);
+                return false;
             }
         }
     }
