@@ -108,7 +108,9 @@ namespace Euchre.Ads
             UIFactory.CreateLabel("Title", inner.transform, feature.Title, 24, Cream, TextAnchor.MiddleLeft, new Vector2(420, 30), new Vector2(-50, 12));
             UIFactory.CreateLabel("Body", inner.transform, feature.Body, 15, Cream, TextAnchor.MiddleLeft, new Vector2(420, 26), new Vector2(-50, -16)).wrap = true;
             UIFactory.CreateLabel("Ad", inner.transform, "AD", 12, Gold, TextAnchor.UpperRight, new Vector2(40, 16), new Vector2(BannerWidth / 2 - 28, 22));
-            UIFactory.CreateButton("Action", inner.transform, feature.Action, new Vector2(150, 40), Gold, Green, 18, new Vector2(BannerWidth / 2 - 95, -4));
+            // the banner only tells of the feature; its pill is drawn like a button but takes no clicks
+            var pill = UIFactory.CreateButton("Action", inner.transform, feature.Action, new Vector2(150, 40), Gold, Green, 18, new Vector2(BannerWidth / 2 - 95, -4));
+            pill.enabled = false;
             _banner = frame.gameObject;
         });
 
