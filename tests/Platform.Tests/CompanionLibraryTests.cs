@@ -101,6 +101,36 @@ public sealed class CompanionLibraryTests : IDisposable
     }
 
     [Fact]
+    public void The_remote_attributes_switch_advertising_off_and_set_the_interstitial_spacing()
+    {
+        File.WriteAllText(Path.Combine(_folder, "remote-attributes.json"), "{\"InterstitialMinSeconds\":\"60\",\"AdsEnabled\":\"true\"}");
+        var clock = new ManualClock();
+        var presenter = new RecordingPresenter();
+        var library = Make(clock, presenter);
+        var log = EventLog.On(library, CompanionEvents.RemoteAttributesAvailable, CompanionEvents.WillPresentAd, CompanionEvents.NativeAdAvailability);
+        library.Initialize();
+        log.Next(CompanionEvents.RemoteAttributesAvailable);
+        Assert.Equal("60", library.GetRemoteAttributes().GetStringValue("InterstitialMinSeconds"));
+        library.ExecuteTrigger("Plovex_Initialize");
+        library.ExecuteTrigger("round_end_sp");
+        Assert.True(Flag(log.Next(CompanionEvents.WillPresentAd), "isAdReady"));
+        presenter.OpenInterstitial!(true);
+        clock.Advance(TimeSpan.FromSeconds(60));
+        library.ExecuteTrigger("round_end_sp");
+        Assert.True(Flag(log.Next(CompanionEvents.WillPresentAd), "isAdReady"));
+        library.Dispose();
+
+        File.WriteAllText(Path.Combine(_folder, "remote-attributes.json"), "{\"AdsEnabled\":\"FALSE\"}");
+        var off = Make(clock, presenter);
+        var offLog = EventLog.On(off, CompanionEvents.RemoteAttributesAvailable, CompanionEvents.NativeAdAvailability);
+        off.Initialize();
+        offLog.Next(CompanionEvents.RemoteAttributesAvailable);
+        off.ExecuteTrigger("Plovex_Initialize");
+        off.ExecuteTrigger("CheckNativeAdAvailability");
+        Assert.False(Flag(offLog.Next(CompanionEvents.NativeAdAvailability), "isAdReady"));
+    }
+
+    [Fact]
     public void A_native_ad_is_drawn_with_its_layout_and_its_hide_ends_it()
     {
         var presenter = new RecordingPresenter();
