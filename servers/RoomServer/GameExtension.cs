@@ -18,6 +18,7 @@ public sealed class GameExtension : IRoomExtension
 
     private readonly RoomServerHost _host;
     private readonly Func<IRulesProgram> _rulesFactory;
+    private readonly IDealSource _deals;
     private readonly Lock _lobbyLock = new();
     private readonly List<(Session Session, string Difficulty)> _waiting = [];
     private readonly ConcurrentDictionary<string, GameTable> _tableOf = new(StringComparer.Ordinal);
@@ -25,10 +26,11 @@ public sealed class GameExtension : IRoomExtension
     private int _fillGeneration;
     private int _nextTableId;
 
-    public GameExtension(RoomServerHost host, Func<IRulesProgram> rulesFactory)
+    public GameExtension(RoomServerHost host, Func<IRulesProgram> rulesFactory, IDealSource? deals = null)
     {
         _host = host;
         _rulesFactory = rulesFactory;
+        _deals = deals ?? CryptoDealSource.Instance;
         host.SetExtension(this);
     }
 
@@ -202,7 +204,7 @@ public sealed class GameExtension : IRoomExtension
                 seats[i] = new Seat(i + 1, $"bot-{id}-{i + 1}", botName, isBot: true, botName);
             }
         }
-        var table = new GameTable(this, id, room, seats, players[0].Difficulty, _rulesFactory);
+        var table = new GameTable(this, id, room, seats, players[0].Difficulty, _rulesFactory, _deals);
         _tables[id] = table;
         foreach (var seat in seats.Where(x => !x.IsBot)) _tableOf[seat.PlayerId] = table;
         if (players.Count < 4) Log.Info($"[Lobby] table {id}: {4 - players.Count} computer players take the empty seats");
