@@ -528,9 +528,13 @@ internal sealed class GameTable
             _extension.Refuse(s, "voteContinueMatch", "not seated at this table");
             return;
         }
+        // votes are not charged on the way in: the first of a deal is free, any other costs 1 and gets no reply
+        if (_phase != Phase.DealOver || !_continueVotes.Add(seat.Index))
+        {
+            _extension.Charge(s, 1);
+            return;
+        }
         s.SendResponse("voteContinueMatch", Json(new JsonObject { ["playerId"] = seat.PlayerId }), Room);
-        if (_phase != Phase.DealOver) return;
-        _continueVotes.Add(seat.Index);
         if (Connected.All(x => _continueVotes.Contains(x.Index)))
         {
             ++_timerGeneration;

@@ -14,6 +14,11 @@ public sealed record RoomServerOptions
 
     /// <summary>Connections beyond this many are closed as soon as they are accepted.</summary>
     public int MaxSessions { get; init; } = 5000;
+    /// <summary>Connections from one address beyond this many are closed as soon as they are accepted, so one
+    /// source cannot take every place; generous for many players behind one address.</summary>
+    public int MaxSessionsPerAddress { get; init; } = 64;
+    /// <summary>The tighter cap for one address's connections that have not logged in yet.</summary>
+    public int MaxSessionsPerAddressBeforeLogin { get; init; } = 16;
     /// <summary>A connection that has not logged in by then is closed.</summary>
     public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromSeconds(15);
     /// <summary>Messages a client may send in a burst, and how many it earns back per second.</summary>

@@ -17,6 +17,7 @@ public sealed class Session
     private double _floodTokens;
     private long _floodStamp;
     private int _closed;
+    private int _ending;
 
     internal Session(int id, TcpClient tcp, RoomServerOptions options)
     {
@@ -28,8 +29,10 @@ public sealed class Session
         _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.OutboxCapacity)
         {
             SingleReader = true,
-            FullMode = BoundedChannelFullMode.DropWrite,
+            // writes fail when it is full, so a client that stops reading is closed, not quietly fed half the game
+            FullMode = BoundedChannelFullMode.Wait,
         });
+        RemoteAddress = (tcp.Client.RemoteEndPoint as System.Net.IPEndPoint)?.Address ?? System.Net.IPAddress.None;
     }
 
     public int Id { get; }
@@ -37,6 +40,12 @@ public sealed class Session
     public string? UserName { get; internal set; }
     public Zone? Zone { get; internal set; }
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
+    /// <summary>Told goodbye: nothing it sends is handled any more, and it closes once the goodbye is out.</summary>
+    public bool IsEnding => Volatile.Read(ref _ending) != 0 || IsClosed;
+    /// <summary>Where the connection comes from (the per-address limits count by it).</summary>
+    public System.Net.IPAddress RemoteAddress { get; }
+    /// <summary>Set once the connection counts as logged in for the per-address limits.</summary>
+    internal int CountedLogin;
     internal CancellationToken Closing => _cts.Token;
     internal NetworkStream Stream => _tcp.GetStream();
 
@@ -136,6 +145,7 @@ public sealed class Session
     /// <summary>Says goodbye with a reason, then closes.</summary>
     public void Kick(string reason)
     {
+        if (Interlocked.Exchange(ref _ending, 1) != 0) return;
         Send(Framing.Build(w =>
         {
             w.WriteStartObject();
