@@ -146,6 +146,8 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     {
         lock (_sessions) _sessions.Remove(s);
         _limits.Closed(s.RemoteAddress, Interlocked.Exchange(ref s.CountedLogin, 0) != 0);
+        if (reason == Session.TooSlowToRead)
+            _log.Warn($"[RoomServer] session {s.Id} ({s.UserName ?? "not logged in"}) does not read its frames; disconnected");
         s.LeaveAll();
         if (s.UserName == null) return;
         _log.Info($"[RoomServer] {s.UserName} left ({ServerLog.Text(reason)})");

@@ -28,6 +28,9 @@ public sealed record RoomServerOptions
     public int FloodErrorCost { get; init; } = 2;
     /// <summary>Frames waiting to be written to one client; a client that lets more pile up is disconnected.</summary>
     public int OutboxCapacity { get; init; } = 2048;
+    /// <summary>Bytes waiting to be written to one client; beyond them the client is disconnected as well, so
+    /// large frames cannot pile up in memory behind a client that does not read.</summary>
+    public int OutboxMaxBytes { get; init; } = 1024 * 1024;
 
     /// <summary>How long a half-empty table waits for people before computer players take the empty seats.</summary>
     public TimeSpan SeatFillWait { get; init; } = TimeSpan.FromSeconds(5);

@@ -18,6 +18,7 @@ public sealed class Session
     private long _floodStamp;
     private int _closed;
     private int _ending;
+    private long _queuedBytes;
 
     internal Session(int id, TcpClient tcp, RoomServerOptions options)
     {
@@ -139,7 +140,8 @@ public sealed class Session
     public void Send(byte[] frame)
     {
         if (IsClosed) return;
-        if (!_outbox.Writer.TryWrite(frame)) Close("too slow to read");
+        if (Interlocked.Add(ref _queuedBytes, frame.Length) > _options.OutboxMaxBytes || !_outbox.Writer.TryWrite(frame))
+            Close(TooSlowToRead);
     }
 
     /// <summary>Says goodbye with a reason, then closes.</summary>
@@ -182,7 +184,11 @@ public sealed class Session
             while (await reader.WaitToReadAsync(_cts.Token).ConfigureAwait(false))
             {
                 batch.SetLength(0);
-                while (batch.Length < 64 * 1024 && reader.TryRead(out var frame)) batch.Write(frame);
+                while (batch.Length < 64 * 1024 && reader.TryRead(out var frame))
+                {
+                    batch.Write(frame);
+                    Interlocked.Add(ref _queuedBytes, -frame.Length);
+                }
                 if (batch.Length > 0) await stream.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), _cts.Token).ConfigureAwait(false);
             }
             Close("kicked");
@@ -192,6 +198,8 @@ public sealed class Session
             Close("write failed");
         }
     }
+
+    public const string TooSlowToRead = "too slow to read";
 
     public void Close(string reason)
     {

@@ -65,3 +65,32 @@ public class DealTests
         Assert.NotEqual(FirstHand(a), FirstHand(b));
     }
 }
+
+public class RulesSandboxTests
+{
+    [Fact]
+    public void A_rules_file_reaches_neither_files_nor_programs_nor_modules()
+    {
+        var dir = Directory.CreateTempSubdirectory("rules-");
+        try
+        {
+            const string probe = """
+                function probe()
+                  local names = { "io", "package", "debug", "require", "loadfile", "dofile" }
+                  local found = {}
+                  for _, n in ipairs(names) do if _G[n] ~= nil then found[#found + 1] = n end end
+                  if os.execute or os.remove or os.getenv or os.exit then found[#found + 1] = "os" end
+                  if type(os.time()) ~= "number" or type(os.clock()) ~= "number" then found[#found + 1] = "no clock" end
+                  return table.concat(found, ",")
+                end
+                """;
+            foreach (var name in new[] { "euchre.lua", "euchre64.lua" }) File.WriteAllText(Path.Combine(dir.FullName, name), probe);
+            using var rules = LuaRulesProgram.Factory(dir.FullName)();
+            Assert.Equal("", rules.Call("probe", ""));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
