@@ -310,7 +310,7 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         if (s.IsClosed) return; // gone while the token was being checked
         if (verdict != LoginVerdict.Accepted)
         {
-            _log.Warn($"[RoomServer] login of {user} with token {ServerLog.Mask(token)}: {verdict}");
+            _log.Warn($"[RoomServer] login of {user} with token {ServerLog.Text(ServerLog.Mask(token))}: {verdict}");
             SendLoginError(s, verdict == LoginVerdict.Refused ? LoginErrorRefused : LoginErrorUnavailable,
                 verdict == LoginVerdict.Refused ? "login refused" : "login service unavailable");
             return;

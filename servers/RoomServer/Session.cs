@@ -139,7 +139,13 @@ public sealed class Session
     /// <summary>Queues a frame for this client; a client that does not read its frames is disconnected.</summary>
     public void Send(byte[] frame)
     {
-        if (IsClosed) return;
+        // after the goodbye nothing more goes out; the goodbye is the last frame the client reads
+        if (IsEnding) return;
+        Enqueue(frame);
+    }
+
+    private void Enqueue(byte[] frame)
+    {
         if (Interlocked.Add(ref _queuedBytes, frame.Length) > _options.OutboxMaxBytes || !_outbox.Writer.TryWrite(frame))
             Close(TooSlowToRead);
     }
@@ -147,8 +153,8 @@ public sealed class Session
     /// <summary>Says goodbye with a reason, then closes.</summary>
     public void Kick(string reason)
     {
-        if (Interlocked.Exchange(ref _ending, 1) != 0) return;
-        Send(Framing.Build(w =>
+        if (IsClosed || Interlocked.Exchange(ref _ending, 1) != 0) return;
+        Enqueue(Framing.Build(w =>
         {
             w.WriteStartObject();
             w.WriteString("t", "bye");

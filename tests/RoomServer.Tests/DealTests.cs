@@ -33,7 +33,8 @@ public class DealTests
         await using var f = new GameFixture(deals: source);
         var p = f.Player("1.BREVANTO");
 
-        await f.Until(() => p.Count("DEAL GAME") >= 2, "two deals");
+        // the hand comes in the frame after its deal: wait for the second hand itself
+        await f.Until(() => p.Responses.Count(r => r.Cmd == "PLAYER CARDS" && r.Data.Int("playerIndex") == p.Seat) >= 2, "two deals");
 
         var mine = Enumerable.Range(0, 5).Select(i => Standard(deck[(p.Seat - 1) * 5 + i])).ToList();
         var hands = p.Responses.Where(r => r.Cmd == "PLAYER CARDS" && r.Data.Int("playerIndex") == p.Seat)
