@@ -88,6 +88,8 @@ public sealed class WebServicesOptions
         options.TraceUploadsPerAddress = ReadCount(section["TraceUploadsPerAddress"], options.TraceUploadsPerAddress);
         if (long.TryParse(section["TraceBytesPerPlayer"], out var quota) && quota >= AccountRoutes.MaxTraceBytes)
             options.TraceBytesPerPlayer = quota;
+        options.FailedLoginWindow = ReadWindow(section["FailedLoginWindow"], options.FailedLoginWindow);
+        options.ClientLimitWindow = ReadWindow(section["ClientLimitWindow"], options.ClientLimitWindow);
         foreach (var entry in section.GetSection("ApplicationGroups").GetChildren())
             if (entry.Value is { Length: > 0 } group)
                 options.ApplicationGroups[entry.Key] = group;
@@ -97,4 +99,7 @@ public sealed class WebServicesOptions
     private static bool ReadBool(string? text) => bool.TryParse(text, out var value) && value;
 
     private static int ReadCount(string? text, int fallback) => int.TryParse(text, out var value) && value > 0 ? value : fallback;
+
+    private static TimeSpan ReadWindow(string? text, TimeSpan fallback) =>
+        TimeSpan.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var value) && value > TimeSpan.Zero ? value : fallback;
 }
