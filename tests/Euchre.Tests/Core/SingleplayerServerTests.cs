@@ -69,6 +69,23 @@ public class SingleplayerServerTests : GameCoreTest
     }
 
     [Fact]
+    public void A_stored_game_the_program_refuses_is_kept_beside_and_a_new_game_starts()
+    {
+        var (server, lua, _) = NewServer();
+        PersistenceData.SaveGame("{\"damaged\": true}", true);
+        lua.Replies["loadGame"] = "[{\"cmd\":\"ERROR\",\"cmdData\":{\"errorMsg\":\"saved game not readable: cards missing\",\"errorCode\":4}}]";
+        var folder = EngineHost.Current!.Preferences.Folder;
+        using var log = Log.Capture();
+        server.Start();
+        Assert.Equal(["loadGame", "startGame"], lua.Calls.Select(c => c.Function));
+        Assert.Equal("", PersistenceData.GameSaved);
+        Assert.True(log.Contains(LogLevel.Error, "the saved game could not be resumed"));
+        var kept = Directory.GetFiles(folder, PreferenceStore.FileName + ".unreadable-saved-game-*");
+        Assert.Contains(kept, f => File.ReadAllText(f) == "{\"damaged\": true}");
+        foreach (var f in kept) File.Delete(f);
+    }
+
+    [Fact]
     public void Requests_are_written_compactly_in_key_order()
     {
         var (server, lua, _) = NewServer();
