@@ -39,7 +39,7 @@ internal static class AdShots
             Wait(s, "the interstitial", () => presenter.IsInterstitialShown);
             s.Frames(5);
             s.Shoot("ads-interstitial");
-            s.Input.Click(s.ScreenCenter((RectTransform)presenter.InterstitialCloseButton!.transform));
+            s.Taps.Button(presenter.InterstitialCloseButton!);
             Wait(s, "the interstitial to close", () => !presenter.IsInterstitialShown && controller.InterstitialStatus == AdStatus.INACTIVE);
 
             controller.ShowNativeAd(PlovexTriggers.NATIVE_ADS_SINGLE_PLAYER_ROUNDEND, new NativeAdsSettings(NativeAdsAnchor.TOP, NativeAdsSize.STANDARD, NativeAdsType.SMALL));

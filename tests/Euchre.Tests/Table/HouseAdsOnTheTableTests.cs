@@ -43,11 +43,11 @@ public class HouseAdsOnTheTableTests
                     // a tap meant for the end-of-deal popup behind the advertisement hits the advertisement
                     if (t.View.EndMatch is { IsShown: true } end)
                     {
-                        t.Tap(end, "Continue");
+                        t.Taps.Button(end, "Continue");
                         Assert.True(end.IsShown, "a tap went through the interstitial");
                     }
                     if (presenter.IsInterstitialShown)
-                        t.Tap(presenter, "Close");
+                        t.Taps.Button(presenter, "Close");
                     Assert.True(RealTime.StepUntil(t.Host, () => controller.InterstitialStatus == AdStatus.INACTIVE && !presenter.IsInterstitialShown));
                     closed++;
                     // the next deal's advertisement is due
@@ -62,7 +62,7 @@ public class HouseAdsOnTheTableTests
             // the end of the game has its own interstitial, closed by its button; the banner comes back
             if (RealTime.StepUntil(t.Host, () => presenter.IsInterstitialShown || controller.InterstitialStatus == AdStatus.INACTIVE) && presenter.IsInterstitialShown)
             {
-                t.Tap(presenter, "Close");
+                t.Taps.Button(presenter, "Close");
                 Assert.True(RealTime.StepUntil(t.Host, () => controller.InterstitialStatus == AdStatus.INACTIVE));
                 closed++;
             }
