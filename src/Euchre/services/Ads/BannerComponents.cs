@@ -73,13 +73,12 @@ public static class BannerLayout
     /// <summary>The strip behind the banner, shown while the banner is meant to be on screen.</summary>
     public static Image AddBackground(Transform parent)
     {
-        var strip = UIFactory.CreateImage("BannerBackground", parent, new Vector2(Euchre.Ads.HouseAdPresenter.BannerWidth + 16,
-            Euchre.Ads.HouseAdPresenter.BannerHeight + 10), StripColor, UIFactory.DefaultBox, sliced: true);
+        var strip = Euchre.View.UiKit.Image("BannerBackground", parent, null, new Vector2(Euchre.Ads.HouseAdPresenter.BannerWidth + 16,
+            Euchre.Ads.HouseAdPresenter.BannerHeight + 10), color: StripColor);
         var rt = strip.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
         rt.pivot = new Vector2(0.5f, 1);
         rt.anchoredPosition = Vector2.Zero;
-        strip.raycastTarget = false;
         strip.gameObject.AddComponent<BannerBackgroundComponent>();
         return strip;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Euchre.Art;
+using Euchre.View;
 using Platform.Companion;
 
 namespace Euchre.Ads
@@ -17,15 +19,16 @@ namespace Euchre.Ads
         public const float BannerWidth = 728;
         public const float BannerHeight = 70;
 
-        public static readonly Color Green = new(0.12f, 0.23f, 0.17f, 0.97f);
-        public static readonly Color Gold = new(0.85f, 0.69f, 0.29f);
-        public static readonly Color Cream = new(1f, 0.97f, 0.88f);
+        private static Color Gold => ArtCatalog.Palette.Gold;
+        private static Color Cream => ArtCatalog.Palette.Cream;
 
-        private static readonly (string Title, string Body, string Action, string Mark, string Short)[] Features =
+        private readonly record struct Feature(string Title, string Body, string Action, CardSuit Suit, string Short);
+
+        private static readonly Feature[] Features =
         [
-            ("Learn Euchre step by step", "The tutorial deals a first game and explains every bid and trick.", "Open the tutorial", "♠", "Learn"),
-            ("Play online", "Take a seat at a table with other players, or with computer players when nobody is around.", "Play online", "♥", "Play"),
-            ("Dress your partner", "Pick a face, hair, a hat and glasses for your partner in the partner editor.", "Edit your partner", "♦", "Edit"),
+            new("Learn Euchre step by step", "The tutorial deals a first game and explains every bid and trick.", "Open the tutorial", CardSuit.Spades, "Learn"),
+            new("Play online", "Take a seat at a table with other players, or with computer players when nobody is around.", "Play online", CardSuit.Hearts, "Play"),
+            new("Dress your partner", "Pick a face, hair, a hat and glasses for your partner in the partner editor.", "Edit your partner", CardSuit.Diamonds, "Edit"),
         ];
 
         private EngineHost _host = null!;
@@ -95,22 +98,18 @@ namespace Euchre.Ads
             if (_banner != null)
                 return;
             var feature = Features[_next++ % Features.Length];
-            var frame = UIFactory.CreateImage("HouseBanner", _canvas.transform, new Vector2(BannerWidth, BannerHeight), Gold, UIFactory.DefaultBox,
-                sliced: true);
+            var frame = UiKit.Panel("HouseBanner", _canvas.transform, new Vector2(BannerWidth, BannerHeight));
             var rt = frame.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
             rt.pivot = new Vector2(0.5f, 1);
             rt.anchoredPosition = new Vector2(0, -4);
-            var inner = UIFactory.CreateImage("Inner", frame.transform, Vector2.Zero, Green, UIFactory.DefaultBox, sliced: true);
-            UIFactory.Stretch(inner.rectTransform, 3);
-            inner.raycastTarget = false;
-            Mark(inner.transform, feature.Mark, new Vector2(50, 50), new Vector2(-BannerWidth / 2 + 40, 0));
-            UIFactory.CreateLabel("Title", inner.transform, feature.Title, 24, Cream, TextAnchor.MiddleLeft, new Vector2(420, 30), new Vector2(-50, 12));
-            UIFactory.CreateLabel("Body", inner.transform, feature.Body, 15, Cream, TextAnchor.MiddleLeft, new Vector2(420, 26), new Vector2(-50, -16)).wrap = true;
-            UIFactory.CreateLabel("Ad", inner.transform, "AD", 12, Gold, TextAnchor.UpperRight, new Vector2(40, 16), new Vector2(BannerWidth / 2 - 28, 22));
+            Card(frame.transform, feature.Suit, new Vector2(40, 56), new Vector2(-BannerWidth / 2 + 40, 0));
+            UiKit.Text("Title", frame.transform, feature.Title, 24, Cream, new Vector2(420, 30), new Vector2(-40, 12), TextAnchor.MiddleLeft, bold: true);
+            UiKit.Text("Body", frame.transform, feature.Body, 15, Cream, new Vector2(420, 24), new Vector2(-40, -15), TextAnchor.MiddleLeft);
+            UiKit.Text("Ad", frame.transform, "AD", 12, Gold, new Vector2(30, 16), new Vector2(BannerWidth / 2 - 26, 24));
             // the banner only tells of the feature; its pill is drawn like a button but takes no clicks
-            var pill = UIFactory.CreateButton("Action", inner.transform, feature.Action, new Vector2(150, 40), Gold, Green, 18, new Vector2(BannerWidth / 2 - 95, -4));
-            pill.enabled = false;
+            UiKit.Button("Action", frame.transform, feature.Action, ButtonColor.Green, new Vector2(170, 46), new Vector2(BannerWidth / 2 - 110, -3), fontSize: 18)
+                .enabled = false;
             _banner = frame.gameObject;
         });
 
@@ -129,21 +128,16 @@ namespace Euchre.Ads
                 return;
             }
             var feature = Features[_next++ % Features.Length];
-            var dim = UIFactory.CreateImage("HouseInterstitial", _canvas.transform, Vector2.Zero, new Color(0, 0, 0, 0.82f));
-            UIFactory.Stretch(dim.rectTransform);
-            var panel = UIFactory.CreateImage("Panel", dim.transform, new Vector2(900, 560), Gold, UIFactory.DefaultBox, sliced: true);
-            var inner = UIFactory.CreateImage("Inner", panel.transform, Vector2.Zero, Green, UIFactory.DefaultBox, sliced: true);
-            UIFactory.Stretch(inner.rectTransform, 5);
-            Mark(inner.transform, feature.Mark, new Vector2(170, 230), new Vector2(-270, 20));
-            UIFactory.CreateLabel("Title", inner.transform, feature.Title, 44, Gold, TextAnchor.MiddleLeft, new Vector2(520, 60), new Vector2(110, 130));
-            var body = UIFactory.CreateLabel("Body", inner.transform, feature.Body, 26, Cream, TextAnchor.UpperLeft, new Vector2(520, 160), new Vector2(110, 10));
-            body.wrap = true;
-            UIFactory.CreateLabel("Ad", inner.transform, "AD", 16, Gold, TextAnchor.UpperLeft, new Vector2(60, 24), new Vector2(-400, 248));
-            var action = UIFactory.CreateButton("Action", inner.transform, feature.Action, new Vector2(300, 64), Gold, Green, 26, new Vector2(110, -170));
-            action.onClick.AddListener(() => CloseInterstitial(true));
-            var close = UIFactory.CreateButton("Close", inner.transform, "X", new Vector2(56, 56), Cream, Green, 30, new Vector2(405, 235));
-            close.onClick.AddListener(() => CloseInterstitial(true));
-            InterstitialCloseButton = close;
+            var dim = UiKit.Dimmer("HouseInterstitial", _canvas.transform, 0.82f);
+            var panel = UiKit.Panel("Panel", dim.transform, new Vector2(900, 560));
+            Card(panel.transform, feature.Suit, new Vector2(170, 238), new Vector2(-270, 10));
+            UiKit.Text("Title", panel.transform, feature.Title, 44, Gold, new Vector2(520, 60), new Vector2(110, 130), TextAnchor.MiddleLeft, bold: true);
+            UiKit.Text("Body", panel.transform, feature.Body, 26, Cream, new Vector2(520, 160), new Vector2(110, 10), TextAnchor.UpperLeft, wrap: true);
+            UiKit.Text("Ad", panel.transform, "AD", 16, Gold, new Vector2(60, 24), new Vector2(-400, 245), TextAnchor.UpperLeft);
+            UiKit.Button("Action", panel.transform, feature.Action, ButtonColor.Green, new Vector2(320, 72), new Vector2(110, -170),
+                () => CloseInterstitial(true), 26);
+            InterstitialCloseButton = UiKit.IconButton("Close", panel.transform, UiIcon.Close, 64, new Vector2(400, 230),
+                () => CloseInterstitial(true), ButtonColor.Red);
             _interstitial = dim.gameObject;
             _interstitialFinished = finished;
             Log.Info("[HouseAds] Interstitial " + placement + " shown");
@@ -191,47 +185,39 @@ namespace Euchre.Ads
         {
             if (_debugger != null)
                 Destroy(_debugger);
-            var panel = UIFactory.CreateImage("MediationDebugger", _canvas.transform, new Vector2(640, 120 + lines.Count * 34), new Color(0.05f, 0.06f, 0.08f, 0.96f),
-                UIFactory.DefaultBox, sliced: true);
-            UIFactory.CreateLabel("Title", panel.transform, "Ad mediation", 30, Gold, TextAnchor.MiddleLeft, new Vector2(560, 40),
-                new Vector2(0, panel.rectTransform.sizeDelta.Y / 2 - 36));
+            var height = 140 + lines.Count * 34;
+            var panel = UiKit.Panel("MediationDebugger", _canvas.transform, new Vector2(660, height));
+            UiKit.Text("Title", panel.transform, "Ad mediation", 30, Gold, new Vector2(560, 40), new Vector2(0, height / 2f - 40), TextAnchor.MiddleLeft, bold: true);
             for (var i = 0; i < lines.Count; i++)
-                UIFactory.CreateLabel("Line" + i, panel.transform, lines[i], 19, Cream, TextAnchor.MiddleLeft, new Vector2(580, 30),
-                    new Vector2(0, panel.rectTransform.sizeDelta.Y / 2 - 84 - i * 34));
-            var close = UIFactory.CreateButton("Close", panel.transform, "Close", new Vector2(140, 44), Gold, Green, 20,
-                new Vector2(0, -panel.rectTransform.sizeDelta.Y / 2 + 34));
-            close.onClick.AddListener(() =>
+                UiKit.Text("Line" + i, panel.transform, lines[i], 19, Cream, new Vector2(580, 30), new Vector2(0, height / 2f - 88 - i * 34), TextAnchor.MiddleLeft);
+            UiKit.Button("Close", panel.transform, "Close", ButtonColor.Gray, new Vector2(160, 52), new Vector2(0, -height / 2f + 40), () =>
             {
                 if (_debugger != null)
                     Destroy(_debugger);
                 _debugger = null;
-            });
+            }, 20);
             _debugger = panel.gameObject;
         });
 
-        private GameObject NativeAdView(string placement, AdFormatElement layout, (string Title, string Body, string Action, string Mark, string Short) feature)
+        private GameObject NativeAdView(string placement, AdFormatElement layout, Feature feature)
         {
-            var frame = UIFactory.CreateImage("NativeAd " + placement, _pixels.transform, new Vector2(layout.size.width, layout.size.height), Gold,
-                UIFactory.DefaultBox, sliced: true);
+            var frame = UiKit.Panel("NativeAd " + placement, _pixels.transform, new Vector2(layout.size.width, layout.size.height));
             var rt = frame.rectTransform;
             rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
             rt.anchoredPosition = new Vector2(layout.position.x, -layout.position.y);
-            var inner = UIFactory.CreateImage("Inner", frame.transform, Vector2.Zero, Green, UIFactory.DefaultBox, sliced: true);
-            UIFactory.Stretch(inner.rectTransform, 2);
             var d = layout.design;
-            var attribution = UIFactory.CreateLabel("Attribution", frame.transform, "AD", MathF.Max(6, d.adAttribution.size.height * 0.8f), Gold, TextAnchor.MiddleLeft);
-            attribution.wrap = false;
-            Place(attribution.rectTransform, d.adAttribution);
+            Place(UiKit.Text("Attribution", frame.transform, "AD", MathF.Max(6, d.adAttribution.size.height * 0.8f), Gold, Size(d.adAttribution)).rectTransform,
+                d.adAttribution);
             if (d.adIcon.size.width > 0)
-                Place(Mark(frame.transform, feature.Mark, Size(d.adIcon), Vector2.Zero).rectTransform, d.adIcon);
-            Place(UIFactory.CreateLabel("Title", frame.transform, feature.Title, MathF.Max(9, d.adTitle.size.height * 0.7f), Cream, TextAnchor.MiddleLeft).rectTransform, d.adTitle);
-            var body = UIFactory.CreateLabel("Body", frame.transform, feature.Body, MathF.Max(8, d.adBody.size.height * 0.3f), Cream, TextAnchor.UpperLeft);
-            body.wrap = true;
-            Place(body.rectTransform, d.adBody);
+                Place(Card(frame.transform, feature.Suit, Size(d.adIcon), Vector2.Zero).rectTransform, d.adIcon);
+            Place(UiKit.Text("Title", frame.transform, feature.Title, MathF.Max(8, d.adTitle.size.height * 0.7f), Cream, Size(d.adTitle),
+                alignment: TextAnchor.MiddleLeft, bold: true).rectTransform, d.adTitle);
+            Place(UiKit.Text("Body", frame.transform, feature.Body, MathF.Max(8, d.adBody.size.height * 0.3f), Cream, Size(d.adBody),
+                alignment: TextAnchor.UpperLeft, wrap: true).rectTransform, d.adBody);
             if (d.adMedia.size.width > 0)
-                Place(Mark(frame.transform, feature.Mark, Size(d.adMedia), Vector2.Zero).rectTransform, d.adMedia);
-            var button = UIFactory.CreateButton("Action", frame.transform, d.adButton.size.width < 120 ? feature.Short : feature.Action, Size(d.adButton), Gold, Green,
-                MathF.Max(8, d.adButton.size.height * 0.55f));
+                Place(Card(frame.transform, feature.Suit, Size(d.adMedia), Vector2.Zero).rectTransform, d.adMedia);
+            var button = UiKit.Button("Action", frame.transform, d.adButton.size.width < 120 ? feature.Short : feature.Action, ButtonColor.Green,
+                Size(d.adButton), fontSize: MathF.Max(8, d.adButton.size.height * 0.5f));
             Place((RectTransform)button.transform, d.adButton);
             return frame.gameObject;
         }
@@ -245,16 +231,8 @@ namespace Euchre.Ads
             rt.anchoredPosition = new Vector2(element.position.x, -element.position.y);
         }
 
-        // a card drawn by code with the feature's suit on it
-        private static Image Mark(Transform parent, string suit, Vector2 size, Vector2 position)
-        {
-            var card = UIFactory.CreateImage("Card", parent, size, Cream, UIFactory.DefaultBox, position, sliced: true);
-            card.raycastTarget = false;
-            var red = suit is "♥" or "♦";
-            var label = UIFactory.CreateLabel("Suit", card.transform, suit, MathF.Max(8, MathF.Min(size.X, size.Y) * 0.6f), red ? new Color(0.75f, 0.1f, 0.12f) : new Color(0.1f, 0.1f, 0.12f));
-            UIFactory.Stretch(label.rectTransform);
-            label.autoSize = true;
-            return card;
-        }
+        // the ace of the feature's suit, from the game's own card faces
+        private static Image Card(Transform parent, CardSuit suit, Vector2 size, Vector2 position) =>
+            UiKit.Image("Card", parent, ArtSprites.CardFace(suit, CardValue.A), size, position);
     }
 }
