@@ -184,6 +184,7 @@ public sealed class CompanionLibraryTests : IDisposable
     [Fact]
     public void Unreadable_parameters_drop_the_trigger_and_the_library_goes_on()
     {
+        TestErrors.Expect("dropped: its parameters do not read");
         var presenter = new RecordingPresenter();
         var library = Make(presenter: presenter);
         var log = EventLog.On(library, CompanionEvents.PlovexInitialized);

@@ -36,6 +36,7 @@ public class BridgeTests : CompanionTest
     [Fact]
     public void A_queued_action_that_throws_is_logged_and_the_rest_of_the_frame_still_runs()
     {
+        TestErrors.Expect("broken observer");
         var ran = new List<int>();
         DispatchQueue.Instance.ExecuteAsync(() => ran.Add(1));
         DispatchQueue.Instance.ExecuteAsync(() => throw new InvalidOperationException("broken observer"));

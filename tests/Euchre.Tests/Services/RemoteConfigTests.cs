@@ -49,6 +49,7 @@ public class RemoteConfigTests : HeadlessHostTest
     [Fact]
     public void A_good_attribute_replaces_the_record_and_a_bad_one_keeps_it_with_the_reason_logged()
     {
+        TestErrors.Expect("[REMOTE CONFIG HELPER] Error: ");
         var emoji = RemoteConfigData.Fresh<EmojiConfigData>("EmojiConfig");
         var heard = 0;
         emoji.OnLoadCallback += () => heard++;
@@ -81,6 +82,7 @@ public class RemoteConfigTests : HeadlessHostTest
     [InlineData("../../etc", "v1")]
     public void The_bot_version_is_the_raw_text_and_only_v_and_digits(string? attribute, string expected)
     {
+        TestErrors.Expect("is not \"v\" and digits");
         var bot = RemoteConfigData.Fresh<BotConfigData>("BotConfig");
         if (attribute is not null)
             _corvane.Values[bot.Key] = attribute;
