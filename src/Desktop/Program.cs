@@ -29,6 +29,9 @@ internal static class Program
         Scenes.SplashScene.Register();
         Scenes.GameScene.Register();
         Scenes.HomeScene.Register();
+        // the companion library is configured here; the splash starts it, then its advertising
+        Tolvan.Corvane.CorvaneStartup.Configure(Tolvan.Corvane.CorvaneStartup.Options(
+            new Uri(Scenes.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
         SceneManager.LoadScene(StartScene);
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");

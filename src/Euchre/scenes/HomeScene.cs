@@ -42,6 +42,7 @@ namespace Euchre.Scenes
             var cloth = UiKit.Image("Cloth", canvas.transform, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
             cloth.preserveAspect = false;
             UIFactory.Stretch(cloth.rectTransform);
+            BannerLayout.AddBackground(canvas.transform);
 
             // the home view's object stays inactive until every field is wired, so its creation step sees them all
             var homeGo = new GameObject("HomeView", typeof(RectTransform));
