@@ -43,7 +43,7 @@ namespace Euchre.Scenes
             parts.SinglePlayer = TableUi.Button("SinglePlayer", canvas.transform, "SINGLE PLAYER", new Vector2(340, 76), new Vector2(0, -40),
                 ButtonColor.Green, () => StartGame(ServerType.SINGLEPLAYER), 30);
             parts.Online = TableUi.Button("Online", canvas.transform, "PLAY ONLINE", new Vector2(340, 76), new Vector2(0, -130),
-                ButtonColor.Blue, () => OnlineLauncher.Launch(text => parts.Notice.text = text), 30);
+                ButtonColor.Blue, () => OnlineLauncher.Launch(canvas.transform, text => parts.Notice.text = text), 30);
             parts.Tutorial = TableUi.Button("Tutorial", canvas.transform, "TUTORIAL", new Vector2(340, 76), new Vector2(0, -220),
                 ButtonColor.Gray, () => StartGame(ServerType.TUTORIAL), 30);
 

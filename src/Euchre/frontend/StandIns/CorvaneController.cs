@@ -55,6 +55,11 @@ public class CorvaneController : Singleton<CorvaneController>
         Log.Info("[CorvaneController] Showing native " + placement);
     }
 
+    /// <summary>The device's ad-tracking permission; a desktop always allows it.</summary>
+    public Tolvan.Corvane.AttStatus GetAttStatus() => Tolvan.Corvane.AttStatus.authorized;
+
+    public bool FacebookAdvertiserTrackingEnabled() => true;
+
     public void HideNativeAd(string placement)
     {
         Log.Info("[CorvaneController] Hide Native Ad! Trigger " + placement);
@@ -85,3 +90,15 @@ public enum NativeAdsType { SMALL = 0, MEDIUM = 1 }
 
 /// <summary>Where a native advertisement goes and how large it is.</summary>
 public record struct NativeAdsSettings(NativeAdsAnchor Anchor, NativeAdsSize Size, NativeAdsType Type);
+
+namespace Tolvan.Corvane
+{
+    /// <summary>The device's ad-tracking permission.</summary>
+    public enum AttStatus
+    {
+        authorized = 0,
+        restricted = 1,
+        denied = 2,
+        not_determined = 3,
+    }
+}
