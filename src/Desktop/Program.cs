@@ -29,6 +29,8 @@ internal static class Program
         Scenes.GameScene.Register();
         Scenes.HomeScene.Register();
         Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+        // made at start, so that a player who logged in with the social network before is logged in again
+        _ = Brevanto.Login.LoginManager.Instance;
         SceneManager.LoadScene(StartScene);
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");

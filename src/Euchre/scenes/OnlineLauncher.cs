@@ -51,6 +51,8 @@ namespace Euchre.Scenes
             {
                 notice("Connecting...");
                 var manager = LoginManager.Instance;
+                // a manager made just now finishes setting up its social network on the main loop first
+                await Task.Yield();
                 var loggedIn = new TaskCompletionSource<bool?>();
                 manager.OnLoginSuccess.Add(() => loggedIn.TrySetResult(true));
                 manager.OnLoginFail.Add(() => loggedIn.TrySetResult(false));

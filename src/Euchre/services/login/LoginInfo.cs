@@ -94,15 +94,6 @@ namespace Euchre.Brevanto.Login
         }
     }
 
-    /// <summary>Announces a social-network login to the analytics handler.</summary>
-    public class LoginTrackingEvent
-    {
-        public string? MenuName { get; set; }
-        public string? MenuLocation { get; set; }
-        public string? SocialType { get; set; }
-        public string? SocialId { get; set; }
-    }
-
     public interface ILoginController
     {
         void Login();

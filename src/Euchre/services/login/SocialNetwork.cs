@@ -133,12 +133,12 @@ namespace Euchre.Brevanto.Login
         public void RefreshCurrentAccessToken(Action<SocialLoginResult> callback)
         {
             ArgumentNullException.ThrowIfNull(callback);
-            if (Claims.Of(_accessToken) is not { Subject.Length: > 0 } claims)
+            if (Claims.Of(_accessToken) is not { sub.Length: > 0 } claims)
             {
                 Host().Post(() => callback(new SocialLoginResult("There is no session to renew", null, null)));
                 return;
             }
-            Issue(claims.Subject, claims.Name ?? claims.Subject, limited: !string.IsNullOrEmpty(_authenticationToken), callback);
+            Issue(claims.sub, claims.name ?? claims.sub, limited: !string.IsNullOrEmpty(_authenticationToken), callback);
         }
 
         public void LogOut()
@@ -194,9 +194,6 @@ namespace Euchre.Brevanto.Login
             public string? sub { get; set; }
             public string? name { get; set; }
             public string? exp { get; set; }
-
-            public string Subject => sub ?? "";
-            public string? Name => name;
 
             public DateTime Expiry => long.TryParse(exp, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
                 ? DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(seconds, 0, 253402300799)).UtcDateTime
