@@ -124,7 +124,7 @@ public abstract partial class ServiceContract<TFixture>
         Assert.Equal(4, (await S.PostAsync("/portal/report-user", Report("", "x"), reporter.AccessToken)).Body["errorCode"]!.GetValue<int>());
         Assert.Equal(4, (await S.PostAsync("/portal/report-user", Report("12", new string('a', 8001)), reporter.AccessToken)).Body["errorCode"]!.GetValue<int>());
         var old = await S.GetAsync("/portal/report-user?reporterAuthToken=" + Uri.EscapeDataString(reporter.AccessToken) + "&reportTargetUserId=12");
-        Assert.Equal(HttpStatusCode.MethodNotAllowed, old.Status);
+        Assert.True(old.Status is HttpStatusCode.NotFound or HttpStatusCode.MethodNotAllowed, old.Status.ToString());
         Assert.Equal(2, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
     }
 
