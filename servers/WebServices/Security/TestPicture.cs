@@ -5,7 +5,10 @@ using System.Text;
 
 namespace WebServices.Security;
 
-/// <summary>The test identity provider's profile pictures: a disc in a colour taken from the subject, drawn as a PNG.</summary>
+/// <summary>
+/// The test identity provider's profile pictures: a light figure on a disc whose colour comes from the
+/// subject, drawn as a PNG.
+/// </summary>
 public static class TestPicture
 {
     public const int Size = 64;
@@ -13,7 +16,7 @@ public static class TestPicture
     public static byte[] Png(string subject)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(subject ?? ""));
-        byte r = (byte)(64 + hash[0] % 160), g = (byte)(64 + hash[1] % 160), b = (byte)(64 + hash[2] % 160);
+        byte r = (byte)(40 + hash[0] % 150), g = (byte)(70 + hash[1] % 150), b = (byte)(90 + hash[2] % 150);
         var raw = new byte[Size * (1 + Size * 4)];
         var i = 0;
         var centre = (Size - 1) / 2.0;
@@ -23,9 +26,13 @@ public static class TestPicture
             for (var x = 0; x < Size; x++)
             {
                 var inside = (x - centre) * (x - centre) + (y - centre) * (y - centre) <= centre * centre;
-                raw[i++] = r;
-                raw[i++] = g;
-                raw[i++] = b;
+                var head = (x - centre) * (x - centre) + (y - Size * 0.38) * (y - Size * 0.38) <= Size * Size * 0.03;
+                var dx = (x - centre) / (Size * 0.33);
+                var dy = (y - Size * 0.92) / (Size * 0.3);
+                var figure = head || dx * dx + dy * dy <= 1;
+                raw[i++] = figure ? (byte)245 : r;
+                raw[i++] = figure ? (byte)240 : g;
+                raw[i++] = figure ? (byte)230 : b;
                 raw[i++] = inside ? (byte)255 : (byte)0;
             }
         }

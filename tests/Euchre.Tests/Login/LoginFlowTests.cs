@@ -94,6 +94,10 @@ public sealed class LoginFlowTests : IClassFixture<LiveServices>
         // the profile called "Guest" takes the social network's name and picture
         Assert.True(RealTime.StepUntil(run.Host, () => LocalProfileData.Shared.ProfileName == run.Consent.Answer && LocalProfileData.Shared.AvatarUrl.Length > 0));
         Assert.EndsWith("/test-identity/pictures/" + Uri.EscapeDataString(run.Consent.Answer!), LocalProfileData.Shared.AvatarUrl, StringComparison.Ordinal);
+
+        var log = run.AllLog;
+        foreach (var secret in new[] { LoginHarness.Secret(PersistenceData.FACEBOOK_TOKEN_KEY), record.AuthToken!, record.WebAuthToken!, run.Sdk.Authentication.RefreshToken! })
+            Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -255,22 +255,18 @@ namespace Euchre.Brevanto.Login
         public void Update() => _handler.Update();
     }
 
-    public class AppleLoginService
+    public class AppleLoginService : SdkLoginService<LegacyLoginResponse>
     {
-        private readonly TolvanSDK _tolvanSDK;
-        private Action<BrevantoData>? _onSuccess;
-        private Action<BrevantoData>? _onFail;
-
-        public AppleLoginService(TolvanSDK tolvanSDK)
+        public AppleLoginService(TolvanSDK tolvanSDK) : base(tolvanSDK)
         {
-            _tolvanSDK = tolvanSDK ?? throw new ArgumentNullException(nameof(tolvanSDK));
         }
+
+        protected override ServiceType ServiceType => ServiceType.APPLE_LOGIN;
 
         public void Consume(Action<BrevantoData>? onSuccess, Action<BrevantoData>? onFail, AppleLoginServiceData data)
         {
             ArgumentNullException.ThrowIfNull(data);
-            _onSuccess = onSuccess;
-            _onFail = onFail;
+            Keep(onSuccess, onFail);
             _tolvanSDK.LegacyLoginService.LoginApple(new AppleLoginRequest
             {
                 AppleUserId = string.IsNullOrEmpty(data.User) ? null : data.User,
@@ -281,25 +277,16 @@ namespace Euchre.Brevanto.Login
             }, OnResult);
         }
 
-        private void OnResult(IActionResult<LegacyLoginResponse> result)
+        protected override void Accept(LegacyLoginResponse reply)
         {
-            var status = LoginBrevantoParser.ParseResponseStatus(result);
-            Action<BrevantoData>? chosen;
-            if (result.Status == ActionResultStatus.Ok && result.Response is { } reply)
-            {
-                var record = new LoginInfo { LoginType = GameController.LoginInfo.LoginType };
-                GameController.LoginInfo = record;
-                record.Fill(reply);
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Brevanto Data: {0}", record));
-                chosen = _onSuccess;
-            }
-            else
-            {
-                status.success = false;
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "[AppleLoginService] Request failed: {0}", PortalMasking.Text(result.Message)));
-                chosen = _onFail;
-            }
-            chosen?.Invoke(new BrevantoData(ServiceType.APPLE_LOGIN, status, GameController.LoginInfo));
+            // a new live record; the login type stays what it was, and the record is not stored
+            var record = new LoginInfo { LoginType = GameController.LoginInfo.LoginType };
+            GameController.LoginInfo = record;
+            record.Fill(reply);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Brevanto Data: {0}", record));
         }
+
+        protected override string Refusal(IActionResult result) =>
+            string.Format(CultureInfo.InvariantCulture, "[AppleLoginService] Request failed: {0}", PortalMasking.Text(result.Message));
     }
 }

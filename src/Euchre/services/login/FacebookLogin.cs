@@ -305,23 +305,20 @@ namespace Euchre.Brevanto.Login
         }
     }
 
-    public class FacebookLoginService
+    public class FacebookLoginService : SdkLoginService<LoginResponse>
     {
-        private readonly TolvanSDK _tolvanSDK;
         private readonly DebugTagLogger _logger = new("[FacebookLoginService]");
-        private Action<BrevantoData>? _onSuccess;
-        private Action<BrevantoData>? _onFail;
 
-        public FacebookLoginService(TolvanSDK tolvanSDK)
+        public FacebookLoginService(TolvanSDK tolvanSDK) : base(tolvanSDK)
         {
-            _tolvanSDK = tolvanSDK ?? throw new ArgumentNullException(nameof(tolvanSDK));
         }
+
+        protected override ServiceType ServiceType => ServiceType.FACEBOOK_LOGIN;
 
         public void Consume(Action<BrevantoData>? onSuccess, Action<BrevantoData>? onFail, FacebookLoginServiceData data)
         {
             ArgumentNullException.ThrowIfNull(data);
-            _onSuccess = onSuccess;
-            _onFail = onFail;
+            Keep(onSuccess, onFail);
             var token = string.IsNullOrEmpty(data.AuthToken) ? null : data.AuthToken;
             var locale = BrevantoServiceConfiguration.GetLocaleCode();
             if (data.IsLimited)
@@ -336,28 +333,18 @@ namespace Euchre.Brevanto.Login
             }
         }
 
-        private void OnResult(IActionResult<LoginResponse> result)
+        protected override void Accept(LoginResponse reply)
         {
-            var status = LoginBrevantoParser.ParseResponseStatus(result);
-            Action<BrevantoData>? chosen;
-            if (result.Status == ActionResultStatus.Ok && result.Response is { } reply)
-            {
-                var record = new LoginInfo();
-                record.Fill(reply);
-                record.LoginType = nameof(LoginType.FACEBOOK);
-                GameController.LoginInfo = record;
-                // a copy: later logins fill the live record in place, the stored one stays this login
-                PersistenceData.SaveLoginInfo(record.Copy());
-                _logger.Log(string.Format(CultureInfo.InvariantCulture, "FB Brevanto Login Success, login info: {0}", record));
-                chosen = _onSuccess;
-            }
-            else
-            {
-                status.success = false;
-                _logger.LogError(string.Format(CultureInfo.InvariantCulture, "Request failed: {0}", PortalMasking.Text(result.Code + " " + result.Message)));
-                chosen = _onFail;
-            }
-            chosen?.Invoke(new BrevantoData(ServiceType.FACEBOOK_LOGIN, status, GameController.LoginInfo));
+            var record = new LoginInfo();
+            record.Fill(reply);
+            record.LoginType = nameof(LoginType.FACEBOOK);
+            GameController.LoginInfo = record;
+            // a copy: later logins fill the live record in place, the stored one stays this login
+            PersistenceData.SaveLoginInfo(record.Copy());
+            _logger.Log(string.Format(CultureInfo.InvariantCulture, "FB Brevanto Login Success, login info: {0}", record));
         }
+
+        protected override string Refusal(IActionResult result) =>
+            "[FacebookLoginService] " + string.Format(CultureInfo.InvariantCulture, "Request failed: {0}", PortalMasking.Text(result.Code + " " + result.Message));
     }
 }

@@ -23,44 +23,30 @@ namespace Euchre.Brevanto.Login
                 .Consume(ServerLoginSuccessResponse, ServerLoginFailResponse, null);
     }
 
-    public class GuestLoginService
+    public class GuestLoginService : SdkLoginService<LoginResponse>
     {
-        private readonly TolvanSDK _tolvanSDK;
-        private Action<BrevantoData>? _onSuccess;
-        private Action<BrevantoData>? _onFail;
-
-        public GuestLoginService(TolvanSDK tolvanSDK)
+        public GuestLoginService(TolvanSDK tolvanSDK) : base(tolvanSDK)
         {
-            _tolvanSDK = tolvanSDK ?? throw new ArgumentNullException(nameof(tolvanSDK));
         }
+
+        protected override ServiceType ServiceType => ServiceType.GUEST_LOGIN;
 
         public void Consume(Action<BrevantoData>? onSuccess, Action<BrevantoData>? onFail, IServiceData? data)
         {
-            _onSuccess = onSuccess;
-            _onFail = onFail;
+            Keep(onSuccess, onFail);
             _tolvanSDK.LoginService.LoginGuest(new GuestLoginRequest { Locale = BrevantoServiceConfiguration.GetLocaleCode() }, OnResult);
         }
 
-        private void OnResult(IActionResult<LoginResponse> result)
+        protected override void Accept(LoginResponse reply)
         {
-            var status = LoginBrevantoParser.ParseResponseStatus(result);
+            // the guest login keeps the live record and fills it in place
             var record = GameController.LoginInfo;
-            Action<BrevantoData>? chosen;
-            if (result.Status == ActionResultStatus.Ok && result.Response is { } reply)
-            {
-                record.Fill(reply);
-                record.LoginType = nameof(LoginType.GUEST);
-                Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GUEST LOGIN {0}", record));
-                chosen = _onSuccess;
-            }
-            else
-            {
-                status.success = false;
-                Log.Error("[GuestLoginRequest] Request failed: " + PortalMasking.Text(result.Message));
-                chosen = _onFail;
-            }
-            chosen?.Invoke(new BrevantoData(ServiceType.GUEST_LOGIN, status, record));
+            record.Fill(reply);
+            record.LoginType = nameof(LoginType.GUEST);
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GUEST LOGIN {0}", record));
         }
+
+        protected override string Refusal(IActionResult result) => "[GuestLoginRequest] Request failed: " + PortalMasking.Text(result.Message);
     }
 
     public sealed record BrevantoLoginServiceData(string? Email, string? Password) : IServiceData;
@@ -84,21 +70,17 @@ namespace Euchre.Brevanto.Login
                 .Consume(ServerLoginSuccessResponse, ServerLoginFailResponse, new BrevantoLoginServiceData(_login, _password));
     }
 
-    public class BrevantoLoginService
+    public class BrevantoLoginService : SdkLoginService<LegacyLoginResponse>
     {
-        private readonly TolvanSDK _tolvanSDK;
-        private Action<BrevantoData>? _onSuccess;
-        private Action<BrevantoData>? _onFail;
-
-        public BrevantoLoginService(TolvanSDK tolvanSDK)
+        public BrevantoLoginService(TolvanSDK tolvanSDK) : base(tolvanSDK)
         {
-            _tolvanSDK = tolvanSDK ?? throw new ArgumentNullException(nameof(tolvanSDK));
         }
+
+        protected override ServiceType ServiceType => ServiceType.BREVANTO_LOGIN;
 
         public void Consume(Action<BrevantoData>? onSuccess, Action<BrevantoData>? onFail, IServiceData? data)
         {
-            _onSuccess = onSuccess;
-            _onFail = onFail;
+            Keep(onSuccess, onFail);
             var credentials = data as BrevantoLoginServiceData ?? new BrevantoLoginServiceData(null, null);
             _tolvanSDK.LegacyLoginService.LoginEmailAndPassword(new EmailAndPasswordLoginRequest
             {
@@ -108,25 +90,14 @@ namespace Euchre.Brevanto.Login
             }, OnResult);
         }
 
-        private void OnResult(IActionResult<LegacyLoginResponse> result)
+        protected override void Accept(LegacyLoginResponse reply)
         {
-            var status = LoginBrevantoParser.ParseResponseStatus(result);
             var record = GameController.LoginInfo;
-            Action<BrevantoData>? chosen;
-            if (result.Status == ActionResultStatus.Ok && result.Response is { } reply)
-            {
-                record.Fill(reply);
-                record.LoginType = nameof(LoginType.BREVANTO);
-                Log.Info("[BrevantoLoginService] " + record);
-                chosen = _onSuccess;
-            }
-            else
-            {
-                status.success = false;
-                Log.Error("[BrevantoLoginService] Request failed: " + PortalMasking.Text(result.Message));
-                chosen = _onFail;
-            }
-            chosen?.Invoke(new BrevantoData(ServiceType.BREVANTO_LOGIN, status, record));
+            record.Fill(reply);
+            record.LoginType = nameof(LoginType.BREVANTO);
+            Log.Info("[BrevantoLoginService] " + record);
         }
+
+        protected override string Refusal(IActionResult result) => "[BrevantoLoginService] Request failed: " + PortalMasking.Text(result.Message);
     }
 }
