@@ -27,7 +27,7 @@ namespace Euchre.Scenes
         {
             ArgumentNullException.ThrowIfNull(canvas);
             ArgumentNullException.ThrowIfNull(notice);
-            if (_busy)
+            if (_busy || EngineObject.FindObjectsOfType<LoginPopup>().Any(p => p.IsShown))
                 return;
             var popup = LoginPopup.Create(canvas);
             popup.Show(
