@@ -101,15 +101,32 @@ public sealed class LoginFlowTests : IClassFixture<LiveServices>
     }
 
     [Fact]
-    public void With_ad_tracking_denied_the_portal_gets_the_limited_token()
+    public void With_ad_tracking_denied_the_portal_gets_the_limited_token_also_after_a_restart()
     {
-        using var run = new LoginHarness(_services) { Att = AttStatus.denied };
-        run.Consent.Answer = "Lim " + Guid.NewGuid().ToString("N")[..6];
-        Assert.True(run.Login(m => m.LoginWithFacebook()));
-        Assert.Equal((0, 1), (run.Counter.Count(FacebookLogin), run.Counter.Count(LimitedLogin)));
-        var token = LoginHarness.Secret(PersistenceData.FACEBOOK_TOKEN_KEY);
-        var audience = JsonNode.Parse(Tolvan.Jwt.JwtParser.GetStringFromBase64String(token.Split('.')[1]))!["aud"]!.ToString();
-        Assert.Equal("facebook-limited", audience);
+        var folder = Directory.CreateTempSubdirectory("euchre-login-").FullName;
+        var keys = new Tolvan.Infrastructure.MemoryCredentialKeyStore();
+        try
+        {
+            using (var run = new LoginHarness(_services, folder, keys) { Att = AttStatus.denied })
+            {
+                run.Consent.Answer = "Lim " + Guid.NewGuid().ToString("N")[..6];
+                Assert.True(run.Login(m => m.LoginWithFacebook()));
+                Assert.Equal((0, 1), (run.Counter.Count(FacebookLogin), run.Counter.Count(LimitedLogin)));
+                var token = LoginHarness.Secret(PersistenceData.FACEBOOK_TOKEN_KEY);
+                var audience = JsonNode.Parse(Tolvan.Jwt.JwtParser.GetStringFromBase64String(token.Split('.')[1]))!["aud"]!.ToString();
+                Assert.Equal("facebook-limited", audience);
+            }
+
+            using var again = new LoginHarness(_services, folder, keys) { Att = AttStatus.denied };
+            var manager = again.Manager;
+            Assert.True(RealTime.StepUntil(again.Host, () => manager.IsLoggedWithFacebook()));
+            Assert.Equal((0, 1), (again.Counter.Count(FacebookLogin), again.Counter.Count(LimitedLogin)));
+            Assert.Empty(again.Consent.Asked);
+        }
+        finally
+        {
+            LoginHarness.Delete(folder);
+        }
     }
 
     [Fact]

@@ -15,8 +15,6 @@ namespace Euchre.Brevanto.Login
 {
     public sealed record FacebookLoginServiceData(string? AuthToken, string? OverridenEmail, bool IsLimited) : IServiceData;
 
-    public sealed record FacebookUserData(string? name, string? id);
-
     /// <summary>A thin layer over the social network's SDK and its graph: sign-in, renewal, name and picture.</summary>
     public class FacebookLoginAPIHandler
     {

@@ -60,6 +60,7 @@ namespace Euchre.Brevanto.Login
     public sealed class TestIdentitySocialNetwork : ISocialNetworkSdk
     {
         public const string Version = "desktop-1";
+        private const string LimitedAudience = "facebook-limited";
         private const string Tag = "[SocialNetwork] ";
 
         private readonly string _servicesBase;
@@ -90,7 +91,10 @@ namespace Euchre.Brevanto.Login
             Host().Post(() =>
             {
                 var stored = PersistenceData.FacebookToken;
-                _accessToken = Claims.Of(stored) is null ? null : stored;
+                var claims = Claims.Of(stored);
+                _accessToken = claims is null ? null : stored;
+                // a limited login keeps the authentication token: renewing must give one again
+                _authenticationToken = claims?.aud == LimitedAudience ? stored : null;
                 IsInitialized = true;
                 onComplete();
             });
@@ -160,7 +164,7 @@ namespace Euchre.Brevanto.Login
         private async void Issue(string subject, string name, bool limited, Action<SocialLoginResult> callback)
         {
             var access = await IssueAsync("facebook", subject, name);
-            var authentication = limited && access is not null ? await IssueAsync("facebook-limited", subject, name) : null;
+            var authentication = limited && access is not null ? await IssueAsync(LimitedAudience, subject, name) : null;
             if (access is null || (limited && authentication is null))
             {
                 callback(new SocialLoginResult("The identity provider did not answer", null, null));
@@ -193,6 +197,7 @@ namespace Euchre.Brevanto.Login
         {
             public string? sub { get; set; }
             public string? name { get; set; }
+            public string? aud { get; set; }
             public string? exp { get; set; }
 
             public DateTime Expiry => long.TryParse(exp, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
