@@ -30,7 +30,7 @@ internal static class LoginScenes
         camGo.AddComponent<Camera>().backgroundColor = new Color(0.05f, 0.2f, 0.12f);
         camGo.transform.position = new Vector3(0, 0, -10);
         var canvas = UIFactory.CreateCanvas("Screen");
-        var cloth = UIFactory.CreateImage("Cloth", canvas.transform, Vector2.Zero, Color.white, UiSprites.From(UiSprites.Catalog.Cloth(TableBackground.GreenFabric)));
+        var cloth = UIFactory.CreateImage("Cloth", canvas.transform, Vector2.Zero, Color.white, ArtSprites.Cloth(TableBackground.GreenFabric));
         UIFactory.Stretch(cloth.rectTransform);
         new GameObject("Sound").AddComponent<SoundController>().UseGameSounds();
         open(canvas.transform);

@@ -132,6 +132,9 @@ public sealed class LoginFlowTests : IClassFixture<LiveServices>
     [Fact]
     public void A_cancelled_consent_ends_in_a_failure_without_a_portal_request()
     {
+        TestErrors.Expect("Facebook Login Error: User cancelled login");
+        TestErrors.Expect("Facebook login failed!");
+        TestErrors.Expect("RefreshTokenCallback: no token");
         using var run = new LoginHarness(_services);
         run.Consent.Answer = null;
         Assert.False(run.Login(m => m.LoginWithFacebook()));
@@ -143,6 +146,9 @@ public sealed class LoginFlowTests : IClassFixture<LiveServices>
     [Fact]
     public async Task A_refused_social_token_is_renewed_once_and_retried_and_a_later_refusal_fails_at_once()
     {
+        TestErrors.Expect("ActionResult:");
+        TestErrors.Expect("[FacebookLoginService] Request failed");
+        TestErrors.Expect("Token already refreshed, still with some error");
         var folder = Directory.CreateTempSubdirectory("euchre-login-").FullName;
         try
         {
@@ -245,6 +251,8 @@ public sealed class LoginFlowTests : IClassFixture<LiveServices>
     [Fact]
     public async Task The_email_login_succeeds_with_the_right_password_and_logs_neither_address_nor_password()
     {
+        TestErrors.Expect("ActionResult:");
+        TestErrors.Expect("[BrevantoLoginService] Request failed");
         var email = $"mail{Guid.NewGuid():N}@example.org";
         const string password = "correct horse battery";
         await _services.RegisterEmail(email, password);
@@ -268,6 +276,8 @@ public sealed class LoginFlowTests : IClassFixture<LiveServices>
     [Fact]
     public void Apple_logs_in_with_an_apple_id_credential_refuses_other_kinds_and_a_second_tap_and_logout_forgets_it()
     {
+        TestErrors.Expect("Apple login Failed!");
+        TestErrors.Expect("An Apple login is already running");
         using var run = new LoginHarness(_services);
         var user = "apple-" + Guid.NewGuid().ToString("N")[..8];
         run.Apple.Credential = new PasswordCredential(user);
@@ -307,6 +317,8 @@ public sealed class LoginFlowTests : IClassFixture<LiveServices>
     [InlineData(CredentialState.Authorized, true)]
     public void A_stored_apple_user_logs_in_by_itself_only_while_the_credential_is_authorized(CredentialState state, bool logsIn)
     {
+        TestErrors.Expect("Apple login Failed!");
+        TestErrors.Expect("An Apple login is already running");
         using var run = new LoginHarness(_services);
         var user = "apple-" + Guid.NewGuid().ToString("N")[..8];
         PersistenceData.SaveAppleLoginCredentials(AppleLoginServiceData.From(AppleCredential(user)));

@@ -29,6 +29,8 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
     private static Button ButtonOf(Component popup, string key) =>
         popup.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.name == key);
 
+    private static Tapper Taps(LoginHarness run) => new(run.Host);
+
     [Fact]
     public void The_login_popup_hides_apple_here_keeps_its_native_ad_while_open_and_stays_open_after_a_choice()
     {
@@ -40,13 +42,13 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
         Assert.False(popup.IsAppleButtonShown);
         Assert.Contains(LoginPopup.NativeAdPlacement, CorvaneController.Instance.Requests);
 
-        ButtonOf(popup, LoginPopup.GuestKey).onClick.Invoke();
-        ButtonOf(popup, LoginPopup.FacebookKey).onClick.Invoke();   // no callback set: only the ad goes
+        Taps(run).Button(popup, LoginPopup.GuestKey);
+        Taps(run).Button(popup, LoginPopup.FacebookKey);   // no callback set: only the ad goes
         Assert.Equal(1, guest);
         Assert.True(popup.IsShown);
         Assert.Equal(2, run.Log.Lines.Count(l => l.Message == "[CorvaneController] Hide Native Ad! Trigger native_ads_login"));
 
-        ButtonOf(popup, LoginPopup.CloseKey).onClick.Invoke();
+        Taps(run).Button(popup, LoginPopup.CloseKey);
         run.Host.StepFrames(30);
         Assert.Equal(1, closed);
         Assert.Equal(3, run.Log.Lines.Count(l => l.Message == "[CorvaneController] Hide Native Ad! Trigger native_ads_login"));
@@ -66,12 +68,12 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
 
         var field = consent.GetComponentsInChildren<InputField>().Single();
         field.text = "  ";
-        confirm.onClick.Invoke();
+        Taps(run).Button(confirm);
         Assert.Empty(answers);
         field.text = " Marian ";
         run.Host.Step();
         Assert.Equal("Continue as Marian", confirm.GetComponentInChildren<Label>()!.text);
-        confirm.onClick.Invoke();
+        Taps(run).Button(confirm);
         run.Host.StepFrames(30);
         Assert.Equal(["Marian"], answers);
 
@@ -94,7 +96,7 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
         var dismissed = LogOutConfirmationPopup.Create(Screen().transform);
         dismissed.Show(() => confirmed++);
         run.Host.StepFrames(30);
-        ButtonOf(dismissed, PopupFactory.CancelKey).onClick.Invoke();
+        Taps(run).Button(dismissed, PopupFactory.CancelKey);
         run.Host.StepFrames(30);
         Assert.Equal((0, 0), (loggedOut, confirmed));
         Assert.True(run.Manager.IsLoggedWithBrevanto());
@@ -102,7 +104,7 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
         var popup = LogOutConfirmationPopup.Create(Screen().transform);
         popup.Show(() => confirmed++);
         run.Host.StepFrames(30);
-        ButtonOf(popup, PopupFactory.ConfirmKey).onClick.Invoke();
+        Taps(run).Button(popup, PopupFactory.ConfirmKey);
         run.Host.StepFrames(30);
         Assert.Equal((1, 1), (loggedOut, confirmed));
         Assert.False(run.Manager.IsLoggedWithBrevanto());
@@ -114,7 +116,7 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
         HomeScene.Register();
         SceneManager.LoadScene(HomeScene.Name);
         run.Host.Step();
-        EngineObject.FindObjectsOfType<Button>().First(b => b.name == "Online").onClick.Invoke();
+        Taps(run).Button(EngineObject.FindObjectsOfType<Canvas>().First(c => c.name == "HomeCanvas"), "Online");
         run.Host.StepFrames(30);
         return Assert.Single(EngineObject.FindObjectsOfType<LoginPopup>());
     }
@@ -130,7 +132,7 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
         try
         {
             var popup = OpenLoginFromHome(run);
-            ButtonOf(popup, choice).onClick.Invoke();
+            Taps(run).Button(popup, choice);
             Assert.True(RealTime.StepUntil(run.Host, () => SceneManager.activeSceneName == GameScene.Name));
             Assert.Equal(ServerType.MULTIPLAYER, GameController.CurrentServerType);
             Assert.Equal(choice == LoginPopup.GuestKey ? "GUEST" : "FACEBOOK", GameController.LoginInfo.LoginType);
@@ -149,16 +151,19 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
     [Fact]
     public void A_refused_login_from_the_online_button_shows_the_login_failed_popup()
     {
+        TestErrors.Expect("Facebook Login Error: User cancelled login");
+        TestErrors.Expect("Facebook login failed!");
+        TestErrors.Expect("RefreshTokenCallback: no token");
         using var run = new LoginHarness(_services);
         _ = run.Manager;
         run.Consent.Answer = null;
         var popup = OpenLoginFromHome(run);
-        ButtonOf(popup, LoginPopup.FacebookKey).onClick.Invoke();
+        Taps(run).Button(popup, LoginPopup.FacebookKey);
         Assert.True(RealTime.StepUntil(run.Host, () => EngineObject.FindObjectsOfType<LoginFailedPopup>().Any(p => p.IsShown)));
         Assert.Equal(HomeScene.Name, SceneManager.activeSceneName);
 
         var failed = EngineObject.FindObjectsOfType<LoginFailedPopup>().Single();
-        ButtonOf(failed, PopupFactory.ConfirmKey).onClick.Invoke();
+        Taps(run).Button(failed, PopupFactory.ConfirmKey);
         run.Host.StepFrames(30);
         Assert.False(EngineObject.IsAlive(failed));
     }

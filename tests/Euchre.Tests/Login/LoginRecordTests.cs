@@ -51,6 +51,9 @@ public sealed class LoginRecordTests : GameCoreTest
     [Theory]
     [InlineData("not a token", "")]
     [InlineData("eyJhbGciOiJub25lIn0.eyJ1aWQiOiI3NyJ9.", "77")]
-    public void The_user_id_comes_from_the_uid_claim_or_is_empty(string token, string expected) =>
+    public void The_user_id_comes_from_the_uid_claim_or_is_empty(string token, string expected)
+    {
+        TestErrors.Expect("Invalid JWT Token");
         Assert.Equal(expected, LoginInfo.GetIdUserFromToken(token));
+    }
 }

@@ -141,6 +141,8 @@ public sealed class PortalServiceTests : GameCoreTest
     [InlineData(500, "{}", "[GameInfoRequest] Request Failed")]
     public void A_game_info_reply_that_cannot_be_used_reaches_neither_callback(int status, string reply, string logged)
     {
+        TestErrors.Expect("[HTTPRequest] WebRequest failed!");
+        TestErrors.Expect(logged);
         CoreFixture.Reset();
         using var log = Log.Capture();
         using var portal = new ScriptedPortal { Status = status, Reply = reply };
@@ -202,6 +204,8 @@ public sealed class PortalServiceTests : GameCoreTest
     [Fact]
     public void A_merge_that_never_reaches_the_portal_fails()
     {
+        TestErrors.Expect("[HTTPRequest] WebRequest failed!");
+        TestErrors.Expect("Brevanto Merge Failed");
         CoreFixture.Reset();
         var port = new ScriptedPortal();
         var configuration = port.Configuration();

@@ -36,10 +36,10 @@ namespace Euchre.View
                 [new PopupButton(FacebookKey, ButtonColor.Blue), new PopupButton(GuestKey, ButtonColor.Green), new PopupButton(AppleKey, ButtonColor.Gray)],
                 frameSize: new Vector2(820, 400), name: "Login Popup");
             var frame = popup.transform.Find("Frame")!;
-            var close = PopupFactory.CreateButton(new PopupButton(CloseKey, ButtonColor.Red), frame, new Vector2(60, 60));
-            var crt = (RectTransform)close.transform;
-            crt.anchorMin = crt.anchorMax = Vector2.One;
-            crt.anchoredPosition = new Vector2(-18, -18);
+            var close = UiKit.Anchor(UiKit.IconButton(CloseKey, frame, UiIcon.Close, 60, new Vector2(-18, -18), color: ButtonColor.Red), Vector2.One);
+            close.gameObject.AddComponent<ViewInput>().StringKey = CloseKey;
+            close.gameObject.AddComponent<ButtonViewInput>();
+            close.gameObject.AddComponent<ClickSound>();
             popup._popupRect = (RectTransform)popup.transform;
             popup._appleLoginButton = frame.Find("Buttons")!.Find(AppleKey)!.gameObject;
             popup._appleLoginButton.SetActive(false);
@@ -49,8 +49,7 @@ namespace Euchre.View
                 .Add(PopupFactory.MessageKey, "euchre.login_message".Localize())
                 .Add(FacebookKey, "euchre.login_facebook".Localize())
                 .Add(GuestKey, "euchre.login_guest".Localize())
-                .Add(AppleKey, "euchre.login_apple".Localize())
-                .Add(CloseKey, "X");
+                .Add(AppleKey, "euchre.login_apple".Localize());
             model.AddInputListener<Unit>(FacebookKey, out model).Subscribe(_ => popup.OnFacebookLoginClicked());
             model.AddInputListener<Unit>(GuestKey, out model).Subscribe(_ => popup.OnGuestLoginClicked());
             model.AddInputListener<Unit>(AppleKey, out model).Subscribe(_ => popup.OnAppleLoginClicked());
@@ -189,6 +188,7 @@ namespace Euchre.View
             var message = (RectTransform)frame.Find(PopupFactory.MessageKey + " text")!;
             message.offsetMin = new Vector2(message.offsetMin.X, 190);
             popup._name = UIFactory.CreateInputField(NameFieldName, frame, new Vector2(520, 60), "", 28, new Vector2(0, -40));
+            ArtSprites.Apply(popup._name.GetComponent<Image>()!, ArtSprites.Widget(WidgetPiece.InputField));
             popup._name.characterLimit = MaxNameLength;
             popup._name.text = suggestedName ?? "";
 
