@@ -71,7 +71,6 @@ public class SingleplayerServerTests : GameCoreTest
     [Fact]
     public void A_stored_game_the_program_refuses_is_kept_beside_and_a_new_game_starts()
     {
-        TestErrors.Expect("the saved game could not be resumed");
         var (server, lua, _) = NewServer();
         PersistenceData.SaveGame("{\"damaged\": true}", true);
         lua.Replies["loadGame"] = "[{\"cmd\":\"ERROR\",\"cmdData\":{\"errorMsg\":\"saved game not readable: cards missing\",\"errorCode\":4}}]";
