@@ -40,7 +40,7 @@ public sealed class LoginPopupTests : IClassFixture<LiveServices>
         popup.Show(onGuestLogin: () => guest++, onFacebookLogin: null, onAppleLogin: null, onClose: () => closed++);
         run.Host.StepFrames(30);
         Assert.False(popup.IsAppleButtonShown);
-        Assert.Contains(LoginPopup.NativeAdPlacement, CorvaneController.Instance.Requests);
+        Assert.Contains(run.Log.Lines, l => l.Message.StartsWith("[CorvaneController] Attempt to show NativeAd", StringComparison.Ordinal));
 
         Taps(run).Button(popup, LoginPopup.GuestKey);
         Taps(run).Button(popup, LoginPopup.FacebookKey);   // no callback set: only the ad goes

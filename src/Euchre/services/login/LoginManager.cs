@@ -21,8 +21,8 @@ namespace Euchre.Brevanto.Login
         public Func<BrevantoServiceConfiguration, ISocialNetworkSdk> SocialNetwork { get; init; } =
             configuration => new TestIdentitySocialNetwork(configuration.ServerUrl, new SocialConsentPrompt());
         public Func<IAppleSignIn> AppleSignIn { get; init; } = () => new UnsupportedAppleSignIn();
-        public Func<AttStatus> AttStatus { get; init; } = () => CorvaneController.Instance.GetAttStatus();
-        public Func<bool> AdvertiserTracking { get; init; } = () => CorvaneController.Instance.FacebookAdvertiserTrackingEnabled();
+        public Func<AttStatus> AttStatus { get; init; } = () => Corvane.Instance.GetAttStatus();
+        public Func<bool> AdvertiserTracking { get; init; } = () => Corvane.Instance.FacebookAdvertiserTrackingEnabled();
 
         /// <summary>The platform the next login manager is made on; tests put their own in place.</summary>
         public static LoginPlatform Current { get; set; } = new();
