@@ -75,7 +75,6 @@ namespace Euchre.View
             _appleLoginButton?.SetActive(IsAppleLoginOffered(Device.platform, Device.operatingSystem));
             CorvaneController.Instance.ShowNativeAd(NativeAdPlacement,
                 new NativeAdsSettings(NativeAdsAnchor.BOTTOM, NativeAdsSize.STANDARD, NativeAdsType.MEDIUM));
-            AdAlignmentOverride = PopupAlignment.TOP;
             if (_popupRect is not null)
                 OverridePopupAlignment(_popupRect);
             _onGuestLogin = onGuestLogin;
