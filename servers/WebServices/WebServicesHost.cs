@@ -130,6 +130,7 @@ public static class WebServicesHost
         });
         AccountRoutes.Map(app, authed, services);
         PortalRoutes.Map(app, services);
+        SiteRoutes.Map(app);
         InternalRoutes.Map(app, services);
         FriendshipRoutes.Map(authed, services);
         PlayerRoutes.Map(authed, services);

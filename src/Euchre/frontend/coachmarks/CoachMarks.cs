@@ -79,13 +79,16 @@ namespace Euchre.View
             var root = UIFactory.Stretch(UiKit.Rect("Chat Coach Mark", parent, Vector2.Zero));
             root.gameObject.SetActive(false);
             UiKit.Dimmer("Veil", root, 0.35f);
-            var arrow = UiKit.Image("Arrow", root, ArtSprites.Widget(WidgetPiece.PointerArrow), new Vector2(70, 70), target + new Vector2(0, 80));
-            var balloon = UiKit.Panel("Balloon", root, new Vector2(460, 110), target + new Vector2(0, 180), PopupStyle.Light);
-            UiKit.Text("Text", balloon.transform, "euchre.coach_chat".Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(420, 90), wrap: true);
+            // the arrow comes from the right of the button and points at it; the balloon sits below the arrow
+            var arrowAt = target + new Vector2(300, 0);
+            var arrow = UiKit.Image("Arrow", root, ArtSprites.Widget(WidgetPiece.PointerArrow), new Vector2(70, 70), arrowAt);
+            arrow.rectTransform.localEulerAngles = new Vector3(0, 0, -90);
+            var balloon = UiKit.Panel("Balloon", root, new Vector2(400, 110), target + new Vector2(390, -115), PopupStyle.Light);
+            UiKit.Text("Text", balloon.transform, "euchre.coach_chat".Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(360, 90), wrap: true);
+            float x = arrowAt.X, nudge = 22;
             var clip = new AnimationClip("ChatHint", Seconds)
-                .Curve("Arrow", AnimatedProperty.PositionY, new Keyframe(0, arrow.rectTransform.anchoredPosition.Y + 20),
-                    new Keyframe(Seconds / 4, arrow.rectTransform.anchoredPosition.Y), new Keyframe(Seconds / 2, arrow.rectTransform.anchoredPosition.Y + 20),
-                    new Keyframe(3 * Seconds / 4, arrow.rectTransform.anchoredPosition.Y), new Keyframe(Seconds, arrow.rectTransform.anchoredPosition.Y + 20))
+                .Curve("Arrow", AnimatedProperty.PositionX, new Keyframe(0, x + nudge), new Keyframe(Seconds / 4, x), new Keyframe(Seconds / 2, x + nudge),
+                    new Keyframe(3 * Seconds / 4, x), new Keyframe(Seconds, x + nudge))
                 .Event(Seconds, nameof(OnCoachMarkFinished));
             var controller = new AnimatorController();
             controller.AddState("Play", clip);

@@ -17,7 +17,9 @@ namespace Euchre.View
     public partial class HomeView
     {
         public const int InternetCheckSeconds = 10;
-        public const float PlayersOnlineRefreshSeconds = 15f;
+
+        /// <summary>Seconds between two players-online requests.</summary>
+        public static float PlayersOnlineRefreshSeconds { get; set; } = 15f;
 
         /// <summary>How long a players-online request may stay unanswered before the refresh goes on without it.</summary>
         public static float PlayersOnlineAnswerSeconds { get; set; } = HTTPRequest.TimeoutSeconds + 5f;
@@ -40,7 +42,7 @@ namespace Euchre.View
 
         public LoginPopup? Login => _loginPopup;
 
-        private void AwakeOnline() => _configuration = BrevantoServiceConfiguration.FromResources();
+        private void AwakeOnline() => _configuration = LoginPlatform.Current.Configuration();
 
         // ---- multiplayer ----
 
@@ -140,30 +142,23 @@ namespace Euchre.View
         }
 
         /// <summary>Asks for the room server of the live login; the table opens when the portal names one.</summary>
-        public void StartMatch()
+        public async void StartMatch()
         {
-            var record = GameController.LoginInfo;
-            new GameInfoService(_configuration).Consume(
-                _ =>
-                {
-                    if (!EngineObject.IsAlive(this))
-                        return;
-                    var server = GameController.ServerInfo;
-                    if (string.IsNullOrEmpty(server.ServerHost) || string.IsNullOrEmpty(server.ServerPort) || string.IsNullOrEmpty(server.AuthToken))
-                    {
-                        Log.Error("[HomeView] The game info names no room server or token");
-                        OnGameInfoFail();
-                        return;
-                    }
-                    if (OnlineAddresses.ReadRoomServer(Environment.GetEnvironmentVariable(OnlineAddresses.RoomServerVariable)) is { } room)
-                    {
-                        server.ServerHost = room.Host;
-                        server.ServerPort = room.Port;
-                    }
+            try
+            {
+                var server = await OnlineLauncher.FetchGameInfoAsync(_configuration);
+                if (!EngineObject.IsAlive(this))
+                    return;
+                if (server is null)
+                    OnGameInfoFail();
+                else
                     GameController.EnterGame();
-                },
-                _ => OnGameInfoFail(),
-                new GameInfoServiceData(record.IdUser, record.WebAuthToken));
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[HomeView] The game info request failed");
+                OnGameInfoFail();
+            }
         }
 
         public void OnGameInfoFail()

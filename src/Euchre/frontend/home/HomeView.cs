@@ -33,6 +33,11 @@ namespace Euchre.View
         public ConnectionFailedPopup? ConnectionFailed => _connectionFailedPopup;
         public Label? PlayersOnlineLabel => _playerOnlineText;
         public GameObject? Gift => _gift;
+        public PopupBehaviour? ConfigurationScreen => _configurationScreen;
+        public CoachMarkController? CoachMarks => _coarchmarkController;
+        public ResearchInAppPopup? ResearchPopup => _researchInAppPopup;
+        public GameObject? ResearchButton => _researchButton;
+        public GameObject? ResearchBadge => _researchHomeNotification;
 
         /// <summary>The lobby's animator: the bool "OnScreen" fades it in and out; "LobbyState" and "OnCloseButton" serve the survey hint.</summary>
         public static AnimatorController CreateLobbyAnimatorController()

@@ -26,6 +26,10 @@ namespace Euchre.View
 
         public GameDifficulty CurrentDifficulty => gameDifficulties[currentDifficultyIndex];
 
+        public Animator? FlipAnimator => _animator;
+
+        public bool IsFlipping => _animator is { isInitialized: true } a && a.GetCurrentAnimatorStateInfo().IsName(Flip);
+
         /// <summary>Its flip: the button narrows to an edge and opens again, changing its face half-way.</summary>
         public static AnimatorController CreateAnimatorController()
         {

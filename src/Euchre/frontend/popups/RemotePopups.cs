@@ -66,7 +66,7 @@ namespace Euchre.View
             var popup = root.gameObject.AddComponent<ResearchInAppPopup>();
             PopupAnimations.AddTo(popup, PopupMotion.Zoom);
             var balloon = UiKit.Panel("Balloon", root, new Vector2(380, 150), default, PopupStyle.Light);
-            popup._baloonText = UiKit.Text("Text", balloon.transform, "", 22, ArtCatalog.Palette.Ink, new Vector2(300, 100), new Vector2(-20, 0), wrap: true);
+            popup._baloonText = UiKit.Text("Text", balloon.transform, "", 22, ArtCatalog.Palette.Ink, new Vector2(300, 100), new Vector2(-8, -4), wrap: true);
             UiKit.IconButton("Close", balloon.transform, UiIcon.Close, 44, new Vector2(160, 46), popup.Close, ButtonColor.Red);
             popup.ShouldBackButtonWorks = true;
             root.gameObject.SetActive(true);

@@ -3,7 +3,7 @@ using System.Globalization;
 using Engine;
 using Euchre.Brevanto.Login;
 using Euchre.Persistence;
-using Euchre.Scenes;
+using Brevanto.Services;
 using Euchre.Tools;
 using Euchre.View;
 using Platform.Display;
@@ -171,7 +171,7 @@ public class Splash : Component
             return;
         _homeRequested = true;
         Log.Info("[Splash] Loading Home Scene");
-        SceneManager.LoadScene(HomeScene.Name);
+        SceneManager.LoadScene(Euchre.Scenes.HomeScene.Name);
     }
 
     /// <summary>Called by the splash animation at its end.</summary>

@@ -2,7 +2,7 @@ using System.Net;
 using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
-using Euchre.Scenes;
+using Brevanto.Services;
 using Tolvan.Localization;
 
 /// <summary>Addresses of the contact page and of the help pages that ship with the game.</summary>
@@ -26,7 +26,7 @@ public static class UrlHelper
     public static string SystemLocale => LocaleUtils.GetLocale(Device.systemLanguage);
 
     /// <summary>The contact page of the web services, with the facts that help answer the player.</summary>
-    public static string GetContactURL() => GetContactURL(OnlineAddresses.WebServicesBase);
+    public static string GetContactURL() => GetContactURL(BrevantoServiceConfiguration.FromResources().ServerUrl);
 
     public static string GetContactURL(string siteBase)
     {
