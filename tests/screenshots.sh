@@ -14,6 +14,6 @@ mkdir -p "$out"
 if [ -n "${DISPLAY:-}" ] && [ "${SCREENSHOTS_USE_DISPLAY:-0}" = "1" ]; then
   dotnet "$dll" "$out"
 else
-  xvfb-run -a -s "-screen 0 2560x1440x24" dotnet "$dll" "$out"
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" "$out"
 fi
 echo "screenshots: written to $out"
