@@ -26,8 +26,6 @@ namespace Euchre.Scenes
             public Canvas TableCanvas = null!;
             public Canvas Overlay = null!;
             public Canvas PopupCanvas = null!;
-            /// <summary>The 1280 × 720 frame of the HUD canvas that the seats' displays keep their places in.</summary>
-            public RectTransform HudFrame = null!;
             public GameController Controller = null!;
             public BackgroundView Background = null!;
             public Button SettingsButton = null!;
@@ -80,7 +78,7 @@ namespace Euchre.Scenes
             // spots of the frame are centred, so their places on the card plane never change; the piles that take
             // cards out of sight hang outside the window's edges, wherever those are
             var t = table.transform;
-            view._deck = Spot("Deck", t, new Vector2(90, 100), new Vector2(-330, -10), SpotOrganization.PILE, CardOrientation.UP, 0);
+            view._deck = Spot("Deck", t, new Vector2(90, 100), new Vector2(-330, -75), SpotOrganization.PILE, CardOrientation.UP, 0);
             view._kittyCard = Spot("Kitty", t, new Vector2(90, 110), new Vector2(0, 10), SpotOrganization.PILE, CardOrientation.UP, 90);
             view._trashCardSpot = Spot("Trash", t, new Vector2(90, 100), new Vector2(120, 80), SpotOrganization.PILE, CardOrientation.UP, 5,
                 new Vector2(1, 1));
@@ -89,7 +87,7 @@ namespace Euchre.Scenes
             {
                 Spot("Hand0", t, new Vector2(560, 150), new Vector2(0, -270), SpotOrganization.HORIZONTAL, CardOrientation.UP, 100),
                 Spot("Hand1", t, new Vector2(90, 288), new Vector2(-560, -44), SpotOrganization.VERTICAL, CardOrientation.LEFT, 20),
-                Spot("Hand2", t, new Vector2(330, 90), new Vector2(0, 300), SpotOrganization.HORIZONTAL, CardOrientation.DOWN, 40),
+                Spot("Hand2", t, new Vector2(330, 90), new Vector2(0, 225), SpotOrganization.HORIZONTAL, CardOrientation.DOWN, 40),
                 Spot("Hand3", t, new Vector2(90, 288), new Vector2(560, -44), SpotOrganization.VERTICAL, CardOrientation.RIGHT, 60),
             };
             view._tableSpots = new List<CardSpot>
@@ -110,12 +108,14 @@ namespace Euchre.Scenes
             // the seats' displays keep their places beside the hands, in the frame; the buttons go to the window's corners
             var o = overlay.transform;
             var f = TableLayout.Frame("HudFrame", o);
-            parts.HudFrame = f;
+            // the banner's strip runs along the window's top; the partner's seat sits below it, in the frame
+            BannerLayout.AddBackground(o);
+            var belowBanner = BannerLayout.AddRoom(f);
             view._playerContainer = new[]
             {
                 Hud(f, 0, new Vector2(0, 0), new Vector2(150, 90)),
                 Hud(f, 1, new Vector2(0, 0.5f), new Vector2(130, 190)),
-                Hud(f, 2, new Vector2(0.5f, 1), new Vector2(-290, -90)),
+                Hud(belowBanner, 2, new Vector2(0.5f, 1), new Vector2(-290, -78)),
                 Hud(f, 3, new Vector2(1, 0.5f), new Vector2(-130, 190)),
             };
             view._playerContainer[1].SetProfileData("Ada", ArtSprites.Avatar(3));
@@ -123,7 +123,7 @@ namespace Euchre.Scenes
             view._playerContainer[3].SetProfileData("Otto", ArtSprites.Avatar(8));
             view._turnTimerPlayer1 = TurnTimer.Build("Timer0", f, new Vector2(0, 0), new Vector2(290, 70));
             view._turnTimerPlayer2 = TurnTimer.Build("Timer1", f, new Vector2(0, 0.5f), new Vector2(220, 220));
-            view._turnTimerPlayer3 = TurnTimer.Build("Timer2", f, new Vector2(0.5f, 1), new Vector2(-395, -60));
+            view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-200, -160));
             view._turnTimerPlayer4 = TurnTimer.Build("Timer3", f, new Vector2(1, 0.5f), new Vector2(-220, 220));
             view._chatTimerWarning = TurnTimer.Build("ChatTimer", o, new Vector2(1, 0), new Vector2(-40, 40));
             view._toast = Toast.Build(f, new Vector2(0.5f, 0), new Vector2(0, 215));

@@ -12,7 +12,7 @@ public class SingleplayerServerTests : GameCoreTest
     private static (SingleplayerServer Server, ScriptedLua Lua, List<string> Loaded) NewServer(string? botVersion = null, bool is64 = true, params string[] existing)
     {
         CoreFixture.Reset();
-        BotConfigData.FromResources("Bot Remote").BotVersion = botVersion;
+        BotConfigData.FromResources("BotConfig").BotVersion = botVersion;
         var lua = new ScriptedLua { Is64 = is64 };
         var loaded = new List<string>();
         var available = existing.Length == 0 ? new[] { "lua/v1/euchre64", "lua/v1/euchre" } : existing;
@@ -66,6 +66,24 @@ public class SingleplayerServerTests : GameCoreTest
         server.Start();
         Assert.Equal(("loadGame", "{\"my\": \"saved game\"}"), lua.Calls.Single());
         Assert.Equal(before + 1, CorvaneHelper.FiredTriggers.Count(t => t == PlovexTriggers.MATCH_CONTINUE_SP));
+    }
+
+    [Fact]
+    public void A_stored_game_the_program_refuses_is_kept_beside_and_a_new_game_starts()
+    {
+        var (server, lua, _) = NewServer();
+        PersistenceData.SaveGame("{\"damaged\": true}", true);
+        lua.Replies["loadGame"] = "[{\"cmd\":\"ERROR\",\"cmdData\":{\"errorMsg\":\"saved game not readable: cards missing\",\"errorCode\":4}}]";
+        var folder = EngineHost.Current!.Preferences.Folder;
+        TestErrors.Expect("the saved game could not be resumed");
+        using var log = Log.Capture();
+        server.Start();
+        Assert.Equal(["loadGame", "startGame"], lua.Calls.Select(c => c.Function));
+        Assert.Equal("", PersistenceData.GameSaved);
+        Assert.True(log.Contains(LogLevel.Error, "the saved game could not be resumed"));
+        var kept = Directory.GetFiles(folder, PreferenceStore.FileName + ".unreadable-saved-game-*");
+        Assert.Contains(kept, f => File.ReadAllText(f) == "{\"damaged\": true}");
+        foreach (var f in kept) File.Delete(f);
     }
 
     [Fact]

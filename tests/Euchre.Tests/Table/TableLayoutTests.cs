@@ -126,7 +126,7 @@ public class TableLayoutTests
     private static float Round(float v) => MathF.Round(v, 3) + 0f;
 
     private static IEnumerable<TurnTimer> TurnTimers(TableFixture t) =>
-        new[] { "Timer0", "Timer1", "Timer2", "Timer3" }.Select(n => t.Parts.HudFrame.Find(n)!.gameObject.GetComponent<TurnTimer>()!);
+        new[] { t.View._turnTimerPlayer1, t.View._turnTimerPlayer2, t.View._turnTimerPlayer3, t.View._turnTimerPlayer4 }.Select(timer => timer!);
 
     private static List<Piece> Pieces(TableFixture t)
     {
@@ -145,6 +145,8 @@ public class TableLayoutTests
             pieces.Add(new Piece($"balloon {seat}", UiBox((RectTransform)hud.Find("Balloon")!), seat));
         }
         pieces.AddRange(TurnTimers(t).Select((timer, seat) => new Piece(timer.name, UiBox((RectTransform)timer.transform), seat)));
+        // where the top banner shows, whether it shows now or not
+        pieces.Add(new Piece("banner", UiBox((RectTransform)t.Parts.Overlay.transform.Find("BannerBackground")!)));
         foreach (var button in new[] { t.Parts.SettingsButton, t.Parts.LastTricksButton, t.Parts.LeaveButton })
             pieces.Add(new Piece(button.name, UiBox((RectTransform)button.transform)));
         return pieces;

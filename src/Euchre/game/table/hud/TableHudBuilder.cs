@@ -145,9 +145,9 @@ namespace Euchre.View
             {
                 BalloonSide.Auto => seat switch
                 {
-                    1 => new Vector2(150, -110),
+                    1 => new Vector2(150, -175),
                     2 => new Vector2(0, -118),
-                    3 => new Vector2(-150, -110),
+                    3 => new Vector2(-150, -175),
                     _ => new Vector2(120, 70),
                 },
                 BalloonSide.Right => new Vector2(150, 30),
