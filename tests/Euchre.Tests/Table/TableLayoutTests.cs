@@ -53,6 +53,12 @@ public class TableLayoutTests
                     meetings.Add($"{pieces[i].Name} {Show(pieces[i].Box)} meets {pieces[j].Name} {Show(pieces[j].Box)}");
         Assert.True(meetings.Count == 0, $"at {width}x{height}: " + string.Join("; ", meetings));
 
+        // every popup of the table, shown or not, lies inside the window too
+        var popupParts = t.Parts.PopupCanvas.GetComponentsInChildren<Graphic>(includeInactive: true)
+            .Select(g => (g.name, Box: UiBox((RectTransform)g.transform)))
+            .Where(p => !Contains(screen, p.Box)).Select(p => $"{p.name} {Show(p.Box)}").ToList();
+        Assert.True(popupParts.Count == 0, $"popup pieces outside the {width}x{height} window: " + string.Join("; ", popupParts.Take(10)));
+
         // the cards on the card plane stay where the frame puts them, whatever the window
         var bottom = t.View.Hands[0].Cards[0].transform.position;
         Assert.InRange(bottom.Y, -5f, -3f);
