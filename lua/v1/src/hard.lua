@@ -95,17 +95,35 @@ do
 
   -- my team's tricks from here to the end; the trick so far has `tl` cards, led suit `led`, best rank
   -- `bp` by seat `bs`. Fail-soft alpha-beta: a value at or above beta (or at or below alpha) is a bound.
-  local TRIED = {}
-  for d = 1, 32 do TRIED[d] = {} end
+  local TRIED, ORD = {}, {}
+  for d = 1, 32 do TRIED[d], ORD[d] = {}, {} end
   local ply = 0
   local search
   search = function(seat, tl, led, bp, bs, alpha, beta)
     nodes = nodes + 1
     local only = forced
     forced = nil
+    -- the team takes between none and every trick left (the seat's cards): bounds that cut as well
+    local n = N[seat]
+    if n <= alpha then return n end
+    if beta <= 0 then return 0 end
+    if beta > n then beta = n end
+    if alpha < 0 then alpha = 0 end
     local key, alpha0, beta0
     if tl == 0 then
-      if N[seat] == 0 then return 0 end
+      if n == 0 then return 0 end
+      if n == 1 and not only then
+        -- the last trick plays itself
+        local s, c = seat, H[seat][1]
+        local l, br, bw = eff[c], rank[c], seat
+        for _ = 2, active do
+          s = NEXT[s]
+          c = H[s][1]
+          local r = rank[c]
+          if (r > 100 or eff[c] == l) and r > br then br, bw = r, s end
+        end
+        return TEAM[bw] == myTeam and 1 or 0
+      end
       if not only then
         key = cardSet + seat * 16777216
         local e = tt[key]
@@ -120,7 +138,7 @@ do
         alpha0, beta0 = alpha, beta
       end
     end
-    local hand, n = H[seat], N[seat]
+    local hand = H[seat]
     local maximize = TEAM[seat] == myTeam
     local follow = false
     if tl > 0 then
@@ -130,7 +148,27 @@ do
     local last = tl + 1 == active
     ply = ply + 1
     local tried, nt = TRIED[ply], 0
-    for i = 1, n do
+    -- the order of the tries (the hand is kept strongest first): leading, the strongest first; following
+    -- a trick the partner holds, the weakest first; else the cheapest card that takes it, then the weakest
+    local ord = ORD[ply]
+    if tl == 0 or only then
+      for k = 1, n do ord[k] = k end
+    else
+      local k, w = 0, 0
+      if TEAM[bs] ~= TEAM[seat] then
+        for i = n, 1, -1 do
+          local c = hand[i]
+          local r = rank[c]
+          if (not follow or eff[c] == led) and (r > 100 or eff[c] == led) and r > bp then w = i break end
+        end
+        if w > 0 then k = 1; ord[1] = w end
+      end
+      for i = n, 1, -1 do
+        if i ~= w then k = k + 1; ord[k] = i end
+      end
+    end
+    for oi = 1, n do
+      local i = ord[oi]
       local c = hand[i]
       local try = (not follow or eff[c] == led) and (not only or c == only)
       if try then
@@ -919,7 +957,9 @@ do
   -- a fault in the search must not cost the seat its turn: MEDIUM answers instead
   local function decide(view, random)
     rs = random(2147483646)
+    nodes = 0
     local ok, d = pcall(choose, view, random)
+    Hard.lastNodes = nodes
     if ok and type(d) == "table" then return d end
     return Bots.medium(view, random)
   end
