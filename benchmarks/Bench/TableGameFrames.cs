@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using Euchre.Core;
+using Euchre.Persistence;
+using Euchre.Scenes;
+using Euchre.View;
+
+namespace Euchre.Bench;
+
+/// <summary>
+/// What the player sees of a whole single-player game at each level: the Game scene with the rules program
+/// behind, the fast speed, the player's seat played by simulated clicks on the popups and cards (so no
+/// computer decision for that seat is timed). A frame's time is the main loop's whole work for that frame
+/// (update with the rules program's calls and the saves, and the draw submission; the swap left out),
+/// counted from the first deal to the end-of-game popup.
+/// </summary>
+internal static class TableGameFrames
+{
+    private const double FrameGoalMs = 16.7;
+
+    public static void Measure(EngineHost host, RaylibWindow window)
+    {
+        foreach (var level in new[] { GameDifficulty.EASY, GameDifficulty.MEDIUM, GameDifficulty.HARD })
+        {
+            var name = level.ToString().ToLowerInvariant();
+            var (frames, ended, seconds) = PlayOneGame(host, window, level, "bench-frames-" + name);
+            var sorted = frames.Order().ToArray();
+            Print($"{name} frames", sorted.Length.ToString(CultureInfo.InvariantCulture));
+            Print($"{name} frame p99 ms", Percentile(sorted, 0.99));
+            Print($"{name} frame max ms", sorted.Length == 0 ? 0 : sorted[^1]);
+            Print($"{name} frames over 16.7 ms", sorted.Count(f => f > FrameGoalMs).ToString(CultureInfo.InvariantCulture));
+            Print($"{name} game reached its end", ended ? "yes" : "no");
+            Print($"{name} game wall seconds", seconds);
+        }
+    }
+
+    private static (List<double> Frames, bool Ended, double Seconds) PlayOneGame(EngineHost host, RaylibWindow window,
+        GameDifficulty level, string seed)
+    {
+        SceneManager.Register("GameFrames", () => { });
+        SceneManager.LoadScene("GameFrames");
+        window.RunFrame();
+        window.RunFrame();
+        var options = PersistenceData.GameOptions;
+        options.AnimationVelocity = ANIMATION_VELOCITY.FAST;
+        PersistenceData.SaveOptions(options);
+        PersistenceData.ClearGameSaved();
+        PersistenceData.SaveDifficulty(level);
+        var parts = GameScene.Build();
+        EngineObject.Destroy(parts.Controller.gameObject);
+        var server = new SingleplayerServer { NewGameSeed = seed };
+        GameController.CurrentServer = server;
+        for (var i = 0; i < 10; i++)
+            window.RunFrame();
+
+        var handler = ResponseCommandHandler.Instance;
+        var dealt = false;
+        void OnDeal(DealGameEvent _) => dealt = true;
+        handler.OnDealGame += OnDeal;
+        Log.ConsoleEnabled = false;
+        var player = new ClickingPlayer(host, parts, seed.GetHashCode(StringComparison.Ordinal));
+        var frames = new List<double>();
+        var wall = Stopwatch.StartNew();
+        try
+        {
+            server.Start();
+            // an hour of game time at 60 frames a second is far beyond any game
+            for (var f = 0; f < 60 * 3600 && !(parts.View.EndGame?.IsShown ?? false); f++)
+            {
+                var timing = window.RunFrame();
+                if (dealt)
+                    frames.Add(timing.UpdateMs + timing.DrawMs);
+                player.Act();
+            }
+        }
+        finally
+        {
+            handler.OnDealGame -= OnDeal;
+            Log.ConsoleEnabled = true;
+        }
+        var ended = parts.View.EndGame?.IsShown ?? false;
+        GameController.CurrentServer = null;
+        PersistenceData.ClearGameSaved();
+        return (frames, ended, wall.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Answers the player's turns the way a player does: a click on a popup's button or on a card of the hand.</summary>
+    private sealed class ClickingPlayer(EngineHost host, GameScene.Parts parts, int seed)
+    {
+        private readonly Random _random = new(seed);
+        private int _wait;
+
+        private GameView V => parts.View;
+
+        public void Act()
+        {
+            // a click is taken on the next frame; give the table a few frames to answer it
+            if (_wait > 0)
+            {
+                _wait--;
+                return;
+            }
+            if (V.DealerTrump is { IsShown: true } dealer)
+                Tap(dealer, _random.NextDouble() < 0.25 ? "OrderUp" : "Pass");
+            else if (V.SuitTrump is { IsShown: true } suit)
+                Tap(suit, _random.NextDouble() < 0.5 ? "Suit" + _random.Next(3) : "Pass");
+            else if (V.EndMatch is { IsShown: true } end)
+                Tap(end, "Continue");
+            else if (V.ConfirmGoUnderView is { IsShown: true } confirm)
+                Tap(confirm, "GoUnder");
+            else if (V.IsPlayerTurn && Settled(V.Hands[0]))
+            {
+                var hand = V.Hands[0];
+                var choices = hand.Cards.Where(c => c.Enabled && !hand.SelectedCards.Contains(c)).ToList();
+                if (choices.Count > 0)
+                    TapCard(choices[_random.Next(choices.Count)]);
+            }
+        }
+
+        private static bool Settled(CardSpot spot) =>
+            spot.Cards.All(c => Tolvan.Tween.TransformExtensions.TweenersContainer.LiveTweenCount(c.transform) == 0);
+
+        private void Tap(Component popup, string buttonName)
+        {
+            var button = popup.GetComponentsInChildren<Transform>(true)
+                .FirstOrDefault(c => c.name == buttonName && c.gameObject.GetComponents<IPointerClickHandler>().Length > 0);
+            if (button is null)
+                return;
+            var corners = new Vector3[4];
+            ((RectTransform)button.transform).GetWorldCorners(corners);
+            var c = (corners[0] + corners[2]) / 2f;
+            Click(new Vector2(c.X, c.Y));
+        }
+
+        // a card shows its left part in a hand (the next card covers the right part)
+        private void TapCard(CardView card)
+        {
+            var hand = V.Hands[0];
+            var last = hand.Cards.Count > 0 && ReferenceEquals(hand.Cards[^1], card);
+            var world = card.transform.position + new Vector3(last ? 0 : -card.Size.X * 0.35f, 0, 0);
+            var screen = parts.Camera.WorldToScreenPoint(world);
+            Click(new Vector2(screen.X, screen.Y));
+        }
+
+        private void Click(Vector2 point)
+        {
+            Stage.For(host).Input.Click(point);
+            _wait = 3;
+        }
+    }
+
+    private static void Print(string figure, double value) => Print(figure, value.ToString("F3", CultureInfo.InvariantCulture));
+
+    private static void Print(string figure, string value) => Console.WriteLine($"{figure}: {value}");
+
+    private static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0)
+            return 0;
+        var i = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+    }
+}
