@@ -58,8 +58,17 @@ internal static class TableGameFrames
 
         var handler = ResponseCommandHandler.Instance;
         var dealt = false;
-        void OnDeal(DealGameEvent _) => dealt = true;
+        var deals = 0;
+        var lastTurn = 0;
+        var frame = 0;
+        void OnDeal(DealGameEvent _)
+        {
+            dealt = true;
+            deals++;
+        }
+        void OnTurn(PlayerTurnEvent _) => lastTurn = frame;
         handler.OnDealGame += OnDeal;
+        handler.OnPlayerTurn += OnTurn;
         Log.ConsoleEnabled = false;
         var player = new ClickingPlayer(host, parts, seed.GetHashCode(StringComparison.Ordinal));
         var frames = new List<double>();
@@ -68,17 +77,25 @@ internal static class TableGameFrames
         {
             server.Start();
             // an hour of game time at 60 frames a second is far beyond any game
-            for (var f = 0; f < 60 * 3600 && !(parts.View.EndGame?.IsShown ?? false); f++)
+            for (frame = 0; frame < 60 * 3600 && !(parts.View.EndGame?.IsShown ?? false); frame++)
             {
                 var timing = window.RunFrame();
                 if (dealt)
                     frames.Add(timing.UpdateMs + timing.DrawMs);
                 player.Act();
+                if (frame - lastTurn > 60 * 120)
+                {
+                    Console.Error.WriteLine($"frames: the {level} game stalled after {deals} deals in state {handler.CurrentState}");
+                    break;
+                }
+                if (frame % 3600 == 0)
+                    Console.Error.WriteLine($"frames: {level} game, {frame / 60} s of game time, {deals} deals");
             }
         }
         finally
         {
             handler.OnDealGame -= OnDeal;
+            handler.OnPlayerTurn -= OnTurn;
             Log.ConsoleEnabled = true;
         }
         var ended = parts.View.EndGame?.IsShown ?? false;
