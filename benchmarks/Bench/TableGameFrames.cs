@@ -15,7 +15,7 @@ namespace Euchre.Bench;
 /// behind, the fast speed, the player's seat played by simulated clicks on the popups and cards (so no
 /// computer decision for that seat is timed). A frame's time is the main loop's whole work for that frame
 /// (update with the rules program's calls and the saves, and the draw submission; the swap left out),
-/// counted from the first deal to the end-of-game popup.
+/// counted from the first deal to the end-of-game popup. The window is 640x360 for these games.
 /// </summary>
 internal static class TableGameFrames
 {
@@ -23,6 +23,9 @@ internal static class TableGameFrames
 
     public static void Measure(EngineHost host, RaylibWindow window)
     {
+        // the same 16:9 table in a small window: the software rasteriser's swap (not counted) stays short, so
+        // that three whole games fit in minutes
+        window.SetSize(640, 360);
         foreach (var level in new[] { GameDifficulty.EASY, GameDifficulty.MEDIUM, GameDifficulty.HARD })
         {
             var name = level.ToString().ToLowerInvariant();
@@ -40,21 +43,7 @@ internal static class TableGameFrames
     private static (List<double> Frames, bool Ended, double Seconds) PlayOneGame(EngineHost host, RaylibWindow window,
         GameDifficulty level, string seed)
     {
-        SceneManager.Register("GameFrames", () => { });
-        SceneManager.LoadScene("GameFrames");
-        window.RunFrame();
-        window.RunFrame();
-        var options = PersistenceData.GameOptions;
-        options.AnimationVelocity = ANIMATION_VELOCITY.FAST;
-        PersistenceData.SaveOptions(options);
-        PersistenceData.ClearGameSaved();
-        PersistenceData.SaveDifficulty(level);
-        var parts = GameScene.Build();
-        EngineObject.Destroy(parts.Controller.gameObject);
-        var server = new SingleplayerServer { NewGameSeed = seed };
-        GameController.CurrentServer = server;
-        for (var i = 0; i < 10; i++)
-            window.RunFrame();
+        var (parts, server) = TableDealFrames.OpenTable(window, seed, level);
 
         var handler = ResponseCommandHandler.Instance;
         var dealt = false;

@@ -15,11 +15,11 @@ do
   Hard.BID_SAMPLES = 20
   -- positions for a bid (and then for going alone), and the most any one decision may search: the
   -- decisions stay short however close the choice
-  Hard.BID_BUDGET = 12000
-  Hard.ALONE_BUDGET = 4000
-  Hard.NODE_CAP = 20000
-  Hard.BID_SURE = 2.5
-  Hard.BID_SURE_AFTER = 8
+  Hard.BID_BUDGET = 20000
+  Hard.ALONE_BUDGET = 6000
+  Hard.NODE_CAP = 30000
+  Hard.BID_SURE = 2.0
+  Hard.BID_SURE_AFTER = 6
   Hard.MAKER_TRUMPS = 2
   -- 0: MEDIUM's discard rule, which won more games against MEDIUM than the search's choice (57% to 54%
   -- over 600 games); a positive count lets the search choose over that many deals
