@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Engine;
 using Engine.Raylib;
+using Engine.Testing;
+using Euchre.Tests.Table;
 using Euchre.Core;
 using Euchre.Persistence;
 using Euchre.Scenes;
@@ -59,26 +60,36 @@ internal static class TableGameFrames
         handler.OnDealGame += OnDeal;
         handler.OnPlayerTurn += OnTurn;
         Log.ConsoleEnabled = false;
-        var player = new ClickingPlayer(host, parts, seed.GetHashCode(StringComparison.Ordinal));
         var frames = new List<double>();
+        // every frame runs here, those of a tap included, and each counts once the first deal is in
+        void Frame()
+        {
+            var timing = window.RunFrame();
+            if (dealt)
+                frames.Add(timing.UpdateMs + timing.DrawMs);
+            frame++;
+        }
+        var player = new ClickingPlayer(new Tapper(host, Frame), parts, seed.GetHashCode(StringComparison.Ordinal));
         var wall = Stopwatch.StartNew();
         try
         {
             server.Start();
             // an hour of game time at 60 frames a second is far beyond any game
-            for (frame = 0; frame < 60 * 3600 && !(parts.View.EndGame?.IsShown ?? false); frame++)
+            var reported = 0;
+            while (frame < 60 * 3600 && !(parts.View.EndGame?.IsShown ?? false))
             {
-                var timing = window.RunFrame();
-                if (dealt)
-                    frames.Add(timing.UpdateMs + timing.DrawMs);
-                player.Act();
+                if (!player.Act())
+                    Frame();
                 if (frame - lastTurn > 60 * 120)
                 {
                     Console.Error.WriteLine($"frames: the {level} game stalled after {deals} deals in state {handler.CurrentState}");
                     break;
                 }
-                if (frame % 3600 == 0)
+                if (frame / 3600 > reported)
+                {
+                    reported = frame / 3600;
                     Console.Error.WriteLine($"frames: {level} game, {frame / 60} s of game time, {deals} deals");
+                }
             }
         }
         finally
@@ -93,69 +104,39 @@ internal static class TableGameFrames
         return (frames, ended, wall.Elapsed.TotalSeconds);
     }
 
-    /// <summary>Answers the player's turns the way a player does: a click on a popup's button or on a card of the hand.</summary>
-    private sealed class ClickingPlayer(EngineHost host, GameScene.Parts parts, int seed)
+    /// <summary>Answers the player's turns the way a player does: a tap on a popup's button or on a card of the hand.</summary>
+    private sealed class ClickingPlayer(Tapper taps, GameScene.Parts parts, int seed)
     {
         private readonly Random _random = new(seed);
-        private int _wait;
 
         private GameView V => parts.View;
 
-        public void Act()
+        /// <summary>Taps when a decision is asked for (the tap runs its frames); false when nothing was asked.</summary>
+        public bool Act()
         {
-            // a click is taken on the next frame; give the table a few frames to answer it
-            if (_wait > 0)
-            {
-                _wait--;
-                return;
-            }
             if (V.DealerTrump is { IsShown: true } dealer)
-                Tap(dealer, _random.NextDouble() < 0.25 ? "OrderUp" : "Pass");
+                taps.Button(dealer, _random.NextDouble() < 0.25 ? "OrderUp" : "Pass", until: () => !dealer.IsShown);
             else if (V.SuitTrump is { IsShown: true } suit)
-                Tap(suit, _random.NextDouble() < 0.5 ? "Suit" + _random.Next(3) : "Pass");
+                taps.Button(suit, _random.NextDouble() < 0.5 ? "Suit" + _random.Next(3) : "Pass", until: () => !suit.IsShown);
             else if (V.EndMatch is { IsShown: true } end)
-                Tap(end, "Continue");
+                taps.Button(end, "Continue", until: () => !end.IsShown);
             else if (V.ConfirmGoUnderView is { IsShown: true } confirm)
-                Tap(confirm, "GoUnder");
+                taps.Button(confirm, "GoUnder", until: () => !confirm.IsShown);
             else if (V.IsPlayerTurn && Settled(V.Hands[0]))
             {
                 var hand = V.Hands[0];
                 var choices = hand.Cards.Where(c => c.Enabled && !hand.SelectedCards.Contains(c)).ToList();
-                if (choices.Count > 0)
-                    TapCard(choices[_random.Next(choices.Count)]);
+                if (choices.Count == 0)
+                    return false;
+                taps.Card(parts.Camera, choices[_random.Next(choices.Count)], hand);
             }
+            else
+                return false;
+            return true;
         }
 
         private static bool Settled(CardSpot spot) =>
             spot.Cards.All(c => Tolvan.Tween.TransformExtensions.TweenersContainer.LiveTweenCount(c.transform) == 0);
-
-        private void Tap(Component popup, string buttonName)
-        {
-            var button = popup.GetComponentsInChildren<Transform>(true)
-                .FirstOrDefault(c => c.name == buttonName && c.gameObject.GetComponents<IPointerClickHandler>().Length > 0);
-            if (button is null)
-                return;
-            var corners = new Vector3[4];
-            ((RectTransform)button.transform).GetWorldCorners(corners);
-            var c = (corners[0] + corners[2]) / 2f;
-            Click(new Vector2(c.X, c.Y));
-        }
-
-        // a card shows its left part in a hand (the next card covers the right part)
-        private void TapCard(CardView card)
-        {
-            var hand = V.Hands[0];
-            var last = hand.Cards.Count > 0 && ReferenceEquals(hand.Cards[^1], card);
-            var world = card.transform.position + new Vector3(last ? 0 : -card.Size.X * 0.35f, 0, 0);
-            var screen = parts.Camera.WorldToScreenPoint(world);
-            Click(new Vector2(screen.X, screen.Y));
-        }
-
-        private void Click(Vector2 point)
-        {
-            Stage.For(host).Input.Click(point);
-            _wait = 3;
-        }
     }
 
     private static void Print(string figure, double value) => Print(figure, value.ToString("F3", CultureInfo.InvariantCulture));
