@@ -29,6 +29,9 @@ internal static class Program
         Scenes.GameScene.Register();
         Scenes.HomeScene.Register();
         Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+        // until the splash screen starts it, the companion library starts here, then its advertising
+        Tolvan.Corvane.CorvaneStartup.Start(Tolvan.Corvane.CorvaneStartup.Options(
+            new Uri(Scenes.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
         SceneManager.LoadScene(StartScene);
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");

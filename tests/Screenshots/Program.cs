@@ -29,6 +29,7 @@ internal static class Program
             TableHudScenes.Run(shots);
             TableScenes.Run(shots);
             TutorialShots.Run(shots);
+            AdShots.Run(shots);
         }
         catch (Exception e)
         {
