@@ -205,6 +205,7 @@ public sealed class PreferencesTests : IDisposable
             // the clean start saves a new file; the second start reads it, and the unreadable one is still kept
             store.SetString("k", "new");
             store.Save();
+            Assert.True(store.WaitForWrites(Generous));
             Assert.Equal("new", new PreferenceStore(_folder).GetString("k"));
             File.WriteAllBytes(Path.Combine(_folder, PreferenceStore.FileName), bytes);
         }
