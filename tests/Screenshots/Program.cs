@@ -25,6 +25,7 @@ internal static class Program
             var shots = new Shooter(host, window, output, written);
             DemoScene.Run(shots);
             FrontendScenes.Run(shots);
+            LoginScenes.Run(shots);
             CardSheets.Run(shots);
             TableHudScenes.Run(shots);
             TableScenes.Run(shots);
