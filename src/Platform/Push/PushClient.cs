@@ -162,7 +162,8 @@ public sealed class PushClient
     private PushSubscriptionState StateOf(StoredState state) =>
         new(state.UserId, IsInitialized && IsAllowed(state.Permission), state.DeviceId, false);
 
-    private void SetPermission(PushPermission permission)
+    /// <summary>Records a new answer (the permission switch and the question use it) and tells the listeners.</summary>
+    public void SetPermission(PushPermission permission)
     {
         if (permission == _state.Permission)
             return;

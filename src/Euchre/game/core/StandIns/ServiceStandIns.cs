@@ -21,6 +21,9 @@ namespace RemoteConfig
             }
         }
     }
+
+    /// <summary>One local-notification message as the remote configuration gives it: the text is a localisation key.</summary>
+    public record LocalNotificationAttributeItem(string title, string localizationKey, int hoursFromNow, int minutesFromNow);
 }
 
 namespace Euchre.Tracking

@@ -51,17 +51,6 @@ namespace Euchre.View
     }
 }
 
-namespace LocalNotifications
-{
-    /// <summary>The local notification scheduler; notifications are not sent in this build.</summary>
-    public static class LocalNotificationsScheduler
-    {
-        public static void SendCustomNotification(int id, string name) { }
-
-        public static void CancelNotifications() { }
-    }
-}
-
 namespace Euchre.Analytics
 {
     /// <summary>
