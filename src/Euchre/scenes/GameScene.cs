@@ -155,7 +155,7 @@ namespace Euchre.Scenes
 
             // the table subscribes to the response handler before the analytics handler does
             view.Initialise();
-            tableGo.AddComponent<GameAnalyticsHandler>();
+            tableGo.AddComponent<AnalyticsHandler>();
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
             if (GameController.CurrentServerType == ServerType.TUTORIAL)
                 Tutorial.TutorialGameScene.AddTo(parts);

@@ -28,6 +28,12 @@ namespace RemoteConfig
 
 namespace Euchre.Tracking
 {
+    public static class TrackingGameMode
+    {
+        public const string SINGLEPLAYER = "singleplayer";
+        public const string MULTIPLAYER = "multiplayer";
+    }
+
     public static class PlovexTriggers
     {
         public const string MATCH_START_SP = "match_start_sp";
@@ -36,18 +42,30 @@ namespace Euchre.Tracking
         public const string MATCH_QUIT_SP = "match_quit_sp";
         public const string ROUND_END_SP = "round_end_sp";
         public const string MATCH_START_MP = "match_start_mp";
+        public const string MATCH_END_MP = "match_end_mp";
+        public const string ROUND_END_MP = "round_end_mp";
     }
 
     /// <summary>One named trigger for the native companion library; until that bridge exists, fired triggers are kept.</summary>
     public class CorvaneHelper
     {
-        private static readonly List<string> Fired = new();
+        private static readonly List<(string Name, KeyValuePair<string, string>[] Parameters)> Fired = new();
 
         private readonly Dictionary<string, string> _plovexParameters = new();
         private readonly Dictionary<string, string> _analyticsBrokerParameters = new();
 
         /// <summary>Names of the triggers fired so far in this process, oldest first.</summary>
         public static IReadOnlyList<string> FiredTriggers
+        {
+            get
+            {
+                lock (Fired)
+                    return Fired.Select(f => f.Name).ToArray();
+            }
+        }
+
+        /// <summary>The triggers fired so far in this process with their analytics parameters, oldest first.</summary>
+        public static IReadOnlyList<(string Name, KeyValuePair<string, string>[] Parameters)> FiredEvents
         {
             get
             {
@@ -63,8 +81,15 @@ namespace Euchre.Tracking
         public void ExecuteTrigger(string name)
         {
             lock (Fired)
-                Fired.Add(name);
+                Fired.Add((name, _analyticsBrokerParameters.ToArray()));
             Euchre.CoreLog.Info("[Corvane] trigger " + name);
+        }
+
+        /// <summary>Fires the trigger with its parameters as JSON content; without parameters nothing is sent.</summary>
+        public void ExecuteNativeAdTrigger(string name)
+        {
+            if (_plovexParameters.Count > 0 || _analyticsBrokerParameters.Count > 0)
+                ExecuteTrigger(name);
         }
     }
 }
