@@ -56,7 +56,7 @@ namespace Euchre.Notifications
     public sealed class WindowNotice : Component, INotificationPresenter
     {
         public const float NoticeSeconds = 8f;
-        private static readonly Vector2 Size = new(420, 110);
+        private static readonly Vector2 Size = new(460, 136);
 
         private readonly List<(uint Id, string Title, string Text, GameObject Panel, float Until)> _shown = new();
         private RectTransform _area = null!;
@@ -84,9 +84,9 @@ namespace Euchre.Notifications
             var rt = panel.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
             panel.raycastTarget = clickable;
-            TableHudArt.Label("Title", rt, title, 24, TablePopupChrome.Gold, new Vector2(Size.X - 40, 34), new Vector2(0, 26),
+            TableHudArt.Label("Title", rt, title, 24, TablePopupChrome.Gold, new Vector2(Size.X - 72, 34), new Vector2(0, 30),
                 TextAnchor.MiddleLeft, bold: true);
-            var text = TableHudArt.Label("Text", rt, body, 20, Color.white, new Vector2(Size.X - 40, 50), new Vector2(0, -18), TextAnchor.UpperLeft);
+            var text = TableHudArt.Label("Text", rt, body, 20, Color.white, new Vector2(Size.X - 72, 56), new Vector2(0, -20), TextAnchor.UpperLeft);
             text.wrap = true;
             if (clickable)
                 panel.gameObject.AddComponent<Button>().onClick.AddListener(() => Open(id));

@@ -26,6 +26,14 @@ namespace LocalNotifications
 
         private List<NotificationMessageData>? _messages;
 
+        /// <summary>The shipped messages, localised on first use.</summary>
+        public NotificationMessages()
+        {
+        }
+
+        /// <summary>An asset that holds these messages as they stand.</summary>
+        public NotificationMessages(IEnumerable<NotificationMessageData> messages) => _messages = messages.ToList();
+
         /// <summary>The one messages asset of the game.</summary>
         public static NotificationMessages Asset => _asset ??= new NotificationMessages();
 

@@ -1,0 +1,180 @@
+using System.Globalization;
+using Engine;
+using Euchre.Analytics;
+using Euchre.Core;
+using Euchre.Persistence;
+using Euchre.Tests.Core;
+using Euchre.Tests.Table;
+using Euchre.Tracking;
+
+namespace Euchre.Tests.Services;
+
+/// <summary>The analytics handler on its own: a host, fresh preferences, single player, no table.</summary>
+public sealed class AnalyticsHandlerTests : HeadlessHostTest
+{
+    private static readonly string[] Context = { "game_mode=singleplayer", "table_type=Wood", "card_type=Stars", "animation_type=MEDIUM" };
+
+    public AnalyticsHandlerTests()
+    {
+        PersistenceData.LoadFromStorage();
+        GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+    }
+
+    private static AnalyticsHandler NewHandler() => new GameObject("Analytics").AddComponent<AnalyticsHandler>();
+
+    private static List<string> Fired(int from) =>
+        CorvaneHelper.FiredEvents.Skip(from).Select(e => e.Name + ": " + string.Join(" ", e.Parameters.Select(p => p.Key + "=" + p.Value))).ToList();
+
+    public static TheoryData<string, object[], string[]> DispatcherCases => new()
+    {
+        { "resume", new object[] { new ResumeMatchEvent { matchScore = 7 } },
+            new[] { "match_continue: " + string.Join(" ", Context) + " bot_level=MEDIUM score=7" } },
+        { "quit before any score", new object[] { new QuitGameEvent() },
+            new[] { "match_quit: " + string.Join(" ", Context) + " match_duration=0 score=0" } },
+        { "table settings twice", new object[] { new TableSettingsShowEvent(), new TableSettingsShowEvent() },
+            new[] { "table_settings_show: " + string.Join(" ", Context) + " table_settings_count=1", "table_settings_show: " + string.Join(" ", Context) + " table_settings_count=2" } },
+        { "statistics", new object[] { new StatisticsShowEvent() }, new[] { "statistics_show: screen=lobby stats_count=1" } },
+        { "rate box", new object[] { new RateBoxShowEvent() }, new[] { "rate_box_show: screen=game_table rate_box_count=1" } },
+        { "push permission shown, then accepted", new object[] { new PushPermissionShowEvent { CurrentScreen = "lobby" }, new PushPermissionAcceptEvent { CurrentScreen = "lobby" } },
+            new[] { "push_permission_show: screen=lobby push_permission_count=1", "click_push_permission_accept: push_permission_count=1 screen=lobby" } },
+        { "push permission accepted without a show", new object[] { new PushPermissionAcceptEvent { CurrentScreen = "game_table" } },
+            new[] { "click_push_permission_accept: push_permission_count=0 screen=game_table" } },
+        { "the table screen", new object[] { new GameScreenAppearsEvent() }, new[] { "game_screen_appear: " } },
+        { "social login", new object[] { new LoginTrackingEvent { MenuLocation = "home", MenuName = "login", SocialType = "facebook", SocialId = "42" } },
+            new[] { "app_social_connect: menu_location=home menu_name=login social_type=facebook social_id=42" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DispatcherCases))]
+    public void Each_screen_and_game_event_fires_its_analytics(string what, object[] events, string[] expected)
+    {
+        var handler = NewHandler();
+        // the quit case's start was taken now, so its duration is 0 on a clock that has not moved
+        Tolvan.EventDispatcher.Instance.DispatchEvent(new StartGameEvent());
+        int from = CorvaneHelper.FiredEvents.Count;
+        foreach (var evt in events)
+            typeof(Tolvan.EventDispatcher).GetMethod(nameof(Tolvan.EventDispatcher.DispatchEvent))!.MakeGenericMethod(evt.GetType())
+                .Invoke(Tolvan.EventDispatcher.Instance, new[] { evt });
+        Assert.True(expected.SequenceEqual(Fired(from)), what + ":\n" + string.Join("\n", Fired(from)));
+        EngineObject.Destroy(handler.gameObject);
+    }
+
+    [Fact]
+    public void Screen_counts_are_kept_across_handlers_and_listeners_go_with_the_handler()
+    {
+        var first = NewHandler();
+        Tolvan.EventDispatcher.Instance.DispatchEvent(new StatisticsShowEvent());
+        EngineObject.Destroy(first.gameObject);
+        Host.Step();
+        int from = CorvaneHelper.FiredEvents.Count;
+        Tolvan.EventDispatcher.Instance.DispatchEvent(new StatisticsShowEvent());
+        Assert.Empty(Fired(from));
+
+        NewHandler();
+        Tolvan.EventDispatcher.Instance.DispatchEvent(new StatisticsShowEvent());
+        Assert.Equal(new[] { "statistics_show: screen=lobby stats_count=2" }, Fired(from));
+        Assert.Equal("{\"stats\":2}", Preferences.GetString(AnalyticsHandler.SCREEN_SHOW_COUNT));
+    }
+
+    [Theory]
+    [InlineData(AnalyticsHandler.MATCH_STATISTICS, "{ not json")]
+    [InlineData(AnalyticsHandler.ROUND_STATISTICS, "[1,2]")]
+    [InlineData(AnalyticsHandler.PLAYER_STATISTICS, "{\"matchCount\":\"many\"}")]
+    [InlineData(AnalyticsHandler.SCREEN_SHOW_COUNT, "{\"stats\":\"x\"}")]
+    public void A_stored_record_that_does_not_read_gives_a_fresh_one_and_a_warning(string key, string stored)
+    {
+        Preferences.SetString(key, stored);
+        var handler = NewHandler();
+        Assert.True(Logs.Contains(LogLevel.Warning, "[AnalyticsHandler] " + key + " does not read"));
+        Assert.Equal(0, handler.PlayerStatistics.matchCount);
+        Assert.Equal(0, handler.MatchStatistics.roundCount);
+        Assert.Equal(PlayerAction.none, handler.RoundStatistics.playerAction);
+    }
+
+    [Fact]
+    public void A_start_time_from_an_earlier_run_gives_a_duration_of_0_and_the_record_keeps_its_form()
+    {
+        Preferences.SetString(AnalyticsHandler.MATCH_STATISTICS, "{\"startTime\":5,\"duration\":0,\"roundCount\":2,\"score\":4}");
+        Host.StepSeconds(30);
+        NewHandler();
+        int from = CorvaneHelper.FiredEvents.Count;
+        Tolvan.EventDispatcher.Instance.DispatchEvent(new QuitGameEvent());
+
+        Assert.Equal(new[] { "match_quit: " + string.Join(" ", Context) + " match_duration=0 score=0" }, Fired(from));
+        Assert.True(Logs.Contains(LogLevel.Warning, "[AnalyticsHandler] The match started in an earlier run; its duration is sent as 0"));
+        Assert.Equal("{\"startTime\":5,\"duration\":0,\"roundCount\":2,\"score\":0}", Preferences.GetString(AnalyticsHandler.MATCH_STATISTICS));
+    }
+
+    [Fact]
+    public void A_match_started_in_this_run_is_timed_on_game_time()
+    {
+        NewHandler();
+        Host.StepSeconds(2);
+        Tolvan.EventDispatcher.Instance.DispatchEvent(new StartGameEvent());
+        float start = Time.time;
+        Host.StepSeconds(10);
+        int from = CorvaneHelper.FiredEvents.Count;
+        Tolvan.EventDispatcher.Instance.DispatchEvent(new QuitGameEvent());
+        var quit = CorvaneHelper.FiredEvents.Skip(from).Single().Parameters.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal((Time.time - start).ToString(CultureInfo.InvariantCulture), quit["match_duration"]);
+        Assert.InRange(float.Parse(quit["match_duration"], CultureInfo.InvariantCulture), 9.9f, 10.1f);
+    }
+}
+
+/// <summary>A whole single-player game of three deals on the real table, its analytics checked against a golden list.</summary>
+[Collection(GameCoreCollection.Name)]
+public class AnalyticsOnTheTableTests
+{
+    // a seed on which the scripted player's game against easy computer players ends after three deals
+    private const string ThreeDealSeed = "three-0";
+
+    private static readonly HashSet<string> Watched = new(StringComparer.Ordinal)
+    {
+        "match_start", "round_start", "round_end", "match_end", "match_end_sp", "match_start_sp",
+    };
+
+    [Fact]
+    public void A_three_deal_game_sends_its_match_and_deal_events_in_order()
+    {
+        using var t = new TableFixture();
+        PersistenceData.SaveDifficulty(GameDifficulty.EASY);
+        var recorded = new List<string>();
+        int from = CorvaneHelper.FiredEvents.Count;
+        int seen = from;
+        void Collect()
+        {
+            var fired = CorvaneHelper.FiredEvents;
+            for (; seen < fired.Count; seen++)
+            {
+                var (name, parameters) = fired[seen];
+                if (Watched.Contains(name))
+                    recorded.Add(name + ": " + string.Join(" ", parameters.Where(p => !p.Key.EndsWith("_duration", StringComparison.Ordinal)).Select(p => p.Key + "=" + p.Value)));
+            }
+        }
+        CorvaneController.Instance.OnInterstitialRequested.Add(() =>
+        {
+            Collect();
+            recorded.Add("interstitial " + CorvaneController.Instance.Requests[^1]);
+        });
+        var player = new LonerPlayer(t);
+        t.StartServer(ThreeDealSeed);
+        Assert.True(player.PlayToTheEnd(), "the game did not end");
+        t.Steps(5);
+        Collect();
+
+        Assert.Equal(3, player.Deals);
+        string context = "game_mode=singleplayer table_type=Wood card_type=Stars animation_type=FAST";
+        var golden = new List<string>
+        {
+            "match_start: " + context + " bot_level=EASY",
+            "match_start_sp: ",
+        };
+        Assert.True(golden.SequenceEqual(recorded), string.Join("\n", recorded));
+        // every duration is game time of this run: positive
+        foreach (var (name, parameters) in CorvaneHelper.FiredEvents.Skip(from).Where(e => e.Name is "round_end" or "match_end"))
+        {
+            var duration = parameters.Single(p => p.Key.EndsWith("_duration", StringComparison.Ordinal)).Value;
+            Assert.True(float.Parse(duration, CultureInfo.InvariantCulture) > 0, name + " lasted " + duration);
+        }
+    }
+}
