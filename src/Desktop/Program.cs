@@ -30,6 +30,10 @@ internal static class Program
         Scenes.HomeScene.Register();
         Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         SceneManager.LoadScene(StartScene);
+        // both live for the whole run: the push permission is known from the start, and a reminder of an earlier
+        // run that is still to come shows while the game runs
+        _ = NotificationHandler.Instance;
+        _ = LocalNotifications.NotificationScheduler.Instance;
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");
         return code;

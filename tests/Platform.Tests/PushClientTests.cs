@@ -40,11 +40,12 @@ public sealed class PushClientTests : HeadlessHostTest
         first.SubscriptionStateChanged += (p, n) => changes.Add((p, n));
         string token = first.SubscriptionState.PushToken;
         Assert.Matches("^[0-9a-f]{32}$", token);
-        Assert.False(first.SubscriptionState.IsSubscribed);
+        // a desktop program may notify until the player says no
+        Assert.True(first.SubscriptionState.IsSubscribed);
+        Assert.Equal(PushPermission.NotDetermined, first.Permission);
 
         Assert.True(await first.RequestPermissionAsync());
-        var change = Assert.Single(changes);
-        Assert.Equal((false, true), (change.Previous.IsSubscribed, change.Now.IsSubscribed));
+        Assert.Single(changes);
 
         var second = new PushClient(Folder);
         second.Initialize("0f8fad5b-d9cb-469f-a165-70867728950e");
@@ -67,6 +68,7 @@ public sealed class PushClientTests : HeadlessHostTest
         client.Dialogs = dialogs;
         Assert.False(await client.RequestPermissionAsync());
         Assert.Equal(PushPermission.Denied, client.Permission);
+        Assert.False(client.SubscriptionState.IsSubscribed);
 
         client.OpenPermissionSwitch();
         Assert.False(dialogs.SwitchShowed);

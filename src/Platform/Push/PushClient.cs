@@ -30,7 +30,8 @@ public interface IPushPermissionDialogs
 /// <summary>
 /// The desktop's push-notification client. A desktop program has no push service to receive from, so this holds
 /// what the device side keeps: a random device id made once and kept in the data folder (the push token), a user
-/// id, and the player's answer to the permission question, all in one file beside the preferences. Pushes handed to
+/// id, and the player's answer to the permission question, all in one file beside the preferences. Until the
+/// player answers no, the device counts as subscribed, as a desktop program may show notifications unasked. Pushes handed to
 /// <see cref="DeliverAsync"/> are shown as desktop notifications and reported when opened. Main loop only.
 /// </summary>
 public sealed class PushClient
@@ -159,8 +160,9 @@ public sealed class PushClient
     private static bool IsAllowed(PushPermission permission) =>
         permission is PushPermission.Authorized or PushPermission.Provisional or PushPermission.Ephemeral;
 
+    // A desktop program may show notifications until the player says no.
     private PushSubscriptionState StateOf(StoredState state) =>
-        new(state.UserId, IsInitialized && IsAllowed(state.Permission), state.DeviceId, false);
+        new(state.UserId, IsInitialized && state.Permission != PushPermission.Denied, state.DeviceId, false);
 
     /// <summary>Records a new answer (the permission switch and the question use it) and tells the listeners.</summary>
     public void SetPermission(PushPermission permission)

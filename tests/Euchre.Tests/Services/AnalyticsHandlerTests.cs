@@ -59,6 +59,42 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
         EngineObject.Destroy(handler.gameObject);
     }
 
+    [Theory]
+    [InlineData(ServerType.SINGLEPLAYER, false, 1, "3", "order_up", "on", "singleplayer", "round_end_sp")]
+    [InlineData(ServerType.SINGLEPLAYER, false, 1, "0", "order_up", "off", "singleplayer", "round_end_sp")]
+    [InlineData(ServerType.SINGLEPLAYER, true, 2, "4", "none", "off", "singleplayer", "round_end_sp")]
+    [InlineData(ServerType.TUTORIAL, false, 2, "0", "none", "off", "multiplayer", "round_end_sp")]
+    [InlineData(ServerType.MULTIPLAYER, false, 4, "0", "none", "off", "multiplayer", "round_end_mp")]
+    public void A_deal_reports_the_players_choice_and_asks_for_its_interstitial(ServerType type, bool userPassedFirst, int acceptingSeat,
+        string lonerSpectator, string action, string alone, string mode, string interstitial)
+    {
+        GameController.CurrentServerType = type;
+        NewHandler();
+        var handler = ResponseCommandHandler.Instance;
+        int from = CorvaneHelper.FiredEvents.Count;
+        int requests = CorvaneController.Instance.Requests.Count;
+        if (userPassedFirst)
+            handler.PassResponse(new PassData { currentPlayerIndex = 1 });
+        handler.AcceptTrumpResponse(new AcceptData { currentPlayerIndex = acceptingSeat, trumpSuit = (int)CardSuit.Hearts, lonerSpectator = lonerSpectator, makerTeam = 1 });
+        handler.EndMatchResponse(new EndMatchData
+        {
+            team1Score = 2,
+            team2Score = 0,
+            matchWinner = new WinnerTeamData { id = 1, players = new List<int> { 1, 3 }, matchScore = 2, victoriousRounds = new List<bool> { true, true, true, false, false } },
+        });
+
+        var fired = Fired(from);
+        string context = $"game_mode={mode} table_type=Wood card_type=Stars animation_type=MEDIUM";
+        Assert.Equal(new[] { "round_start: " + context, "round_end: " + context + " round_duration=0 alone_selection=" + alone + " action_selected=" + action }, fired);
+        Assert.Equal(new[] { interstitial }, CorvaneController.Instance.Requests.Skip(requests));
+
+        // leaving now sends the score the player's side last reached
+        from = CorvaneHelper.FiredEvents.Count;
+        Tolvan.EventDispatcher.Instance.DispatchEvent(new QuitGameEvent());
+        Assert.EndsWith(" score=2", Assert.Single(Fired(from)), StringComparison.Ordinal);
+        GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+    }
+
     [Fact]
     public void Screen_counts_are_kept_across_handlers_and_listeners_go_with_the_handler()
     {
@@ -121,12 +157,27 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
     }
 }
 
-/// <summary>A whole single-player game of three deals on the real table, its analytics checked against a golden list.</summary>
+/// <summary>
+/// A whole single-player game of three deals on the real table, played by taps, its analytics checked against a
+/// golden list. The game goes to five points: games to ten that end in three deals are too rare to find a seed for.
+/// </summary>
 [Collection(GameCoreCollection.Name)]
 public class AnalyticsOnTheTableTests
 {
-    // a seed on which the scripted player's game against easy computer players ends after three deals
+    // a seed on which the scripted player's game to five points against easy computer players takes three deals
     private const string ThreeDealSeed = "three-0";
+
+    /// <summary>The rules program with a game played to five points instead of ten, so that it ends in a few deals.</summary>
+    internal static Func<string, byte[]?> ShortGame(int points) => path =>
+    {
+        var program = Engine.Resources.LoadBytes(path);
+        if (program == null)
+            return null;
+        const string target = "Game.WINNING_SCORE = 10";
+        string text = System.Text.Encoding.UTF8.GetString(program);
+        Assert.Contains(target, text, StringComparison.Ordinal);
+        return System.Text.Encoding.UTF8.GetBytes(text.Replace(target, "Game.WINNING_SCORE = " + points, StringComparison.Ordinal));
+    };
 
     private static readonly HashSet<string> Watched = new(StringComparer.Ordinal)
     {
@@ -156,18 +207,35 @@ public class AnalyticsOnTheTableTests
             Collect();
             recorded.Add("interstitial " + CorvaneController.Instance.Requests[^1]);
         });
+        EndGameEvent? end = null;
+        void OnEnd(EndGameEvent e) => end = e;
+        ResponseCommandHandler.Instance.OnEndGame += OnEnd;
         var player = new LonerPlayer(t);
-        t.StartServer(ThreeDealSeed);
-        Assert.True(player.PlayToTheEnd(), "the game did not end");
+        t.StartServer(ThreeDealSeed, ShortGame(5));
+        bool ended = player.PlayToTheEnd();
+        ResponseCommandHandler.Instance.OnEndGame -= OnEnd;
+        Assert.True(ended, "the game did not end");
         t.Steps(5);
         Collect();
 
-        Assert.Equal(3, player.Deals);
+        Assert.True(player.Deals == 3, player.Deals + " deals:\n" + string.Join("\n", recorded));
+        Assert.NotNull(end);
         string context = "game_mode=singleplayer table_type=Wood card_type=Stars animation_type=FAST";
         var golden = new List<string>
         {
             "match_start: " + context + " bot_level=EASY",
             "match_start_sp: ",
+            "round_start: " + context,
+            "round_end: " + context + " alone_selection=on action_selected=order_up",
+            "interstitial round_end_sp",
+            "round_start: " + context,
+            "round_end: " + context + " alone_selection=off action_selected=none",
+            "interstitial round_end_sp",
+            "round_start: " + context,
+            "round_end: " + context + " alone_selection=on action_selected=order_up",
+            // the last deal asks for no interstitial: the game's end follows
+            "match_end: " + context + $" bot_level=EASY rounds_count=3 score={end!.team1Score} match_session_count=1 match_total_count=1",
+            "match_end_sp: ",
         };
         Assert.True(golden.SequenceEqual(recorded), string.Join("\n", recorded));
         // every duration is game time of this run: positive

@@ -16,13 +16,21 @@ internal sealed class LonerPlayer(TableFixture table)
     /// <summary>Taps until the end-of-game popup shows; false when it did not within the bound.</summary>
     public bool PlayToTheEnd(int maxSeconds = 1200)
     {
-        ResponseCommandHandler.Instance.OnEndMatch += _ => Deals++;
-        for (int i = 0; i < maxSeconds * 60 && !(V.EndGame?.IsShown ?? false); i++)
+        void Count(EndMatchEvent _) => Deals++;
+        ResponseCommandHandler.Instance.OnEndMatch += Count;
+        try
         {
-            table.Steps();
-            Act();
+            for (int i = 0; i < maxSeconds * 60 && !(V.EndGame?.IsShown ?? false); i++)
+            {
+                table.Steps();
+                Act();
+            }
+            return V.EndGame?.IsShown ?? false;
         }
-        return V.EndGame?.IsShown ?? false;
+        finally
+        {
+            ResponseCommandHandler.Instance.OnEndMatch -= Count;
+        }
     }
 
     private void Act()

@@ -126,7 +126,7 @@ public sealed class LocalReminderTests : NotificationTest
     public void Without_a_bus_a_due_reminder_shows_once_as_a_notice_in_the_window_and_then_goes()
     {
         var scheduler = NotificationScheduler.Instance;
-        var notice = Host.Objects.Select(o => o.GetComponent<WindowNotice>()).Single(n => n != null)!;
+        var notice = DesktopNotifications.Notice;
         scheduler.SendCustomNotification(0, "Ana");
         Clock.Advance(TimeSpan.FromMinutes(31));
         Host.StepFrames(5);
@@ -178,7 +178,7 @@ public sealed class PushNotificationTests : NotificationTest
     {
         var handler = NotificationHandler.Instance;
         handler.Client.SetPermission(PushPermission.Authorized);
-        var notice = Host.Objects.Select(o => o.GetComponent<WindowNotice>()).Single(n => n != null)!;
+        var notice = DesktopNotifications.Notice;
         int from = CorvaneHelper.FiredEvents.Count;
 
         await handler.Client.DeliverAsync(payload);

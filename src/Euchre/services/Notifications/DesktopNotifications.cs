@@ -15,6 +15,7 @@ namespace Euchre.Notifications
         public const string AppName = "Euchre";
 
         private static DesktopNotifier? _notifier;
+        private static WindowNotice? _notice;
         private static EngineHost? _host;
 
         /// <summary>The clock reminders fall due by (tests drive their own).</summary>
@@ -32,9 +33,20 @@ namespace Euchre.Notifications
                 {
                     _notifier?.Dispose();
                     _host = host;
-                    _notifier = DesktopNotifier.Start(BusAddress(), WindowNotice.Create(), AppName);
+                    _notice = WindowNotice.Create();
+                    _notifier = DesktopNotifier.Start(BusAddress(), _notice, AppName);
                 }
                 return _notifier;
+            }
+        }
+
+        /// <summary>The notice in the game window that the notifier falls back on.</summary>
+        public static WindowNotice Notice
+        {
+            get
+            {
+                _ = Notifier;
+                return _notice!;
             }
         }
 
@@ -43,6 +55,7 @@ namespace Euchre.Notifications
         {
             _notifier?.Dispose();
             _notifier = null;
+            _notice = null;
             _host = null;
             Clock = TimeProvider.System;
             BusAddress = FreedesktopNotifications.SessionBusAddress;

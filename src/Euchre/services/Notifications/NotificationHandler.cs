@@ -20,6 +20,7 @@ public class NotificationHandler : Component
     public const string ApplicationId = "6c1f2a8e-93d4-4b7a-a5e2-0d8c4f71b9e3";
 
     private static NotificationHandler? _instance;
+    private static EngineHost? _instanceHost;
 
     private DebugTagLogger _logger = new("[PushService]");
     private PushClient? _client;
@@ -28,7 +29,7 @@ public class NotificationHandler : Component
     {
         get
         {
-            if (_instance == null)
+            if (_instance == null || !ReferenceEquals(_instanceHost, EngineHost.Current))
                 new GameObject(nameof(NotificationHandler)).AddComponent<NotificationHandler>();
             return _instance!;
         }
@@ -45,12 +46,14 @@ public class NotificationHandler : Component
     protected override void Awake()
     {
         _logger = new DebugTagLogger("[PushService]");
-        if (_instance != null && !ReferenceEquals(_instance, this))
+        // one per run; an instance left by an engine host that has gone does not count
+        if (_instance != null && !ReferenceEquals(_instance, this) && ReferenceEquals(_instanceHost, EngineHost.Current))
         {
             Destroy(gameObject);
             return;
         }
         _instance = this;
+        _instanceHost = EngineHost.Current;
         Init();
         DontDestroyOnLoad(gameObject);
     }
