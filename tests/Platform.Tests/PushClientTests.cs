@@ -121,6 +121,18 @@ public sealed class PushClientTests : HeadlessHostTest
         var push = Assert.Single(opened);
         Assert.Equal((7, "Your gift", "Open it"), (push.AndroidNotificationId, push.Title, push.Body));
         Assert.Equal(new[] { KeyValuePair.Create("a", "3"), KeyValuePair.Create("b", "2") }, push.AdditionalData);
+
+        // another client of the bus that sends the service's signal opens nothing
+        var second = client.DeliverAsync("""{"id":8,"title":"Second","body":"b"}""");
+        var third = client.DeliverAsync("""{"id":9,"title":"Third","body":"c"}""");
+        Assert.True(RealTime.StepUntil(Host, () => second.IsCompleted && third.IsCompleted && service.Notifications.Count == 3));
+        var shownSecond = service.Notifications.Single(n => n.Title == "Second");
+        var shownThird = service.Notifications.Single(n => n.Title == "Third");
+        await TestNotificationService.ClickAsImpostor(bus.Address, shownSecond.Id);
+        service.Click(shownThird.Id);
+        Assert.True(RealTime.StepUntil(Host, () => opened.Count > 1));
+        Host.StepFrames(10);
+        Assert.Equal(new[] { 7, 9 }, opened.Select(o => o.AndroidNotificationId));
     }
 
     [Theory]

@@ -56,8 +56,9 @@ public sealed class FreedesktopNotifications : INotificationPresenter, IDisposab
             await connection.ConnectAsync().ConfigureAwait(false);
             string server = await GetServerNameAsync(connection).ConfigureAwait(false);
             var notifications = new FreedesktopNotifications(connection, appName, server);
+            // only the notification service's own signals count: the bus checks that the sender owns its name
             notifications._actionWatch = await connection.WatchSignalAsync(
-                sender: null, ObjectPathText, InterfaceName, "ActionInvoked",
+                ServiceName, ObjectPathText, InterfaceName, "ActionInvoked",
                 static (Message message, object? _) =>
                 {
                     var reader = message.GetBodyReader();

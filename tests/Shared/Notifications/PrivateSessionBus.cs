@@ -106,13 +106,25 @@ public sealed class TestNotificationService : IPathMethodHandler, IDisposable
     }
 
     /// <summary>Does what a notification server does when the player clicks notification <paramref name="id"/>.</summary>
-    public void Click(uint id)
+    public void Click(uint id) => SendClick(_connection, id);
+
+    /// <summary>Sends the same signal from another client of the bus, one that is not the notification service.</summary>
+    public static async Task ClickAsImpostor(string address, uint id)
     {
-        using var writer = _connection.GetMessageWriter();
-        writer.WriteSignalHeader(null, Path, "org.freedesktop.Notifications", "ActionInvoked", "us");
+        using var impostor = new DBusConnection(address);
+        await impostor.ConnectAsync();
+        SendClick(impostor, id);
+        // a round trip to the bus: the signal has left before the connection closes
+        await impostor.ListServicesAsync();
+    }
+
+    private static void SendClick(DBusConnection connection, uint id)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteSignalHeader(null, "/org/freedesktop/Notifications", "org.freedesktop.Notifications", "ActionInvoked", "us");
         writer.WriteUInt32(id);
         writer.WriteString("default");
-        _connection.TrySendMessage(writer.CreateMessage());
+        connection.TrySendMessage(writer.CreateMessage());
     }
 
     public ValueTask HandleMethodAsync(MethodContext context)
