@@ -8,7 +8,7 @@ public sealed record ShownNotification(INotificationPresenter Presenter, uint Id
 /// <summary>
 /// Shows notifications on the desktop's notification service when the session bus has one, and in the game
 /// window otherwise (also when the service fails for one notification). Clicks reach <see cref="Clicked"/> on the
-/// thread that made the notifier, the main loop in the game.
+/// engine's main loop.
 /// </summary>
 public sealed class DesktopNotifier : IDisposable
 {
@@ -17,10 +17,10 @@ public sealed class DesktopNotifier : IDisposable
     private FreedesktopNotifications? _bus;
     private bool _disposed;
 
-    private DesktopNotifier(INotificationPresenter window)
+    private DesktopNotifier(INotificationPresenter window, SynchronizationContext? context)
     {
         _window = window;
-        _context = SynchronizationContext.Current;
+        _context = context;
         _window.Clicked += id => OnClicked(_window, id);
     }
 
@@ -30,16 +30,18 @@ public sealed class DesktopNotifier : IDisposable
     /// <summary>Whether notifications go to the desktop's notification service (else to the game window).</summary>
     public bool UsesDesktopService => _bus != null;
 
-    /// <summary>Raised on the notifier's thread when the player opens a clickable notification.</summary>
+    /// <summary>Raised on the main loop when the player opens a clickable notification.</summary>
     public event Action<ShownNotification>? Clicked;
 
     /// <summary>
     /// A notifier that asks the bus at <paramref name="busAddress"/> (none: the game window only) for its
-    /// notification service in the background.
+    /// notification service in the background. What it reports comes back through <paramref name="mainLoop"/>,
+    /// by default the running engine host's main loop.
     /// </summary>
-    public static DesktopNotifier Start(string? busAddress, INotificationPresenter window, string appName)
+    public static DesktopNotifier Start(string? busAddress, INotificationPresenter window, string appName,
+        SynchronizationContext? mainLoop = null)
     {
-        var notifier = new DesktopNotifier(window);
+        var notifier = new DesktopNotifier(window, mainLoop ?? EngineHost.Current?.Context ?? SynchronizationContext.Current);
         _ = notifier.ConnectAsync(busAddress, appName);
         return notifier;
     }

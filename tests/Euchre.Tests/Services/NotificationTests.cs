@@ -21,6 +21,19 @@ public abstract class NotificationTest : HeadlessHostTest
 
     protected ManualClock Clock { get; } = new(new DateTimeOffset(2026, 6, 1, 18, 0, 0, TimeSpan.Zero));
 
+    /// <summary>Clicks the middle of a control through the event system and runs the frames that handle it.</summary>
+    protected void Tap(Component control)
+    {
+        // a frame first, so that the canvas has laid out what was just shown
+        Host.Step();
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)control.transform).GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2f;
+        Stage.For(Host).Input.Click(new System.Numerics.Vector2(middle.X, middle.Y));
+        Host.Step();
+        Host.Step();
+    }
+
     protected static IEnumerable<(string Name, Dictionary<string, string> Parameters)> FiredSince(int from) =>
         CorvaneHelper.FiredEvents.Skip(from).Select(e => (e.Name, e.Parameters.ToDictionary(p => p.Key, p => p.Value)));
 
@@ -183,9 +196,7 @@ public sealed class PushNotificationTests : NotificationTest
 
         await handler.Client.DeliverAsync(payload);
         var shown = Assert.Single(notice.Visible);
-        var button = Host.Objects.Single(o => o.name == "Notice" + shown.Id).GetComponent<Button>()!;
-        button.onClick.Invoke();
-        Host.Step();
+        Tap(Host.Objects.Single(o => o.name == "Notice" + shown.Id).GetComponent<Button>()!);
 
         var opened = Assert.Single(FiredSince(from), f => f.Name == "push_notification_open");
         Assert.Equal(expected, opened.Parameters.Select(p => p.Key + "=" + p.Value));
@@ -206,29 +217,33 @@ public sealed class PushNotificationTests : NotificationTest
         Assert.True(popup._giftAnimator!.GetBool(PushPermissionPopup.IsFirstTime));
         Assert.True(popup._giftAnimator.GetBool(PushPermissionPopup.IsOpen));
 
-        popup.OnPermitClicked();
+        Tap(popup.GetComponentsInChildren<Button>(true).Single(b => b.name == "Permit"));
         Host.StepFrames(30);
         Assert.True(dialogs.Question.IsShown);
         Assert.True(PersistenceData.NativePushPermissionSeen);
-        dialogs.Question.GetComponentsInChildren<Button>(true).Single(b => b.name == "Allow").onClick.Invoke();
+        Tap(dialogs.Question.GetComponentsInChildren<Button>(true).Single(b => b.name == "Allow"));
         Assert.True(RealTime.StepUntil(Host, () => handler.Client.Permission == PushPermission.Authorized));
         Assert.True(handler.IsSubscribed);
-        Assert.True(Logs.Contains(LogLevel.Info, "[PushService] Prompted For Push, answer: True"));
+        Assert.True(RealTime.StepUntil(Host, () => Logs.Contains(LogLevel.Info, "[PushService] Prompted For Push, answer: True")));
 
         // the answer was given: the next permit opens the switch, which changes the stored answer
         popup.Show("game_table");
         Host.StepFrames(30);
-        popup.OnPermitClicked();
+        Tap(popup.GetComponentsInChildren<Button>(true).Single(b => b.name == "Permit"));
         Host.StepFrames(30);
         Assert.False(dialogs.Question.IsShown);
         Assert.True(dialogs.Switch.IsShown);
         Assert.True(dialogs.Switch.IsOn);
-        dialogs.Switch.GetComponentsInChildren<RadioButton>(true).Single().IsOn = false;
+        Tap(dialogs.Switch.GetComponentsInChildren<Transform>(true).Single(c => c.name == "Allow"));
         Assert.Equal(PushPermission.Denied, new PushClient(Host.Preferences.Folder).Permission);
         Assert.False(handler.IsSubscribed);
 
+        Tap(dialogs.Switch.GetComponentsInChildren<Button>(true).Single(b => b.name == "Close"));
+        Host.StepFrames(30);
+        Assert.False(dialogs.Switch.IsShown);
         popup.Show("game_table");
-        popup.OnDismissClicked();
+        Host.StepFrames(30);
+        Tap(popup.GetComponentsInChildren<Button>(true).Single(b => b.name == "Dismiss"));
         var names = FiredSince(from).Select(f => f.Name + ":" + string.Join(",", f.Parameters.Select(p => p.Key + "=" + p.Value))).ToList();
         Assert.Contains("click_push_permission_decline:screen=game_table", names);
     }
