@@ -82,6 +82,7 @@ public sealed class RoomBenchmark : IBenchmark
                       + byTable.Where(g => g.Key == "(none)").Sum(g => g.Count()) / 4;
 
         Console.WriteLine($"tables: {tables}");
+        Console.WriteLine($"connections per address: cap {options.MaxSessionsPerAddress} ({options.MaxSessionsPerAddressBeforeLogin} before login), {PlayersPerAddress} players per source address");
         Console.WriteLine($"think time ms: {think.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"tables finished: {finished}");
         Console.WriteLine($"stalled tables: {stalled}");
@@ -102,6 +103,16 @@ public sealed class RoomBenchmark : IBenchmark
         return stalled == 0 && errors.IsEmpty ? 0 : 1;
     }
 
+    /// <summary>Every four players connect from an address of their own (127.10.x.y), so the server's
+    /// per-address caps are in force as they would be for players at home.</summary>
+    public const int PlayersPerAddress = 4;
+
+    private static System.Net.IPAddress SourceAddress(int player)
+    {
+        var group = (player - 1) / PlayersPerAddress;
+        return new System.Net.IPAddress([127, 10, (byte)(group / 250), (byte)(group % 250 + 1)]);
+    }
+
     private static void Dispose(SimulatedPlayer[] players)
     {
         foreach (var p in players) p.Dispose();
@@ -112,7 +123,10 @@ public sealed class RoomBenchmark : IBenchmark
         TimeSpan think, TimeSpan limit, out long peakWorkingSet, out long peakHeap)
     {
         var players = Enumerable.Range(firstUser + 1, tables * 4)
-            .Select(i => new SimulatedPlayer($"{i}.BREVANTO", $"bench-{i}.BREVANTO") { KeepHistory = false, ThinkTime = think })
+            .Select(i => new SimulatedPlayer($"{i}.BREVANTO", $"bench-{i}.BREVANTO")
+            {
+                KeepHistory = false, ThinkTime = think, LocalAddress = SourceAddress(i),
+            })
             .ToArray();
         var clock = Stopwatch.StartNew();
         peakWorkingSet = 0L;

@@ -4,6 +4,9 @@ namespace RoomClient;
 public sealed record ConfigData(string Host, int Port, string Zone)
 {
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>The local address to connect from (null: the system's choice); load tests on loopback give each
+    /// group of clients its own 127.x address.</summary>
+    public System.Net.IPAddress? LocalAddress { get; init; }
 }
 
 /// <summary>A logged-in user as the server knows it.</summary>

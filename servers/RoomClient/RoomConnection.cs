@@ -174,7 +174,18 @@ public sealed class RoomConnection : IDisposable
     private async Task ConnectAndReadAsync(Link link, ConfigData config)
     {
         var ct = link.Cts.Token;
-        var tcp = new TcpClient { NoDelay = true };
+        TcpClient tcp;
+        try
+        {
+            tcp = config.LocalAddress is { } local ? new TcpClient(new System.Net.IPEndPoint(local, 0)) : new TcpClient();
+            tcp.NoDelay = true;
+        }
+        catch (SocketException e)
+        {
+            lock (_lock) link.Closed = true;
+            Enqueue(RoomEventType.Connection, ("success", false), ("errorMessage", e.Message));
+            return;
+        }
         try
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);

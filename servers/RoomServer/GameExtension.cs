@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -18,6 +19,7 @@ public sealed class GameExtension : IRoomExtension
 
     private readonly RoomServerHost _host;
     private readonly Func<IRulesProgram> _rulesFactory;
+    private readonly IDealSource _deals;
     private readonly Lock _lobbyLock = new();
     private readonly List<(Session Session, string Difficulty)> _waiting = [];
     private readonly ConcurrentDictionary<string, GameTable> _tableOf = new(StringComparer.Ordinal);
@@ -25,10 +27,11 @@ public sealed class GameExtension : IRoomExtension
     private int _fillGeneration;
     private int _nextTableId;
 
-    public GameExtension(RoomServerHost host, Func<IRulesProgram> rulesFactory)
+    public GameExtension(RoomServerHost host, Func<IRulesProgram> rulesFactory, IDealSource? deals = null)
     {
         _host = host;
         _rulesFactory = rulesFactory;
+        _deals = deals ?? CryptoDealSource.Instance;
         host.SetExtension(this);
     }
 
@@ -107,18 +110,54 @@ public sealed class GameExtension : IRoomExtension
         }
     }
 
-    /// <summary>Control characters would break the chat bubbles; they become spaces.</summary>
-    private static string Clean(string text) =>
-        new string([.. text.Select(c => char.IsControl(c) ? ' ' : c)]).Trim();
+    /// <summary>
+    /// Chat as every seat may safely see it. Control characters would break the chat bubbles: they become spaces.
+    /// Invisible format characters (the bidi embeddings, overrides, isolates and marks among them) could make a
+    /// message read reversed or pass for another's: they are dropped, except the joiners between two visible
+    /// characters and the tags of flag sequences, which emoji need. A message with nothing visible is empty.
+    /// </summary>
+    internal static string Clean(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        var visible = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsControl(c))
+            {
+                b.Append(' ');
+                continue;
+            }
+            var length = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+            if (length == 1 && char.IsSurrogate(c)) continue; // half a pair is no character
+            var codePoint = length == 2 ? char.ConvertToUtf32(c, text[i + 1]) : c;
+            var keep = CharUnicodeInfo.GetUnicodeCategory(codePoint) != UnicodeCategory.Format
+                       || codePoint is >= 0xE0020 and <= 0xE007F
+                       || (codePoint is 0x200C or 0x200D && b.Length > 0 && !char.IsWhiteSpace(b[^1])
+                           && i + 1 < text.Length && IsVisible(text, i + 1));
+            if (keep)
+            {
+                b.Append(text, i, length);
+                visible |= IsVisible(text, i);
+            }
+            i += length - 1;
+        }
+        return visible ? b.ToString().Trim() : "";
+    }
+
+    private static bool IsVisible(string text, int index) =>
+        CharUnicodeInfo.GetUnicodeCategory(text, index) is not (UnicodeCategory.Control or UnicodeCategory.Format
+            or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+            or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Surrogate);
 
     internal void Refuse(Session s, string command, string why) =>
         _host.RefuseRequest(s, command, ErrorRefused, why);
 
     /// <summary>A refusal the table already answered; it still counts against the flood allowance.</summary>
-    internal void CountRefusal(Session s)
-    {
-        if (!s.IsClosed) _host.ChargeRefusal(s);
-    }
+    internal void CountRefusal(Session s) => _host.ChargeRefusal(s);
+
+    /// <summary>A request dropped without a reply still costs the client some of its allowance.</summary>
+    internal void Charge(Session s, int cost) => _host.Charge(s, cost);
 
     private void PlayNow(Session s, JsonElement data, ServerRoom room)
     {
@@ -202,7 +241,7 @@ public sealed class GameExtension : IRoomExtension
                 seats[i] = new Seat(i + 1, $"bot-{id}-{i + 1}", botName, isBot: true, botName);
             }
         }
-        var table = new GameTable(this, id, room, seats, players[0].Difficulty, _rulesFactory);
+        var table = new GameTable(this, id, room, seats, players[0].Difficulty, _rulesFactory, _deals);
         _tables[id] = table;
         foreach (var seat in seats.Where(x => !x.IsBot)) _tableOf[seat.PlayerId] = table;
         if (players.Count < 4) Log.Info($"[Lobby] table {id}: {4 - players.Count} computer players take the empty seats");

@@ -42,6 +42,7 @@ internal sealed class GameTable
     private readonly Channel<Action> _inbox = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Seat[] _seats;
     private readonly Func<IRulesProgram> _rulesFactory;
+    private readonly IDealSource _dealSource;
     private readonly string _difficulty;
     private readonly HashSet<int> _continueVotes = [];
     private IRulesProgram? _rules;
@@ -54,8 +55,10 @@ internal sealed class GameTable
 
     private sealed record Turn(int Seat, string State, bool GoUnder, bool WentUnder, long DeadlineTicks);
 
-    public GameTable(GameExtension extension, int id, ServerRoom room, Seat[] seats, string difficulty, Func<IRulesProgram> rulesFactory)
+    public GameTable(GameExtension extension, int id, ServerRoom room, Seat[] seats, string difficulty, Func<IRulesProgram> rulesFactory,
+        IDealSource deals)
     {
+        _dealSource = deals;
         _extension = extension;
         _options = extension.Options;
         _log = extension.Log;
@@ -110,11 +113,10 @@ internal sealed class GameTable
             SendTableIntro(seat);
         }
         _rules = _rulesFactory();
-        var seed = Random.Shared.Next(1, int.MaxValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var request = new JsonObject { ["difficulty"] = _difficulty, ["seed"] = seed };
+        var request = new JsonObject { ["difficulty"] = _difficulty, ["seed"] = _dealSource.GameSeed() };
         _phase = Phase.Playing;
         _log.Info($"[Table {Id}] starts: {string.Join(", ", _seats.Select(x => $"{x.Index}={x.PlayerId}"))}");
-        RunRules("startGame", request.ToJsonString(), requester: null);
+        RunRules("startGame", request, requester: null);
     });
 
     private void SendTableIntro(Seat seat)
@@ -161,11 +163,13 @@ internal sealed class GameTable
 
     // ---- the rules program ----------------------------------------------------------------------------
 
-    /// <summary>Calls one global; a refusal goes back to the requester alone and changes nothing.</summary>
-    private bool RunRules(string function, string json, Session? requester)
+    /// <summary>Calls one global; a refusal goes back to the requester alone and changes nothing. Every such call
+    /// carries the deck a deal in it would use, so no deal ever comes from the program's own generator.</summary>
+    private bool RunRules(string function, JsonObject request, Session? requester)
     {
         if (_rules == null || _phase == Phase.Closed) return false;
-        var reply = Parse(_rules.Call(function, json), function);
+        request["deck"] = new JsonArray([.. _dealSource.NextDeck().Select(n => (JsonNode)n)]);
+        var reply = Parse(_rules.Call(function, request.ToJsonString()), function);
         if (reply == null)
         {
             requester?.SendError(function, 4, "the table could not take the request");
@@ -294,6 +298,8 @@ internal sealed class GameTable
         {
             case "DEAL GAME":
             case "GAME STATE":
+                // the field keeps its place in the record, but the seed stays on the server
+                o["seed"] = 0;
                 ToPlayerId(o, "startingPlayerIndex");
                 ToPlayerId(o, "currentPlayerIndex");
                 if (o["numPlayerCards"] is JsonArray counts)
@@ -396,13 +402,13 @@ internal sealed class GameTable
     private void PlayForSeat(int seat)
     {
         if (_turn?.Seat != seat) return;
-        RunRules("goBot", $"{{\"playerIndex\":{seat}}}", requester: null);
+        RunRules("goBot", new JsonObject { ["playerIndex"] = seat }, requester: null);
     }
 
     private void ContinueDeal()
     {
         if (_phase != Phase.DealOver) return;
-        RunRules("continueMatch", "{\"keepPlaying\":true}", requester: null);
+        RunRules("continueMatch", new JsonObject { ["keepPlaying"] = true }, requester: null);
     }
 
     private void Close(string why)
@@ -497,7 +503,7 @@ internal sealed class GameTable
             _extension.Refuse(s, command, problem);
             return;
         }
-        if (!RunRules(command, request.ToJsonString(), s)) _extension.CountRefusal(s);
+        if (!RunRules(command, request, s)) _extension.CountRefusal(s);
     });
 
     private static int? ReadInt(JsonElement data, string key) =>
@@ -522,9 +528,13 @@ internal sealed class GameTable
             _extension.Refuse(s, "voteContinueMatch", "not seated at this table");
             return;
         }
+        // votes are not charged on the way in: the first of a deal is free, any other costs 1 and gets no reply
+        if (_phase != Phase.DealOver || !_continueVotes.Add(seat.Index))
+        {
+            _extension.Charge(s, 1);
+            return;
+        }
         s.SendResponse("voteContinueMatch", Json(new JsonObject { ["playerId"] = seat.PlayerId }), Room);
-        if (_phase != Phase.DealOver) return;
-        _continueVotes.Add(seat.Index);
         if (Connected.All(x => _continueVotes.Contains(x.Index)))
         {
             ++_timerGeneration;

@@ -49,6 +49,9 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     private readonly TcpListener _listener;
     private readonly CancellationTokenSource _cts = new();
     private readonly HashSet<Session> _sessions = [];
+    private readonly ConnectionLimits _limits;
+    private long _refusedConnections;
+    private long _refusalLoggedAt = long.MinValue / 2;
     private Task? _acceptLoop;
     private int _nextSessionId;
     private IRoomExtension? _extension;
@@ -60,6 +63,7 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         _log = log ?? ServerLog.Console;
         Zone = new Zone(options.Zone);
         _listener = new TcpListener(options.Address, options.Port);
+        _limits = new ConnectionLimits(options.MaxSessionsPerAddress, options.MaxSessionsPerAddressBeforeLogin);
     }
 
     public Zone Zone { get; }
@@ -100,12 +104,25 @@ public sealed partial class RoomServerHost : IAsyncDisposable
             catch (ObjectDisposedException) { break; }
             if (SessionCount >= _options.MaxSessions)
             {
-                _log.Warn($"[RoomServer] {_options.MaxSessions} connections already; one more is refused");
+                RefuseConnection(tcp, $"{_options.MaxSessions} connections already");
+                continue;
+            }
+            Session session;
+            try
+            {
+                tcp.NoDelay = true;
+                session = new Session(Interlocked.Increment(ref _nextSessionId), tcp, _options);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
                 tcp.Dispose();
                 continue;
             }
-            tcp.NoDelay = true;
-            var session = new Session(Interlocked.Increment(ref _nextSessionId), tcp, _options);
+            if (_limits.TryOpen(session.RemoteAddress) is { } full)
+            {
+                RefuseConnection(tcp, full);
+                continue;
+            }
             lock (_sessions) _sessions.Add(session);
             session.Closed += OnSessionClosed;
             _ = session.WriteLoopAsync();
@@ -113,12 +130,27 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         }
     }
 
+    /// <summary>Closes a connection beyond a limit; the warning is written at most every few seconds, so a
+    /// stream of refused connections cannot flood the log.</summary>
+    private void RefuseConnection(TcpClient tcp, string why)
+    {
+        tcp.Dispose();
+        var refused = Interlocked.Increment(ref _refusedConnections);
+        var now = Environment.TickCount64;
+        var last = Interlocked.Read(ref _refusalLoggedAt);
+        if (now - last < 5000 || Interlocked.CompareExchange(ref _refusalLoggedAt, now, last) != last) return;
+        _log.Warn($"[RoomServer] connection refused: {why} ({refused} refused so far)");
+    }
+
     private void OnSessionClosed(Session s, string reason)
     {
         lock (_sessions) _sessions.Remove(s);
+        _limits.Closed(s.RemoteAddress, Interlocked.Exchange(ref s.CountedLogin, 0) != 0);
+        if (reason == Session.TooSlowToRead)
+            _log.Warn($"[RoomServer] session {s.Id} ({s.UserName ?? "not logged in"}) does not read its frames; disconnected");
         s.LeaveAll();
         if (s.UserName == null) return;
-        _log.Info($"[RoomServer] {s.UserName} left ({reason})");
+        _log.Info($"[RoomServer] {s.UserName} left ({ServerLog.Text(reason)})");
         s.Zone?.RemoveUser(s);
         try
         {
@@ -178,14 +210,17 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     private void Refuse(Session s, string errorEvent, int code, string message)
     {
         s.SendError(errorEvent, code, message);
-        if (!s.Charge(_options.FloodErrorCost)) Flooded(s);
+        Charge(s, _options.FloodErrorCost);
     }
 
     private async Task HandleFrameAsync(Session s, ReadOnlyMemory<byte> body)
     {
+        if (s.IsEnding) return;
         JsonDocument doc;
         try
         {
+            // the reader checks UTF-8 only when a string is read; a bad byte is a malformed frame like any other
+            if (!System.Text.Unicode.Utf8.IsValid(body.Span)) throw new JsonException("invalid UTF-8");
             doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 32 });
         }
         catch (JsonException)
@@ -275,22 +310,23 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         if (s.IsClosed) return; // gone while the token was being checked
         if (verdict != LoginVerdict.Accepted)
         {
-            _log.Warn($"[RoomServer] login of {user} with token {ServerLog.Mask(token)}: {verdict}");
+            _log.Warn($"[RoomServer] login of {user} with token {ServerLog.Text(ServerLog.Mask(token))}: {verdict}");
             SendLoginError(s, verdict == LoginVerdict.Refused ? LoginErrorRefused : LoginErrorUnavailable,
                 verdict == LoginVerdict.Refused ? "login refused" : "login service unavailable");
             return;
         }
         s.UserName = user;
         s.Zone = Zone;
+        if (Interlocked.Exchange(ref s.CountedLogin, 1) == 0) _limits.LoggedIn(s.RemoteAddress);
         var previous = Zone.AddUser(s);
         if (previous != null && previous != s)
         {
             _log.Info($"[RoomServer] {user} logged in again; the older session is closed");
+            // the goodbye goes out before the socket closes, so that client can tell this from a lost network
             previous.Kick("logged in elsewhere");
-            previous.Close("logged in elsewhere");
         }
-        _log.Info($"[RoomServer] {user} logged in (application {parameters.GetUtfString("application") ?? "?"}, " +
-                  $"version {parameters.GetUtfString("applicationVersion") ?? "?"})");
+        _log.Info($"[RoomServer] {user} logged in (application {ServerLog.Text(parameters.GetUtfString("application") ?? "?")}, " +
+                  $"version {ServerLog.Text(parameters.GetUtfString("applicationVersion") ?? "?")})");
         s.Send(Framing.Build(w =>
         {
             w.WriteStartObject();
@@ -396,9 +432,12 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     public void RefuseRequest(Session s, string command, int code, string message) => Refuse(s, command, code, message);
 
     /// <summary>Counts a refusal the extension already answered.</summary>
-    public void ChargeRefusal(Session s)
+    public void ChargeRefusal(Session s) => Charge(s, _options.FloodErrorCost);
+
+    /// <summary>Spends some of the client's flood allowance; one that spent it all is cut off.</summary>
+    public void Charge(Session s, int cost)
     {
-        if (!s.Charge(_options.FloodErrorCost)) Flooded(s);
+        if (!s.IsEnding && !s.Charge(cost)) Flooded(s);
     }
 
     private static string? Str(JsonElement e, string name) =>

@@ -14,6 +14,11 @@ public sealed record RoomServerOptions
 
     /// <summary>Connections beyond this many are closed as soon as they are accepted.</summary>
     public int MaxSessions { get; init; } = 5000;
+    /// <summary>Connections from one address beyond this many are closed as soon as they are accepted, so one
+    /// source cannot take every place; generous for many players behind one address.</summary>
+    public int MaxSessionsPerAddress { get; init; } = 64;
+    /// <summary>The tighter cap for one address's connections that have not logged in yet.</summary>
+    public int MaxSessionsPerAddressBeforeLogin { get; init; } = 16;
     /// <summary>A connection that has not logged in by then is closed.</summary>
     public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromSeconds(15);
     /// <summary>Messages a client may send in a burst, and how many it earns back per second.</summary>
@@ -23,6 +28,9 @@ public sealed record RoomServerOptions
     public int FloodErrorCost { get; init; } = 2;
     /// <summary>Frames waiting to be written to one client; a client that lets more pile up is disconnected.</summary>
     public int OutboxCapacity { get; init; } = 2048;
+    /// <summary>Bytes waiting to be written to one client; beyond them the client is disconnected as well, so
+    /// large frames cannot pile up in memory behind a client that does not read.</summary>
+    public int OutboxMaxBytes { get; init; } = 1024 * 1024;
 
     /// <summary>How long a half-empty table waits for people before computer players take the empty seats.</summary>
     public TimeSpan SeatFillWait { get; init; } = TimeSpan.FromSeconds(5);

@@ -17,6 +17,8 @@ public sealed class Session
     private double _floodTokens;
     private long _floodStamp;
     private int _closed;
+    private int _ending;
+    private long _queuedBytes;
 
     internal Session(int id, TcpClient tcp, RoomServerOptions options)
     {
@@ -28,8 +30,10 @@ public sealed class Session
         _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.OutboxCapacity)
         {
             SingleReader = true,
-            FullMode = BoundedChannelFullMode.DropWrite,
+            // writes fail when it is full, so a client that stops reading is closed, not quietly fed half the game
+            FullMode = BoundedChannelFullMode.Wait,
         });
+        RemoteAddress = (tcp.Client.RemoteEndPoint as System.Net.IPEndPoint)?.Address ?? System.Net.IPAddress.None;
     }
 
     public int Id { get; }
@@ -37,6 +41,12 @@ public sealed class Session
     public string? UserName { get; internal set; }
     public Zone? Zone { get; internal set; }
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
+    /// <summary>Told goodbye: nothing it sends is handled any more, and it closes once the goodbye is out.</summary>
+    public bool IsEnding => Volatile.Read(ref _ending) != 0 || IsClosed;
+    /// <summary>Where the connection comes from (the per-address limits count by it).</summary>
+    public System.Net.IPAddress RemoteAddress { get; }
+    /// <summary>Set once the connection counts as logged in for the per-address limits.</summary>
+    internal int CountedLogin;
     internal CancellationToken Closing => _cts.Token;
     internal NetworkStream Stream => _tcp.GetStream();
 
@@ -129,14 +139,22 @@ public sealed class Session
     /// <summary>Queues a frame for this client; a client that does not read its frames is disconnected.</summary>
     public void Send(byte[] frame)
     {
-        if (IsClosed) return;
-        if (!_outbox.Writer.TryWrite(frame)) Close("too slow to read");
+        // after the goodbye nothing more goes out; the goodbye is the last frame the client reads
+        if (IsEnding) return;
+        Enqueue(frame);
+    }
+
+    private void Enqueue(byte[] frame)
+    {
+        if (Interlocked.Add(ref _queuedBytes, frame.Length) > _options.OutboxMaxBytes || !_outbox.Writer.TryWrite(frame))
+            Close(TooSlowToRead);
     }
 
     /// <summary>Says goodbye with a reason, then closes.</summary>
     public void Kick(string reason)
     {
-        Send(Framing.Build(w =>
+        if (IsClosed || Interlocked.Exchange(ref _ending, 1) != 0) return;
+        Enqueue(Framing.Build(w =>
         {
             w.WriteStartObject();
             w.WriteString("t", "bye");
@@ -172,7 +190,11 @@ public sealed class Session
             while (await reader.WaitToReadAsync(_cts.Token).ConfigureAwait(false))
             {
                 batch.SetLength(0);
-                while (batch.Length < 64 * 1024 && reader.TryRead(out var frame)) batch.Write(frame);
+                while (batch.Length < 64 * 1024 && reader.TryRead(out var frame))
+                {
+                    batch.Write(frame);
+                    Interlocked.Add(ref _queuedBytes, -frame.Length);
+                }
                 if (batch.Length > 0) await stream.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), _cts.Token).ConfigureAwait(false);
             }
             Close("kicked");
@@ -182,6 +204,8 @@ public sealed class Session
             Close("write failed");
         }
     }
+
+    public const string TooSlowToRead = "too slow to read";
 
     public void Close(string reason)
     {

@@ -69,12 +69,18 @@ public sealed class SimulatedPlayer : IDisposable
     /// first response after it.</summary>
     public IReadOnlyList<long> RoundTrips => _roundTrips;
 
+    /// <summary>The local address to connect from; null lets the system choose.</summary>
+    public System.Net.IPAddress? LocalAddress { get; set; }
+
+    /// <summary>The level asked for with "playNow".</summary>
+    public string GameType { get; set; } = "level.hard";
+
     public void Connect(string host, int port)
     {
         Host = host;
         Port = port;
         Lost = false;
-        Connection.Connect(new ConfigData(host, port, "euchre"));
+        Connection.Connect(new ConfigData(host, port, "euchre") { LocalAddress = LocalAddress });
     }
 
     public void Update()
@@ -159,7 +165,7 @@ public sealed class SimulatedPlayer : IDisposable
         switch (cmd)
         {
             case "connectLobby":
-                if (AutoPlayNow && !GameEnded) Send("playNow", new JsonObject { ["numPlayers"] = 4, ["gameType"] = "level.hard", ["isRanked"] = false }, "Lobby");
+                if (AutoPlayNow && !GameEnded) Send("playNow", new JsonObject { ["numPlayers"] = 4, ["gameType"] = GameType, ["isRanked"] = false }, "Lobby");
                 break;
             case "connectServer":
                 if (FollowHandover && data?["hostName"]?.GetValue<string>() is { } host)

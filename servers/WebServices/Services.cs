@@ -12,7 +12,13 @@ public sealed class Services(WebServicesOptions options, Store store, AccessToke
     public AccessTokens AccessTokens { get; } = accessTokens;
     public TestIdentityProvider TestIdentity { get; } = testIdentity;
     public ILogger Logger { get; } = logger;
-    public LoginThrottle LoginThrottle { get; } = new(options.Time);
+    public ClientLimits ClientLimits { get; } = new(options.Time);
+    public LoginThrottle LoginThrottle => _loginThrottle ??= new LoginThrottle(ClientLimits, Options);
+    private LoginThrottle? _loginThrottle;
+
+    /// <summary>A password hash of the service's own strength that matches nothing: an unknown e-mail address is
+    /// checked against it, so it takes as long as a known one and the time tells nobody who has an account.</summary>
+    public string DummyPasswordHash { get; } = Secrets.HashPassword(Secrets.NewToken(), options.PasswordIterations);
 
     public DateTimeOffset UtcNow => Options.Time.GetUtcNow();
     public long NowMs => UtcNow.ToUnixTimeMilliseconds();

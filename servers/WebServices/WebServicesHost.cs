@@ -78,10 +78,12 @@ public static class WebServicesHost
                 || uri.Host is not ("127.0.0.1" or "localhost" or "[::1]"))
                 throw new ArgumentException($"The web services listen on loopback only, not on {url}");
 
-        Directory.CreateDirectory(options.DataFolder);
+        PrivateFiles.PrepareFolder(options.DataFolder);
+        var sqliteFile = Path.Combine(options.DataFolder, "webservices.db");
+        if (options.PostgreSqlConnectionString is not { Length: > 0 }) PrivateFiles.PrepareFile(sqliteFile);
         var database = options.PostgreSqlConnectionString is { Length: > 0 } connectionString
             ? Database.PostgreSql(connectionString)
-            : Database.Sqlite(Path.Combine(options.DataFolder, "webservices.db"));
+            : Database.Sqlite(sqliteFile);
         await database.MigrateAsync().ConfigureAwait(false);
 
         var signingKey = Secrets.LoadOrCreateKey(Path.Combine(options.DataFolder, "access-token.key"));

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
+using WebServices.Routes;
 
 namespace WebServices;
 
@@ -34,6 +35,20 @@ public sealed class WebServicesOptions
     /// <summary>PBKDF2 iterations for passwords.</summary>
     public int PasswordIterations { get; set; } = 100_000;
 
+    /// <summary>Wrong e-mail passwords counted per client address, and per client address and account, within
+    /// <see cref="FailedLoginWindow"/>; beyond either, that client's password logins are refused for the window.</summary>
+    public int FailedLoginsPerAddress { get; set; } = 50;
+    public int FailedLoginsPerAddressAndAccount { get; set; } = 10;
+    public TimeSpan FailedLoginWindow { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>New guest accounts one client address may make per <see cref="ClientLimitWindow"/>.</summary>
+    public int GuestAccountsPerAddress { get; set; } = 200;
+    /// <summary>Trace uploads one client address may make per <see cref="ClientLimitWindow"/>.</summary>
+    public int TraceUploadsPerAddress { get; set; } = 200;
+    public TimeSpan ClientLimitWindow { get; set; } = TimeSpan.FromHours(1);
+    /// <summary>Bytes of traces kept per player: the newest are kept, older ones removed to stay within it.</summary>
+    public long TraceBytesPerPlayer { get; set; } = 16L * 1024 * 1024;
+
     /// <summary>Starting balance of the currency resource of a new vault.</summary>
     public long StartingCurrency { get; set; } = 1000;
 
@@ -67,6 +82,14 @@ public sealed class WebServicesOptions
         options.RoomServerHost = section["RoomServerHost"] ?? options.RoomServerHost;
         if (int.TryParse(section["RoomServerPort"], out var port) && port is > 0 and < 65536)
             options.RoomServerPort = port;
+        options.FailedLoginsPerAddress = ReadCount(section["FailedLoginsPerAddress"], options.FailedLoginsPerAddress);
+        options.FailedLoginsPerAddressAndAccount = ReadCount(section["FailedLoginsPerAddressAndAccount"], options.FailedLoginsPerAddressAndAccount);
+        options.GuestAccountsPerAddress = ReadCount(section["GuestAccountsPerAddress"], options.GuestAccountsPerAddress);
+        options.TraceUploadsPerAddress = ReadCount(section["TraceUploadsPerAddress"], options.TraceUploadsPerAddress);
+        if (long.TryParse(section["TraceBytesPerPlayer"], out var quota) && quota >= AccountRoutes.MaxTraceBytes)
+            options.TraceBytesPerPlayer = quota;
+        options.FailedLoginWindow = ReadWindow(section["FailedLoginWindow"], options.FailedLoginWindow);
+        options.ClientLimitWindow = ReadWindow(section["ClientLimitWindow"], options.ClientLimitWindow);
         foreach (var entry in section.GetSection("ApplicationGroups").GetChildren())
             if (entry.Value is { Length: > 0 } group)
                 options.ApplicationGroups[entry.Key] = group;
@@ -74,4 +97,9 @@ public sealed class WebServicesOptions
     }
 
     private static bool ReadBool(string? text) => bool.TryParse(text, out var value) && value;
+
+    private static int ReadCount(string? text, int fallback) => int.TryParse(text, out var value) && value > 0 ? value : fallback;
+
+    private static TimeSpan ReadWindow(string? text, TimeSpan fallback) =>
+        TimeSpan.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var value) && value > TimeSpan.Zero ? value : fallback;
 }

@@ -8,8 +8,9 @@ public readonly record struct LogLine(LogLevel Level, string Message)
 }
 
 /// <summary>
-/// The engine console. Lines go to standard output (warnings and errors to standard error) and to any
-/// open capture, so a test can read what was logged.
+/// The engine console. Lines go to standard output (warnings and errors to standard error), to the
+/// <see cref="LogScope"/> of the flow that logs them and to the captures that flow may reach, so a test
+/// can read what was logged.
 /// </summary>
 public static class Log
 {
@@ -31,11 +32,18 @@ public static class Log
     public static void Write(LogLevel level, string? message)
     {
         message ??= "";
+        var line = new LogLine(level, message);
+        var scope = LogScope.Current;
+        scope?.Observe(line);
         LogCapture[] captures;
         lock (Gate)
             captures = Captures.ToArray();
         foreach (var c in captures)
-            c.Add(new LogLine(level, message));
+        {
+            // a capture opened in a scope hears only that scope; one opened outside any hears every line
+            if (c.Scope is null || ReferenceEquals(c.Scope, scope))
+                c.Add(line);
+        }
         if (!ConsoleEnabled)
             return;
         try
@@ -51,10 +59,13 @@ public static class Log
         }
     }
 
-    /// <summary>Collects every line logged until the capture is disposed.</summary>
+    /// <summary>
+    /// Collects the lines logged until the capture is disposed: in a <see cref="LogScope"/>, the lines of that
+    /// scope only; outside any, every line.
+    /// </summary>
     public static LogCapture Capture()
     {
-        var capture = new LogCapture();
+        var capture = new LogCapture(LogScope.Current);
         lock (Gate)
             Captures.Add(capture);
         return capture;
@@ -71,7 +82,9 @@ public sealed class LogCapture : IDisposable
 {
     private readonly List<LogLine> _lines = new();
 
-    internal LogCapture() { }
+    internal LogCapture(LogScope? scope) => Scope = scope;
+
+    internal LogScope? Scope { get; }
 
     public IReadOnlyList<LogLine> Lines
     {

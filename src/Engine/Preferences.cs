@@ -21,6 +21,9 @@ public static class Preferences
 
     /// <summary>Writes the preferences to disk now (the host also writes them at the end of a frame that changed them).</summary>
     public static void Save() => Store.Save();
+
+    /// <summary>Keeps a text that could not be used in a file of its own beside the preferences, so it can be looked at later.</summary>
+    public static string? KeepBeside(string label, string text) => Store.KeepBeside(label, text);
 }
 
 /// <summary>
@@ -216,6 +219,9 @@ public sealed class PreferenceStore
         try
         {
             var bytes = File.ReadAllBytes(FilePath);
+            // the reader checks UTF-8 only when a text is read; a bad byte anywhere makes the file unreadable
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+                throw new InvalidDataException("the file is not UTF-8 text");
             using var doc = JsonDocument.Parse(bytes);
             if (!doc.RootElement.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException("no \"entries\" object");
@@ -230,7 +236,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _entries.Clear();
-            var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            var aside = AsidePath("unreadable");
             Log.Error($"[Preferences] Could not read {FilePath} ({e.Message}); kept it as {aside} and started empty");
             try
             {
@@ -240,6 +246,34 @@ public sealed class PreferenceStore
             {
                 Log.Error($"[Preferences] Could not move the unreadable file aside: {moveError.Message}");
             }
+        }
+    }
+
+    /// <summary>A file name beside the preferences that no earlier file holds, so nothing kept aside is overwritten.</summary>
+    private string AsidePath(string label)
+    {
+        var stamp = $"{FilePath}.{label}-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var path = stamp;
+        for (var n = 2; File.Exists(path); n++) path = $"{stamp}-{n}";
+        return path;
+    }
+
+    /// <summary>Writes a text the game could not use (a saved game the rules refused, say) to a file of its own
+    /// beside the preferences; the path, or null (logged) when it could not be written.</summary>
+    public string? KeepBeside(string label, string text)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var path = AsidePath(label);
+            using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                stream.Write(Encoding.UTF8.GetBytes(text));
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Preferences] Could not keep the {label} text beside {FilePath}: {e.Message}");
+            return null;
         }
     }
 

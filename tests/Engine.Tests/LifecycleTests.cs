@@ -180,6 +180,7 @@ public sealed class LifecycleTests : HeadlessHostTest
     [Fact]
     public void An_exception_in_one_component_does_not_stop_the_others_and_is_reported()
     {
+        TestErrors.Expect("Exception in Thrower.Update");
         new GameObject("t").AddComponent<Thrower>();
         new GameObject("r").AddRecorder(_journal, "R");
         var error = Assert.Throws<EngineCallbackException>(() => Host.Step());

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 
 namespace Engine.Tests;
@@ -74,6 +75,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_save_interrupted_before_the_rename_leaves_the_old_file_whole()
     {
+        TestErrors.Expect("[Preferences] Could not save");
         var store = new PreferenceStore(_folder);
         store.SetString("saved game", "old");
         store.Save();
@@ -117,15 +119,29 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("{\"version\":1}")]
     [InlineData("")]
+    [InlineData("{\"version\":1,\"entries\":{\"k\":{\"text\":\"caf\xff\"}}}")]
     public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
+        TestErrors.Expect("[Preferences] Could not read");
+        // "\xff" stands for one byte that is not UTF-8, inside a text value
+        var bytes = content.Contains('\xff') ? [.. Encoding.UTF8.GetBytes(content.Replace("\xff", "")).SkipLast(4), 0xff, .. "\"}}}"u8]
+            : Encoding.UTF8.GetBytes(content);
         Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName), content);
-        var store = new PreferenceStore(_folder);
-        Assert.Empty(store.Keys);
-        Assert.True(_logs.Contains(LogLevel.Error, "Could not read"));
-        var aside = Directory.GetFiles(_folder, PreferenceStore.FileName + ".unreadable-*").Single();
-        Assert.Equal(content, File.ReadAllText(aside));
+        File.WriteAllBytes(Path.Combine(_folder, PreferenceStore.FileName), bytes);
+        for (var start = 1; start <= 2; start++)
+        {
+            var store = new PreferenceStore(_folder);
+            Assert.Empty(store.Keys);
+            Assert.True(_logs.Contains(LogLevel.Error, "Could not read"));
+            // the clean start saves a new file; the second start reads it, and the unreadable one is still kept
+            store.SetString("k", "new");
+            store.Save();
+            Assert.Equal("new", new PreferenceStore(_folder).GetString("k"));
+            File.WriteAllBytes(Path.Combine(_folder, PreferenceStore.FileName), bytes);
+        }
+        var aside = Directory.GetFiles(_folder, PreferenceStore.FileName + ".unreadable-*");
+        Assert.Equal(2, aside.Length);
+        Assert.All(aside, a => Assert.Equal(bytes, File.ReadAllBytes(a)));
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public sealed class ResourcesTests : IDisposable
     [Fact]
     public void Two_files_sharing_a_stem_are_reported_instead_of_picking_one()
     {
+        TestErrors.Expect("is ambiguous");
         Assert.Null(Resources.LoadText("twice"));
         Assert.True(_logs.Contains(LogLevel.Error, "\"twice\" is ambiguous"));
     }

@@ -215,6 +215,7 @@ public sealed class RoutineTests : HeadlessHostTest
     [Fact]
     public void A_routine_that_throws_ends_and_its_waiter_goes_on()
     {
+        TestErrors.Expect("Exception in a routine");
         var owner = NewOwner();
         IEnumerator Bad()
         {

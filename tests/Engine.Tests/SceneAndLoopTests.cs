@@ -46,6 +46,7 @@ public sealed class SceneAndLoopTests : HeadlessHostTest
     [Fact]
     public void An_unregistered_scene_is_logged_and_nothing_is_unloaded()
     {
+        TestErrors.Expect("couldn't be loaded because it has not been registered");
         var go = new GameObject("stays");
         SceneManager.LoadScene("Nowhere");
         Host.Step();

@@ -90,6 +90,7 @@ public sealed class TransformTests : HeadlessHostTest
     [Fact]
     public void Children_keep_sibling_order_and_loops_are_refused()
     {
+        TestErrors.Expect("Cannot parent");
         var p = new GameObject("p").transform;
         var names = new[] { "a", "b", "c" };
         foreach (var n in names)

@@ -141,6 +141,7 @@ public sealed class LocalNotificationCenterTests : HeadlessHostTest
     [InlineData("{\"reminders\":[{\"id\":100}]}")]
     public void Stored_reminders_that_do_not_read_are_logged_and_dropped(string stored)
     {
+        TestErrors.Expect("[Local Notifications]");
         Engine.Preferences.SetString(LocalNotificationCenter.StorageKey, stored);
         using var notifier = DesktopNotifier.Start(null, _window, "Euchre");
         var center = NewCenter(notifier);
@@ -154,6 +155,7 @@ public sealed class LocalNotificationCenterTests : HeadlessHostTest
     [Fact]
     public void A_reminder_on_an_unregistered_channel_is_refused_with_an_error()
     {
+        TestErrors.Expect("[Local Notifications] No channel nope");
         using var notifier = DesktopNotifier.Start(null, _window, "Euchre");
         var center = NewCenter(notifier);
         Assert.Equal(-1, center.SendNotification(InMinutes(1), "nope"));

@@ -83,6 +83,7 @@ public sealed class PushClientTests : HeadlessHostTest
     [InlineData("{\"deviceId\":\"0123456789abcdef0123456789abcdef\",\"userId\":\"0123456789abcdef0123456789abcdef\",\"permission\":9}")]
     public void A_device_record_that_does_not_read_is_kept_aside_and_a_new_one_made(string stored)
     {
+        TestErrors.Expect("[Push] ");
         Directory.CreateDirectory(Folder);
         File.WriteAllText(Path.Combine(Folder, PushClient.StateFileName), stored);
         var client = new PushClient(Folder);
@@ -140,6 +141,7 @@ public sealed class PushClientTests : HeadlessHostTest
     [InlineData("{\"title\":")]
     public async Task A_push_payload_that_does_not_read_is_logged_and_dropped(string payload)
     {
+        TestErrors.Expect("[Push] A push payload");
         var window = new RecordingWindow();
         using var notifier = DesktopNotifier.Start(null, window, "Euchre");
         var client = new PushClient(Folder) { Notifier = notifier, Dialogs = new ScriptedDialogs(true) };

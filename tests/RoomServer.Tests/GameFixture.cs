@@ -28,10 +28,11 @@ internal sealed class GameFixture : IAsyncDisposable
     public readonly GameExtension Game;
     private readonly List<SimulatedPlayer> _players = [];
 
-    public GameFixture(RoomServerOptions? options = null, IPAddress? address = null, FakeVerifier? verifier = null)
+    public GameFixture(RoomServerOptions? options = null, IPAddress? address = null, FakeVerifier? verifier = null,
+        IDealSource? deals = null)
     {
         Server = new ServerFixture(options ?? FastOptions, address, verifier);
-        Game = new GameExtension(Server.Host, Rules.Value);
+        Game = new GameExtension(Server.Host, Rules.Value, deals);
     }
 
     public SimulatedPlayer Player(string userName, bool connect = true)

@@ -130,6 +130,7 @@ public class GameTests
         Assert.True(order.IndexOf("connectPlayer") < order.IndexOf("GAME STATE"));
         Assert.True(order.IndexOf("GAME STATE") < order.IndexOf("TURN RECONNECT"));
         var state = back.Last("GAME STATE");
+        Assert.Equal(0, state.Int("seed"));
         var mine = state!["numPlayerCards"]!.AsArray().First(c => c.Str("playerIndex") == back.UserName).Int("numCards");
         if (mine > 0)
         {

@@ -29,7 +29,8 @@ internal sealed class FakeVerifier : ILoginVerifier
 internal sealed class LogCollector
 {
     public readonly ConcurrentQueue<(string Level, string Line)> Lines = new();
-    public ServerLog Log => new((level, line) => Lines.Enqueue((level, line)));
+    public readonly ServerErrors Routing = new();
+    public ServerLog Log => new(Routing.Sink((level, line) => Lines.Enqueue((level, line))));
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == "error").Select(l => l.Line);
 }
 

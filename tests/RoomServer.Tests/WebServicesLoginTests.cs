@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using WebServices;
@@ -12,7 +13,12 @@ public sealed class WebServicesLoginTests : IAsyncLifetime
     private readonly HttpClient _http = new();
 
     public async Task InitializeAsync() =>
-        _web = await WebServicesHost.StartAsync(new WebServicesOptions { DataFolder = _dataFolder, PasswordIterations = 1000 });
+        _web = await WebServicesHost.StartAsync(new WebServicesOptions
+        {
+            DataFolder = _dataFolder,
+            PasswordIterations = 1000,
+            ConfigureLogging = l => l.AddProvider(new ServerErrorLogger(new ServerErrors())),
+        });
 
     public async Task DisposeAsync()
     {
@@ -36,7 +42,7 @@ public sealed class WebServicesLoginTests : IAsyncLifetime
         var info = await PostForm("/portal/game-info/EUCHRE_IPHONE", new() { ["userId"] = userId, ["authToken"] = guest["authToken"]!.ToString() });
         var roomToken = info["serverInfo"]!["value"]!["authToken"]!.GetValue<string>();
 
-        await using var host = new RoomServerHost(GameFixture.FastOptions, new WebServicesLoginVerifier(_http, _web!.Address), ServerLog.Silent);
+        await using var host = new RoomServerHost(GameFixture.FastOptions, new WebServicesLoginVerifier(_http, _web!.Address), new ServerLog(new ServerErrors().Sink()));
         _ = new GameExtension(host, LuaRulesProgram.Factory(null));
         host.Start();
         using var player = new SimulatedPlayer(userId + ".BREVANTO", roomToken);

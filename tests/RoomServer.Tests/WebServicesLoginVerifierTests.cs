@@ -20,6 +20,7 @@ internal sealed class FakeWebServices : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(new ServerErrorLogger(new ServerErrors()));
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         _app = builder.Build();
         _app.MapPost("/internal/room-login", async (HttpContext ctx) =>
@@ -87,7 +88,7 @@ public class WebServicesLoginVerifierTests
         await using var web = new FakeWebServices((user, token) =>
             token == "good" ? (200, $"{{\"valid\":true,\"playerId\":\"{user.Split('.')[0]}\"}}") : (200, "{\"valid\":false}"));
         using var http = new HttpClient();
-        await using var host = new RoomServerHost(ServerFixture.Fast, new WebServicesLoginVerifier(http, web.Base), ServerLog.Silent);
+        await using var host = new RoomServerHost(ServerFixture.Fast, new WebServicesLoginVerifier(http, web.Base), new ServerLog(new ServerErrors().Sink()));
         host.Start();
         using var good = new TestPlayer("7.BREVANTO");
         using var bad = new TestPlayer("8.BREVANTO");

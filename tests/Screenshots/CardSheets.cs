@@ -22,7 +22,7 @@ internal static partial class CardSheets
     private const float OrthographicSize = 5f;
     private const float ArtToWorld = 100f / 72f;
 
-    private static ArtCatalog Art => UiSprites.Catalog;
+    private static ArtCatalog Art => ArtSprites.Catalog;
 
     public static void Run(Shooter s)
     {
@@ -74,7 +74,7 @@ internal static partial class CardSheets
     {
         MainCamera();
         var canvas = UIFactory.CreateCanvas("Screen");
-        var bg = UIFactory.CreateImage("Cloth", canvas.transform, Vector2.Zero, Color.white, UiSprites.From(Art.Cloth(cloth), "cloth/" + cloth));
+        var bg = UIFactory.CreateImage("Cloth", canvas.transform, Vector2.Zero, Color.white, ArtSprites.Cloth(cloth));
         UIFactory.Stretch(bg.rectTransform);
         return canvas;
     }
@@ -93,7 +93,7 @@ internal static partial class CardSheets
                 var face = Art.CardFace(Suits[row], Ranks[col]);
                 var image = UIFactory.CreateImage($"{Ranks[col]} of {Suits[row]}", canvas.transform, new Vector2(w, h), Color.white,
                     position: new Vector2(left + col * (w + gapX), top - row * (h + gapY)));
-                UiSprites.Apply(image, face, $"face/{Suits[row]}/{Ranks[col]}");
+                ArtSprites.Apply(image, ArtSprites.CardFace(Suits[row], Ranks[col]));
             }
     }
 
@@ -113,7 +113,7 @@ internal static partial class CardSheets
             {
                 var x = left + i * step;
                 var image = UIFactory.CreateImage(backs[i] + " back", canvas.transform, new Vector2(w, h) * zoom, Color.white, position: new Vector2(x, y));
-                UiSprites.Apply(image, Art.CardBack(backs[i]), "back/" + backs[i]);
+                ArtSprites.Apply(image, ArtSprites.CardBack(backs[i]));
                 var name = UIFactory.CreateLabel(backs[i] + " name", canvas.transform, Pretty(backs[i].ToString()), 17, Color.white,
                     size: new Vector2(step - 6, 26), position: new Vector2(x, y - h * zoom / 2f - 20));
                 name.wrap = false;
@@ -129,7 +129,7 @@ internal static partial class CardSheets
         var clothImage = Art.Cloth(cloth);
         var clothGo = new GameObject("Cloth");
         var clothSprite = clothGo.AddComponent<SpriteRenderer>();
-        clothSprite.sprite = UiSprites.From(clothImage, "cloth/" + cloth);
+        clothSprite.sprite = ArtSprites.Cloth(cloth);
         clothSprite.sortingOrder = -1000;
         // the cloth is made for the reference window; stretch it over the camera's view
         var fill = 2f * OrthographicSize / (clothImage.Height / (clothImage.Scale * 100f));
@@ -179,7 +179,7 @@ internal static partial class CardSheets
     {
         var go = new GameObject("Card " + order);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = UiSprites.From(art);
+        sr.sprite = ArtSprites.Get("sheet/" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(art), () => art);
         sr.sortingOrder = order;
         go.transform.position = new Vector3(position, 0);
         go.transform.localEulerAngles = new Vector3(0, 0, degrees);

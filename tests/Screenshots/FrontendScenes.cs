@@ -30,7 +30,7 @@ internal static class FrontendScenes
         camGo.AddComponent<Camera>().backgroundColor = new Color(0.05f, 0.3f, 0.18f);
         camGo.transform.position = new Vector3(0, 0, -10);
         var canvas = UIFactory.CreateCanvas("Screen");
-        var bg = UIFactory.CreateImage("Cloth", canvas.transform, Vector2.Zero, Color.white, UiSprites.From(UiSprites.Catalog.Cloth(cloth)));
+        var bg = UIFactory.CreateImage("Cloth", canvas.transform, Vector2.Zero, Color.white, ArtSprites.Cloth(cloth));
         UIFactory.Stretch(bg.rectTransform);
         new GameObject("Sound").AddComponent<SoundController>().UseGameSounds();
         return canvas;
@@ -82,7 +82,7 @@ internal static class FrontendScenes
     {
         var canvas = Table(TableBackground.Wood);
         var frame = UIFactory.CreateImage("Settings", canvas.transform, new Vector2(900, 600), Color.white);
-        UiSprites.Apply(frame, UiSprites.Catalog.PopupFrame(PopupStyle.Light));
+        ArtSprites.Apply(frame, ArtSprites.Popup(PopupStyle.Light));
         var ink = new Color(0.22f, 0.15f, 0.08f);
         var title = UIFactory.CreateLabel("Title", frame.transform, "<b>Settings</b>", 38, ink, size: new Vector2(600, 60), position: new Vector2(0, 250));
 
@@ -92,7 +92,7 @@ internal static class FrontendScenes
         {
             var y = 170 - i * 70;
             UIFactory.CreateLabel(rows[i].label, frame.transform, rows[i].label, 28, ink, TextAnchor.MiddleLeft, new Vector2(300, 50), new Vector2(-240, y));
-            var radio = WidgetFactory.CreateRadioButton(frame.transform, rows[i].on, new Vector2(90, 50));
+            var radio = UiKit.RadioButton("Switch", frame.transform, rows[i].on, new Vector2(90, 50));
             ((RectTransform)radio.transform).anchoredPosition = new Vector2(60, y);
             radios.Add(radio);
         }
@@ -102,7 +102,7 @@ internal static class FrontendScenes
         var speedButtons = new List<OptionsButton>();
         for (var i = 0; i < speeds.Length; i++)
         {
-            var b = WidgetFactory.CreateOptionsButton(frame.transform, speeds[i], i == 1, new Vector2(150, 54));
+            var b = UiKit.OptionsButton(speeds[i], frame.transform, speeds[i], i == 1, new Vector2(150, 54));
             ((RectTransform)b.transform).anchoredPosition = new Vector2(-10 + i * 165, -50);
             speedButtons.Add(b);
         }
@@ -117,7 +117,7 @@ internal static class FrontendScenes
         var clothButtons = new List<TableBackgroundButton>();
         for (var i = 0; i < cloths.Length; i++)
         {
-            var b = WidgetFactory.CreateTableBackgroundButton(frame.transform, cloths[i], locked: i >= 3, new Vector2(140, 90));
+            var b = UiKit.TableBackgroundButton(cloths[i].ToString(), frame.transform, cloths[i], locked: i >= 3, new Vector2(140, 90));
             ((RectTransform)b.transform).anchoredPosition = new Vector2(-320 + i * 160, -200);
             b.OnTableButtonClick = t => chosen = t;
             clothButtons.Add(b);

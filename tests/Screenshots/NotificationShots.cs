@@ -36,11 +36,11 @@ internal static class NotificationShots
         s.Frames(40);
         s.Shoot("push-permission");
 
-        popup.OnPermitClicked();
+        s.Taps.Button(popup, "Permit");
         s.Frames(40);
         s.Shoot("push-question");
-        var question = Host(s).Objects.Select(o => o.GetComponent<PushQuestionPopup>()).First(q => q != null)!;
-        question.GetComponentsInChildren<Button>(true).First(b => b.name == "Allow").onClick.Invoke();
+        var question = s.Host.Objects.Select(o => o.GetComponent<PushQuestionPopup>()).First(q => q != null)!;
+        s.Taps.Button(question, "Allow");
         s.Frames(30);
 
         LocalNotifications.NotificationScheduler.Instance.SendCustomNotification(0, "Ana");
@@ -49,6 +49,4 @@ internal static class NotificationShots
         s.Shoot("reminder-notice");
         DesktopNotifications.Reset();
     }
-
-    private static EngineHost Host(Shooter s) => s.Host;
 }

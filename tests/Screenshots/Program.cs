@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Testing;
 using Engine.Raylib;
 
 namespace Screenshots;
@@ -54,6 +55,11 @@ internal sealed class Shooter(EngineHost host, RaylibWindow window, string folde
     public EngineHost Host => host;
     public Stage Stage => Stage.For(host);
     public InputState Input => Stage.Input;
+
+    /// <summary>Taps through the event system, each frame drawn in the window.</summary>
+    public Tapper Taps => _taps ??= new Tapper(host, () => window.RunFrame());
+
+    private Tapper? _taps;
 
     public void Frames(int n)
     {

@@ -50,7 +50,7 @@ internal static class TableHudScenes
         {
             Huds(canvas.transform);
             var popup = DealerTrumpPopup.Build(canvas.transform);
-            popup.Show(true, true, TableHudArt.CardFace((int)CardSuit.Spades, (int)CardValue.J), _ => { }, () => { }, () => { });
+            popup.Show(true, true, ArtSprites.CardFace((int)CardSuit.Spades, (int)CardValue.J), _ => { }, () => { }, () => { });
             return 30;
         });
 
@@ -160,7 +160,7 @@ internal static class TableHudScenes
             HudContainer.Build("Hud3", parent, new Vector2(1, 0.5f), new Vector2(-130, 60), true, 3),
         };
         for (var i = 0; i < 4; i++)
-            huds[i].SetProfileData(names[i], TableHudArt.AvatarTexture(new[] { 0, 4, 7, 9 }[i]));
+            huds[i].SetProfileData(names[i], ArtSprites.AvatarTexture(new[] { 0, 4, 7, 9 }[i]));
         return huds;
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine;
+using Engine.Testing;
 using Euchre;
 using Euchre.Core;
 using Euchre.Persistence;
 using Euchre.Scenes;
+using Euchre.Tests.Table;
 using Euchre.View;
 
 namespace Screenshots;
@@ -71,7 +73,10 @@ internal static class TableScenes
                 }
                 var card = hand.Cards.FirstOrDefault(c => c.Enabled && hand.Cards.Count > 0);
                 if (card != null)
-                    ClickCard(s, parts.Camera, hand, card);
+                {
+                    s.Taps.Card(parts.Camera, card, hand);
+                    s.Frames(1);
+                }
             }
         }
         if (!(discard && trick))
@@ -84,25 +89,11 @@ internal static class TableScenes
     private static bool Settled(GameView view) =>
         view.Hands[0].Cards.All(c => Tolvan.Tween.TransformExtensions.TweenersContainer.LiveTweenCount(c.transform) == 0);
 
+    /// <summary>Taps a popup's button once the popup has settled, and lets the tap play out a frame more.</summary>
     private static void Click(Shooter s, Component popup, string name)
     {
         s.Frames(30);
-        var target = popup.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == name);
-        if (target is not RectTransform rt)
-        {
-            Log.Error($"[TableScenes] {popup.name} has no {name}");
-            return;
-        }
-        s.Input.Click(s.ScreenCenter(rt));
-        s.Frames(3);
-    }
-
-    private static void ClickCard(Shooter s, Camera camera, CardSpot hand, CardView card)
-    {
-        bool last = ReferenceEquals(hand.Cards[^1], card);
-        var world = card.transform.position + new Vector3(last ? 0 : -card.Size.X * 0.35f, 0, 0);
-        var p = camera.WorldToScreenPoint(world);
-        s.Input.Click(new Vector2(p.X, p.Y));
-        s.Frames(3);
+        s.Taps.Button(popup, name);
+        s.Frames(1);
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine;
+using Engine.Testing;
 using Euchre;
 using Euchre.Core;
 using Euchre.Scenes;
 using Euchre.Tutorial;
+using Euchre.Tests.Table;
 using Euchre.View;
 
 namespace Screenshots;
@@ -68,18 +70,18 @@ internal static class TutorialShots
                 if (atStep && ready())
                     return;
                 if (view.DealerTrump is { IsShown: true, HasActions: true } trump)
-                    Tap(trump, "OrderUp");
+                    s.Taps.Button(trump, "OrderUp");
                 else if (view.IsPlayerTurn && CardsSettled && ResponseCommandHandler.Instance.CurrentState == GameStates.STATE_DEALER_PICKING_UP_TRUMP)
                     TapCard(new Card(CardValue.TEN, CardSuit.Clubs));
                 else if (view.IsPlayerTurn && CardsSettled && ResponseCommandHandler.Instance.CurrentState == GameStates.STATE_PLAY)
                     TapCard(new Card(CardValue.J, CardSuit.Hearts));
                 else if (view.EndMatch is { IsShown: true, IsContinueShown: true } end)
-                    Tap(end, "Continue");
+                    s.Taps.Button(end, "Continue");
                 else if (MessageSettled && messages._confirmButton!.gameObject.activeInHierarchy && ++_readFrames > ReadingFrames)
                 {
                     // a player reads the message before tapping on: the overlay has finished fading by then
                     _readFrames = 0;
-                    Click(s.ScreenCenter((RectTransform)messages._confirmButton.transform));
+                    s.Taps.Button(messages._confirmButton);
                 }
                 else
                     s.Frames(1);
@@ -87,26 +89,11 @@ internal static class TutorialShots
             throw new InvalidOperationException($"the tutorial did not reach \"{step}\" (it is at \"{Current}\")");
         }
 
-        private void Click(Vector2 point)
-        {
-            s.Input.Click(point);
-            s.Frames(2);
-        }
-
-        private void Tap(Component root, string name)
-        {
-            var target = root.GetComponentsInChildren<Transform>(true).First(c => c.name == name);
-            Click(s.ScreenCenter((RectTransform)target));
-        }
-
         private void TapCard(Card wanted)
         {
             var hand = view.Hands[0];
             var card = hand.GetCard(wanted) ?? throw new InvalidOperationException($"the hand has no {wanted.Value} of {wanted.Suit}");
-            bool last = ReferenceEquals(hand.Cards[^1], card);
-            var world = card.transform.position + new Vector3(last ? 0 : -card.Size.X * 0.35f, 0, 0);
-            var screen = camera.WorldToScreenPoint(world);
-            Click(new Vector2(screen.X, screen.Y));
+            s.Taps.Card(camera, card, hand);
         }
     }
 }

@@ -76,8 +76,13 @@ public sealed class HostTests
         var configuration = new ConfigurationBuilder().AddCommandLine([
             "--urls", "http://127.0.0.1:5100", "--WebServices:DataFolder", "/tmp/x", "--WebServices:PostgreSql", "Host=h",
             "--WebServices:TestIdentityProvider", "true", "--WebServices:RoomServerPort", "7000", "--WebServices:ApplicationGroups:euchre", "cards",
+            "--WebServices:FailedLoginsPerAddressAndAccount", "3", "--WebServices:GuestAccountsPerAddress", "0",
+            "--WebServices:ClientLimitWindow", "00:10:00", "--WebServices:TraceBytesPerPlayer", "1024",
         ]).Build();
         var options = WebServicesOptions.FromConfiguration(configuration);
+        // a limit that makes no sense (none at all, a quota below one trace) keeps its default
+        Assert.Equal((3, 200, TimeSpan.FromMinutes(10), 16L * 1024 * 1024), (options.FailedLoginsPerAddressAndAccount,
+            options.GuestAccountsPerAddress, options.ClientLimitWindow, options.TraceBytesPerPlayer));
         Assert.Equal(("http://127.0.0.1:5100", "/tmp/x", "Host=h", true, 7000), (options.Urls, options.DataFolder, options.PostgreSqlConnectionString,
             options.TestIdentityProvider, options.RoomServerPort));
         Assert.Equal("cards", options.GroupOf("euchre"));

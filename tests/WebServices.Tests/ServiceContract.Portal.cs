@@ -119,4 +119,17 @@ public abstract partial class ServiceContract<TFixture>
         Assert.Contains("Log in again", refused.Text);
         Assert.Equal(1, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
     }
+
+    [SkippableFact]
+    public async Task Parallel_registrations_of_one_address_make_one_account_and_leave_no_other()
+    {
+        var email = $"par{Guid.NewGuid():N}@example.org";
+        var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => S.PostFormAsync("/site/mobile/register/v1",
+            new Dictionary<string, string> { ["email"] = email, ["password"] = "long enough", ["username"] = "Twin", ["applicationName"] = "euchre" })));
+        var winner = Assert.Single(replies, r => r["success"] == "true");
+        Assert.All(replies.Where(r => r != winner), r => Assert.Equal(3, r.Body["errorCode"]!.GetValue<int>()));
+        await using var c = await S.Running.Store.Database.OpenAsync();
+        // the name is this test's alone: one account holds it, none was left behind by the refused ones
+        Assert.Equal(1L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(c, "SELECT COUNT(*) FROM users WHERE name = 'Twin'"));
+    }
 }

@@ -6,8 +6,17 @@ namespace WebServices.Tests;
 /// The routes as the game's client calls them, against the real service on loopback. The same tests
 /// run on SQLite and on a throwaway PostgreSQL cluster.
 /// </summary>
-public abstract partial class ServiceContract<TFixture>(TFixture fixture) : IClassFixture<TFixture> where TFixture : ServiceFixture
+public abstract partial class ServiceContract<TFixture> : IClassFixture<TFixture> where TFixture : ServiceFixture
 {
+    private readonly TFixture fixture;
+
+    protected ServiceContract(TFixture fixture)
+    {
+        this.fixture = fixture;
+        // the shared service's errors count for the test that runs now
+        fixture.AttachErrors();
+    }
+
     protected TestService S => fixture.Service;
 }
 

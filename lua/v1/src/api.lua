@@ -41,9 +41,19 @@ local function run(event, text, needsGame, body)
     lastReply = errorCmds(event, ERR_NO_GAME, "no game")
     return render(lastReply, 1)
   end
+  -- a deck that comes with a request is the one a deal in this request uses, and no later one
+  local deck = type(req) == "table" and field(req, "deck") or nil
+  if deck ~= nil then
+    local handed, why = Game.handDeck(deck)
+    if not handed then
+      lastReply = errorCmds(event, ERR_REQUEST, why)
+      return render(lastReply, 1)
+    end
+  end
   -- every decision is checked in full before it changes anything, so a refusal leaves the game as it was
   local out = {}
   local ok, accepted, why = pcall(body, req, out)
+  Game.dropHandedDeck()
   if not ok then
     lastReply = errorCmds(event, ERR_INTERNAL, tostring(accepted))
   elseif not accepted then

@@ -172,8 +172,31 @@ Game.pushTurn = pushTurn
 
 -- deals -----------------------------------------------------------------------------------------------
 
+-- A deck handed over for the next deal: the room server deals from its own generator, so that nothing a seat
+-- sees narrows the deal down. Without one the game's own generator shuffles (single player, saved games).
+local handedDeck = nil
+
+-- order: the 24 positions 1..24 of Cards.deck(), each once, in dealing order
+function Game.handDeck(order)
+  if type(order) ~= "table" or #order ~= 24 then return false, "a deck is 24 cards" end
+  local standard, deck, seen = Cards.deck(), {}, {}
+  for i = 1, 24 do
+    local n = order[i]
+    if type(n) ~= "number" or n ~= math.floor(n) or n < 1 or n > 24 or seen[n] then
+      return false, "a deck holds each card once"
+    end
+    seen[n] = true
+    deck[i] = standard[n]
+  end
+  handedDeck = deck
+  return true
+end
+
+function Game.dropHandedDeck() handedDeck = nil end
+
 local function newDeal(G, out)
-  local deck = Rng.shuffle(G, Cards.deck())
+  local deck = handedDeck or Rng.shuffle(G, Cards.deck())
+  handedDeck = nil
   G.dealNumber = G.dealNumber + 1
   G.hands = A({})
   for seat = 1, 4 do

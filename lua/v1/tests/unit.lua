@@ -181,6 +181,30 @@ test("a seat's view holds no card of another hand", function()
   end
 end)
 
+-- dealing from a deck the caller hands over ----------------------------------------------------------------
+test("a handed deck is dealt as given, once, whatever the seed", function()
+  local order = {}
+  for i = 1, 24 do order[i] = 25 - i end
+  local function hand(reply)
+    local r = assert(Json.decode(reply))
+    for _, c in ipairs(r) do
+      if c.cmd == "PLAYER CARDS" then return Json.encode(c.cmdData.playerHand) end
+    end
+  end
+  local given = '{"difficulty":"level.easy","seed":"7","deck":' .. Json.encode(order) .. '}'
+  local standard = Cards.deck()
+  eq(hand(startGame(given)), Json.encode({ standard[24], standard[23], standard[22], standard[21], standard[20] }))
+  order[1], order[2] = order[2], order[1]
+  local other = hand(startGame('{"difficulty":"level.easy","seed":"7","deck":' .. Json.encode(order) .. '}'))
+  if other == hand(startGame(given)) then error("two decks dealt the same hand") end
+  -- without a deck the seed's own shuffle deals again, as in single player
+  eq(hand(startGame('{"difficulty":"level.easy","seed":"7"}')), hand(startGame('{"difficulty":"level.easy","seed":"7"}')))
+  for _, bad in ipairs({ "[1,2,3]", "[" .. string.rep("1,", 23) .. "1]", '"x"' }) do
+    local r = assert(Json.decode(startGame('{"seed":"7","deck":' .. bad .. '}')))
+    eq(r[1].cmd, "ERROR", bad)
+  end
+end)
+
 function runUnitTests()
   local failures = {}
   for _, t in ipairs(tests) do

@@ -53,17 +53,29 @@ public sealed partial class Store(Database database)
                 var user = await c.QuerySingleAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id }, t).ConfigureAwait(false);
                 return (user, false);
             }
-            var created = await CreateUser(c, t, name, guest: false, now).ConfigureAwait(false);
-            var linked = await c.ExecuteAsync("INSERT INTO identities (provider, subject, user_id) VALUES (@provider, @subject, @userId) " +
-                                              "ON CONFLICT (provider, subject) DO NOTHING",
-                new { provider, subject, userId = created.Id }, t).ConfigureAwait(false);
-            if (linked == 1) return (created, true);
-            // A first login for the same identity won the race: drop ours and join theirs.
-            await c.ExecuteAsync("DELETE FROM users WHERE id = @id", new { id = created.Id }, t).ConfigureAwait(false);
+            if (await CreateLinkedUser(c, t, name, provider, subject, null, now).ConfigureAwait(false) is { } created) return (created, true);
+            // A first login for the same identity won the race: join theirs.
             var owner = await c.QuerySingleAsync<long>("SELECT user_id FROM identities WHERE provider = @provider AND subject = @subject",
                 new { provider, subject }, t).ConfigureAwait(false);
             return (await c.QuerySingleAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @owner", new { owner }, t).ConfigureAwait(false), false);
         });
+
+    /// <summary>A new user bound to an identity in one transaction; null (and no user left behind) when the
+    /// identity already belongs to someone.</summary>
+    public Task<UserRow?> CreateUserWithIdentityAsync(string name, string provider, string subject, string? secretHash, long now) =>
+        InTransaction((c, t) => CreateLinkedUser(c, t, name, provider, subject, secretHash, now));
+
+    private static async Task<UserRow?> CreateLinkedUser(DbConnection c, DbTransaction t, string name, string provider, string subject,
+        string? secretHash, long now)
+    {
+        var created = await CreateUser(c, t, name, guest: false, now).ConfigureAwait(false);
+        var linked = await c.ExecuteAsync("INSERT INTO identities (provider, subject, user_id, secret_hash) VALUES (@provider, @subject, @userId, @secretHash) " +
+                                          "ON CONFLICT (provider, subject) DO NOTHING",
+            new { provider, subject, userId = created.Id, secretHash }, t).ConfigureAwait(false);
+        if (linked == 1) return created;
+        await c.ExecuteAsync("DELETE FROM users WHERE id = @id", new { id = created.Id }, t).ConfigureAwait(false);
+        return null;
+    }
 
     public Task<UserRow?> FindUserAsync(long id) => With(c =>
         c.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id }));
@@ -202,8 +214,18 @@ public sealed partial class Store(Database database)
         c.QuerySingleOrDefaultAsync<(string Token, string? Locale)?>(
             "SELECT token, locale FROM push_tokens WHERE user_id = @userId AND application_name = @applicationName", new { userId, applicationName }));
 
-    public Task AddTraceAsync(long userId, byte[] content, long now) => With(c =>
-        c.ExecuteAsync("INSERT INTO traces (user_id, received_at, content) VALUES (@userId, @now, @content)", new { userId, now, content }));
+    /// <summary>Stores a trace and removes the player's oldest ones beyond <paramref name="quotaBytes"/>.</summary>
+    public Task AddTraceAsync(long userId, byte[] content, long now, long quotaBytes) => InTransaction(async (c, t) =>
+    {
+        await c.ExecuteAsync("INSERT INTO traces (user_id, received_at, content) VALUES (@userId, @now, @content)", new { userId, now, content }, t)
+            .ConfigureAwait(false);
+        return await c.ExecuteAsync(
+            "DELETE FROM traces WHERE id IN (SELECT id FROM (SELECT id, SUM(length(content)) OVER (ORDER BY id DESC) AS kept " +
+            "FROM traces WHERE user_id = @userId) newest WHERE kept > @quotaBytes)", new { userId, quotaBytes }, t).ConfigureAwait(false);
+    });
+
+    public Task<long> TraceBytesAsync(long userId) => With(c =>
+        c.ExecuteScalarAsync<long>("SELECT COALESCE(SUM(length(content)), 0) FROM traces WHERE user_id = @userId", new { userId }));
 
     public Task<long> CountTracesAsync(long userId) => With(c =>
         c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM traces WHERE user_id = @userId", new { userId }));

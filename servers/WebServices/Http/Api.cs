@@ -11,6 +11,8 @@ namespace WebServices.Http;
 public static class Api
 {
     public const int MaxJsonBytes = 256 * 1024;
+    /// <summary>The forms of the portal carry a few short fields.</summary>
+    public const int MaxFormBytes = 64 * 1024;
 
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
@@ -28,18 +30,24 @@ public static class Api
 
     public sealed record MessageReply(string Message);
 
-    public sealed class BadBodyException(string message) : Exception(message);
+    /// <summary>A body the route cannot take: 400, or 413 when it is too large.</summary>
+    public sealed class BadBodyException(string message, int status = StatusCodes.Status400BadRequest) : Exception(message)
+    {
+        public int Status { get; } = status;
+    }
+
+    private static BadBodyException TooLarge() => new("The request body is too large", StatusCodes.Status413PayloadTooLarge);
 
     /// <summary>Reads a JSON body; an empty body gives null. Malformed or oversized bodies throw <see cref="BadBodyException"/>.</summary>
     public static async Task<T?> ReadJsonAsync<T>(HttpContext context) where T : class
     {
-        if (context.Request.ContentLength > MaxJsonBytes) throw new BadBodyException("The request body is too large");
+        if (context.Request.ContentLength > MaxJsonBytes) throw TooLarge();
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
         while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > MaxJsonBytes) throw new BadBodyException("The request body is too large");
+            if (buffer.Length + read > MaxJsonBytes) throw TooLarge();
             buffer.Write(chunk, 0, read);
         }
         if (buffer.Length == 0) return null;
@@ -57,13 +65,21 @@ public static class Api
     public static async Task<IFormCollection> ReadFormAsync(HttpContext context)
     {
         if (!context.Request.HasFormContentType) throw new BadBodyException("A form body is expected");
+        if (context.Request.ContentLength > MaxFormBytes) throw TooLarge();
         try
         {
-            return await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+            var form = new Microsoft.AspNetCore.Http.Features.FormFeature(context.Request,
+                new Microsoft.AspNetCore.Http.Features.FormOptions { ValueLengthLimit = MaxFormBytes, BufferBodyLengthLimit = MaxFormBytes });
+            return await form.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
         }
-        catch (InvalidDataException)
+        catch (InvalidDataException e)
         {
-            throw new BadBodyException("The form body cannot be read");
+            // a body sent without its length that runs past the reader's limits is too large; anything else unreadable
+            throw e.Message.Contains("limit", StringComparison.OrdinalIgnoreCase) ? TooLarge() : new BadBodyException("The form body cannot be read: " + e.Message);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw TooLarge();
         }
     }
 

@@ -24,7 +24,7 @@ public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog>
         catch (Api.BadBodyException e) when (!context.Response.HasStarted)
         {
             context.Response.Clear();
-            await Api.BadRequest(e.Message).ExecuteAsync(context).ConfigureAwait(false);
+            await Api.Message(e.Status, e.Message).ExecuteAsync(context).ConfigureAwait(false);
         }
         catch (Exception e) when (!context.Response.HasStarted && e is not OperationCanceledException)
         {
@@ -42,8 +42,39 @@ public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog>
         }
     }
 
-    /// <summary>The address with token-like path segments and secret query values replaced by the mask.</summary>
+    /// <summary>Longest address written to the log; the rest is cut.</summary>
+    public const int MaxLoggedAddress = 300;
+
+    /// <summary>Query values that are free text a player wrote: the log gets their length, never the text.</summary>
+    private static readonly HashSet<string> TextKeys = new(StringComparer.OrdinalIgnoreCase) { "reportChat" };
+
+    /// <summary>
+    /// The address with token-like path segments and secret query values replaced by the mask, free text by its
+    /// length, control and format characters escaped (\n, \u001b) so an address can neither forge a log line nor
+    /// colour a terminal, and cut to <see cref="MaxLoggedAddress"/> characters.
+    /// </summary>
     public static string MaskAddress(string? path, string? query)
+    {
+        var text = Escape(MaskParts(path, query));
+        return text.Length > MaxLoggedAddress ? text[..MaxLoggedAddress] + "..." : text;
+    }
+
+    private static string Escape(string text)
+    {
+        if (!text.Any(c => char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format)) return text;
+        var b = new StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            if (c == '\n') b.Append("\\n");
+            else if (c == '\r') b.Append("\\r");
+            else if (char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format)
+                b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else b.Append(c);
+        }
+        return b.ToString();
+    }
+
+    private static string MaskParts(string? path, string? query)
     {
         var text = new StringBuilder();
         var segments = (path ?? "").Split('/');
@@ -64,9 +95,23 @@ public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog>
             var equals = pair.IndexOf('=');
             var key = equals < 0 ? pair : pair[..equals];
             if (equals < 0) text.Append(key);
+            else if (TextKeys.Contains(Uri.UnescapeDataString(key)))
+                text.Append(key).Append("=(").Append(Unescaped(pair[(equals + 1)..]).Length).Append(" characters)");
             else text.Append(key).Append('=').Append(IsSecretKey(key) || LooksLikeSecret(pair[(equals + 1)..]) ? Mask : pair[(equals + 1)..]);
         }
         return text.ToString();
+    }
+
+    private static string Unescaped(string value)
+    {
+        try
+        {
+            return Uri.UnescapeDataString(value.Replace('+', ' '));
+        }
+        catch (UriFormatException)
+        {
+            return value;
+        }
     }
 
     private static bool IsSecretKey(string key)

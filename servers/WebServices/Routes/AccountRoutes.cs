@@ -76,10 +76,11 @@ public static class AccountRoutes
         return await LoginReplyAsync(s, user, application, null).ConfigureAwait(false);
     }
 
+    /// <summary>A name from an identity provider, or "Player" when it is missing or not fit to show.</summary>
     public static string PlayerName(string? name)
     {
         var trimmed = (name ?? "").Trim();
-        return trimmed.Length is > 0 and <= 64 ? trimmed : "Player";
+        return PlayerNames.Problem(trimmed) is null ? trimmed : "Player";
     }
 
     /// <summary>
@@ -94,12 +95,18 @@ public static class AccountRoutes
         if (key.Length is > 0 and <= 256 && await s.Store.FindRecoveryKeyAsync(Secrets.Digest(key)).ConfigureAwait(false) is long id
             && await s.Store.FindUserAsync(id).ConfigureAwait(false) is { } existing)
             return await LoginReplyAsync(s, existing, application, null).ConfigureAwait(false);
-        var (guest, recoveryKey) = await CreateGuestAsync(s).ConfigureAwait(false);
-        return await LoginReplyAsync(s, guest, application, recoveryKey).ConfigureAwait(false);
+        if (await CreateGuestAsync(c, s).ConfigureAwait(false) is not { } made)
+            return Api.Message(StatusCodes.Status429TooManyRequests, TooManyGuests);
+        return await LoginReplyAsync(s, made.User, application, made.RecoveryKey).ConfigureAwait(false);
     }
 
-    public static async Task<(UserRow User, string RecoveryKey)> CreateGuestAsync(Services s)
+    public const string TooManyGuests = "Too many new guest accounts from this address; try again later";
+
+    /// <summary>A new guest account with its recovery key; null when the client's address made too many lately.</summary>
+    public static async Task<(UserRow User, string RecoveryKey)?> CreateGuestAsync(HttpContext c, Services s)
     {
+        if (!s.ClientLimits.TryTake("guest:" + ClientLimits.AddressOf(c), s.Options.GuestAccountsPerAddress, s.Options.ClientLimitWindow))
+            return null;
         var name = "Guest" + System.Security.Cryptography.RandomNumberGenerator.GetInt32(100000, 1000000);
         var guest = await s.Store.CreateUserAsync(name, guest: true, s.NowMs).ConfigureAwait(false);
         var recoveryKey = Secrets.NewToken();
@@ -161,6 +168,8 @@ public static class AccountRoutes
             || HeaderUtilities.RemoveQuotes(type.Boundary).Value is not { Length: > 0 and <= 200 } boundary)
             return Api.BadRequest("A multipart form body is expected");
         if (c.Request.ContentLength > MaxTraceBytes + 64 * 1024) return Api.Message(StatusCodes.Status413PayloadTooLarge, "The trace is too large");
+        if (!s.ClientLimits.TryTake("upload:" + ClientLimits.AddressOf(c), s.Options.TraceUploadsPerAddress, s.Options.ClientLimitWindow))
+            return Api.Message(StatusCodes.Status429TooManyRequests, "Too many uploads from this address; try again later");
         var reader = new MultipartReader(boundary, c.Request.Body) { BodyLengthLimit = MaxTraceBytes };
         try
         {
@@ -171,7 +180,7 @@ public static class AccountRoutes
                     continue;
                 using var content = new MemoryStream();
                 await section.Body.CopyToAsync(content, c.RequestAborted).ConfigureAwait(false);
-                await s.Store.AddTraceAsync(c.Caller().UserId, content.ToArray(), s.NowMs).ConfigureAwait(false);
+                await s.Store.AddTraceAsync(c.Caller().UserId, content.ToArray(), s.NowMs, s.Options.TraceBytesPerPlayer).ConfigureAwait(false);
                 return Results.NoContent();
             }
         }

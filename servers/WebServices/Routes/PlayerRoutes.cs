@@ -117,8 +117,11 @@ public static class PlayerRoutes
         var caller = c.Caller();
         var request = await Api.ReadJsonAsync<UpdateProfileRequest>(c).ConfigureAwait(false);
         if (request is null) return Api.BadRequest("A JSON body is required");
-        if (request.DisplayName is { } name && name.Trim().Length is 0 or > 64) return Api.BadRequest("displayName must have 1 to 64 characters");
+        if (request.DisplayName is { } name && PlayerNames.Problem(name.Trim()) is { } problem) return Api.BadRequest("displayName " + problem);
         if (request.FirstName?.Length > 64 || request.LastName?.Length > 64) return Api.BadRequest("Names have at most 64 characters");
+        // first and last names may be cleared, but what they hold follows the same rules
+        foreach (var (field, value) in new[] { ("firstName", request.FirstName), ("lastName", request.LastName) })
+            if (value?.Trim() is { Length: > 0 } part && PlayerNames.Problem(part) is { } why) return Api.BadRequest(field + " " + why);
         var user = await s.Store.UpdateProfileAsync(caller.UserId, request.DisplayName?.Trim(), request.FirstName, request.LastName).ConfigureAwait(false);
         return user is null ? Api.MissingToken() : Api.Ok(Profile(user));
     }

@@ -75,15 +75,17 @@ public static class PortalRoutes
         var application = form.Field("applicationName");
         if (email.Length == 0 || password is null || !Services.IsApplicationName(application))
             return Refused(MissingFields, "The e-mail, password or application name is missing");
-        if (s.LoginThrottle.IsBlocked(email)) return Refused(TooManyAttempts, "Too many failed attempts; try again later");
+        var client = ClientLimits.AddressOf(c);
+        if (s.LoginThrottle.IsBlocked(client, email)) return Refused(TooManyAttempts, "Too many failed attempts; try again later");
         var identity = await s.Store.FindIdentityAsync("email", email).ConfigureAwait(false);
-        if (identity is null || !Secrets.VerifyPassword(password, identity.SecretHash)
-            || await s.Store.FindUserAsync(identity.UserId).ConfigureAwait(false) is not { } user)
+        // an unknown address is checked against a hash as well, so the time tells nobody who has an account
+        var passwordRight = Secrets.VerifyPassword(password, identity?.SecretHash ?? s.DummyPasswordHash) && identity is not null;
+        if (!passwordRight || await s.Store.FindUserAsync(identity!.UserId).ConfigureAwait(false) is not { } user)
         {
-            s.LoginThrottle.Failed(email);
+            s.LoginThrottle.Failed(client, email);
             return Refused(InvalidCredentials, "Invalid login credentials");
         }
-        s.LoginThrottle.Succeeded(email);
+        s.LoginThrottle.Succeeded(client, email);
         return await LegacySuccess(s, user, application!, null).ConfigureAwait(false);
     }
 
@@ -96,8 +98,9 @@ public static class PortalRoutes
         var form = await Api.ReadFormAsync(c).ConfigureAwait(false);
         var application = form.Field("applicationName");
         if (!Services.IsApplicationName(application)) return Refused(MissingFields, "The application name is missing");
-        var (guest, recoveryKey) = await AccountRoutes.CreateGuestAsync(s).ConfigureAwait(false);
-        return await LegacySuccess(s, guest, application!, recoveryKey).ConfigureAwait(false);
+        if (await AccountRoutes.CreateGuestAsync(c, s).ConfigureAwait(false) is not { } made)
+            return Refused(TooManyAttempts, AccountRoutes.TooManyGuests);
+        return await LegacySuccess(s, made.User, application!, made.RecoveryKey).ConfigureAwait(false);
     }
 
     /// <summary>Opens an e-mail account, which the e-mail login then accepts.</summary>
@@ -110,11 +113,14 @@ public static class PortalRoutes
         if (email.Length is 0 or > 254 || !email.Contains('@', StringComparison.Ordinal) || password is null || !Services.IsApplicationName(application))
             return Refused(MissingFields, "The e-mail, password or application name is missing");
         if (password.Length is < 8 or > 256) return Refused(WeakPassword, "The password must have 8 to 256 characters");
+        var userName = (form.Field("username") ?? "").Trim();
+        if (userName.Length > 0 && PlayerNames.Problem(userName) is { } problem) return Refused(MissingFields, "The user name " + problem);
         if (await s.Store.FindIdentityAsync("email", email).ConfigureAwait(false) is not null)
             return Refused(EmailTaken, "The e-mail address is already registered");
-        var user = await s.Store.CreateUserAsync(AccountRoutes.PlayerName(form.Field("username")), guest: false, s.NowMs).ConfigureAwait(false);
-        if (!await s.Store.LinkIdentityAsync("email", email, user.Id, Secrets.HashPassword(password, s.Options.PasswordIterations)).ConfigureAwait(false))
-            return Refused(EmailTaken, "The e-mail address is already registered");
+        // the account and its e-mail login are made together, so a lost race leaves no account behind
+        var user = await s.Store.CreateUserWithIdentityAsync(userName.Length > 0 ? userName : "Player", "email", email,
+            Secrets.HashPassword(password, s.Options.PasswordIterations), s.NowMs).ConfigureAwait(false);
+        if (user is null) return Refused(EmailTaken, "The e-mail address is already registered");
         return await LegacySuccess(s, user, application!, null).ConfigureAwait(false);
     }
 

@@ -1,28 +1,25 @@
-using System.Collections.Concurrent;
-
 namespace WebServices.Security;
 
 /// <summary>
-/// Slows password guessing: after <see cref="MaxFailures"/> wrong passwords for one account within
-/// <see cref="Window"/>, that account's password logins are refused until the window has passed.
+/// Slows password guessing without handing anyone a way to lock an owner out: wrong passwords are counted per
+/// client address (so spraying one password over many accounts is slowed) and per client address and account
+/// (so guessing one account is), within <see cref="WebServicesOptions.FailedLoginWindow"/>. The owner's right
+/// password from a client with no recent failures always gets through.
 /// </summary>
-public sealed class LoginThrottle(TimeProvider time)
+public sealed class LoginThrottle(ClientLimits limits, WebServicesOptions options)
 {
-    public const int MaxFailures = 10;
-    public static readonly TimeSpan Window = TimeSpan.FromMinutes(15);
-    private readonly ConcurrentDictionary<string, (int Failures, DateTimeOffset Since)> _failures = new(StringComparer.Ordinal);
+    private static string ByAddress(string address) => "login-address:" + address;
+    private static string ByAccount(string address, string account) => "login-account:" + address + "\n" + account;
 
-    public bool IsBlocked(string account) =>
-        _failures.TryGetValue(account, out var entry) && entry.Failures >= MaxFailures && time.GetUtcNow() - entry.Since < Window;
+    public bool IsBlocked(string address, string account) =>
+        limits.IsOver(ByAddress(address), options.FailedLoginsPerAddress, options.FailedLoginWindow)
+        || limits.IsOver(ByAccount(address, account), options.FailedLoginsPerAddressAndAccount, options.FailedLoginWindow);
 
-    public void Failed(string account)
+    public void Failed(string address, string account)
     {
-        var now = time.GetUtcNow();
-        _failures.AddOrUpdate(account, _ => (1, now), (_, entry) => now - entry.Since >= Window ? (1, now) : (entry.Failures + 1, entry.Since));
-        if (_failures.Count > 100_000)
-            foreach (var (key, entry) in _failures)
-                if (now - entry.Since >= Window) _failures.TryRemove(key, out _);
+        limits.Count(ByAddress(address), options.FailedLoginWindow);
+        limits.Count(ByAccount(address, account), options.FailedLoginWindow);
     }
 
-    public void Succeeded(string account) => _failures.TryRemove(account, out _);
+    public void Succeeded(string address, string account) => limits.Forget(ByAccount(address, account));
 }

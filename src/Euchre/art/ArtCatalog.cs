@@ -26,6 +26,22 @@ public sealed class ArtCatalog
 
     public float Scale { get; }
 
+    /// <summary>The interface's colours beside the pictures: texts, marks and plates of every screen read them here.</summary>
+    public static class Palette
+    {
+        /// <summary>Light text on dark panels and the table.</summary>
+        public static readonly Engine.Color Cream = new(0.99f, 0.96f, 0.88f);
+
+        /// <summary>Highlights: titles, scores, pointers.</summary>
+        public static readonly Engine.Color Gold = new(1f, 0.83f, 0.36f);
+
+        /// <summary>Dark text on light panels.</summary>
+        public static readonly Engine.Color Ink = new(0.17f, 0.14f, 0.12f);
+
+        /// <summary>Plates behind light glyphs.</summary>
+        public static readonly Engine.Color Dark = new(0.07f, 0.09f, 0.14f, 0.92f);
+    }
+
     /// <summary>Base size of a card, face or back (pixels at scale 1).</summary>
     public static (int Width, int Height) CardSize => ((int)CardFaces.Width, (int)CardFaces.Height);
 

@@ -31,7 +31,7 @@ namespace Euchre.View
             var dark = style == PopupStyle.Dark;
             var ink = dark ? new Color(0.95f, 0.95f, 0.97f) : new Color(0.22f, 0.15f, 0.08f);
 
-            var root = Rect(name, parent, Vector2.Zero);
+            var root = UiKit.Rect(name, parent, Vector2.Zero);
             UIFactory.Stretch(root);
             var popup = root.gameObject.AddComponent<ViewModelPopup>();
             _ = popup.Root;
@@ -39,11 +39,9 @@ namespace Euchre.View
             var dim = root.gameObject.AddComponent<Image>();
             dim.color = new Color(0, 0, 0, 0.55f);                // also keeps clicks off what lies below
 
-            var frame = Rect("Frame", root, size);
-            UiSprites.Apply(frame.gameObject.AddComponent<Image>(), UiSprites.Catalog.PopupFrame(dark ? PopupStyle.Dark : PopupStyle.Light));
-
-            var ribbon = Rect("Ribbon", frame, new Vector2(Math.Min(size.X - 60, 440), 72), new Vector2(0, size.Y / 2f - 8));
-            UiSprites.Apply(ribbon.gameObject.AddComponent<Image>(), UiSprites.Catalog.PopupFrame(PopupStyle.TitleRibbon));
+            var frame = UiKit.Panel("Frame", root, size, default, dark ? PopupStyle.Dark : PopupStyle.Light).rectTransform;
+            var ribbon = UiKit.Image("Ribbon", frame, ArtSprites.Popup(PopupStyle.TitleRibbon), new Vector2(Math.Min(size.X - 60, 440), 72),
+                new Vector2(0, size.Y / 2f - 8)).rectTransform;
             var title = BoundLabel(TitleKey, ribbon, Vector2.Zero, 32, Color.white, bold: true);
             UIFactory.Stretch(title.rectTransform, 0);
             title.rectTransform.offsetMin = new Vector2(50, 14);
@@ -61,7 +59,7 @@ namespace Euchre.View
             message.minFontSize = 16;
 
             var rowWidth = size.X - 80;
-            var row = Rect("Buttons", frame, new Vector2(rowWidth, 68), new Vector2(0, -size.Y / 2f + 64));
+            var row = UiKit.Rect("Buttons", frame, new Vector2(rowWidth, 68), new Vector2(0, -size.Y / 2f + 64));
             var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
             layout.spacing = 24;
             layout.childAlignment = TextAnchor.MiddleCenter;
@@ -80,8 +78,9 @@ namespace Euchre.View
         /// <summary>A picture button whose label shows the value of <paramref name="button"/>'s key and whose clicks are its unit inputs.</summary>
         public static Button CreateButton(PopupButton button, Transform parent, Vector2 size)
         {
-            var rt = Rect(button.Key, parent, size);
-            var image = UiSprites.Apply(rt.gameObject.AddComponent<Image>(), UiSprites.Catalog.Button(button.Color, false));
+            var image = UiKit.Image(button.Key, parent, ArtSprites.Button(button.Color), size);
+            image.raycastTarget = true;
+            var rt = image.rectTransform;
             var b = rt.gameObject.AddComponent<Button>();
             b.targetGraphic = image;
             rt.gameObject.AddComponent<ViewInput>().StringKey = button.Key;
@@ -98,7 +97,7 @@ namespace Euchre.View
         /// <summary>A label that shows the texts of <paramref name="key"/>.</summary>
         public static Label BoundLabel(string key, Transform parent, Vector2 size, float fontSize, Color color, bool bold = false)
         {
-            var rt = Rect(key + " text", parent, size);
+            var rt = UiKit.Rect(key + " text", parent, size);
             var label = rt.gameObject.AddComponent<Label>();
             label.fontSize = fontSize;
             label.color = color;
@@ -109,9 +108,6 @@ namespace Euchre.View
             rt.gameObject.AddComponent<SimpleTextRenderer>();
             return label;
         }
-
-        private static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2? position = null) =>
-            UIFactory.CreateRect(name, parent, size, position);
     }
 
     /// <summary>Plays the click effect when the button on its object is clicked.</summary>

@@ -64,6 +64,13 @@ public class SoundController : Component
 
     public static SoundController? Instance { get; private set; }
 
+    /// <summary>Plays one of the live controller's clips; nothing when there is no controller.</summary>
+    public static void Play(Func<SoundController, AudioClip?> clip)
+    {
+        if (Instance is { } sound)
+            sound.PlayEffect(clip(sound));
+    }
+
     public AudioClip? ClickSnd { get; set; }
     public AudioClip? OptionMenuSnd { get; set; }
     public AudioClip? MovingCardsSnd { get; set; }

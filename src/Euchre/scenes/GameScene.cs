@@ -68,7 +68,7 @@ namespace Euchre.Scenes
             var tableGo = new GameObject("Table");
             var cardManager = tableGo.AddComponent<CardManager>();
             cardManager.Setup(CardManager.DefaultTemplate,
-                Enum.GetValues<CardBackground>().Select(b => new CardBackgroundData { type = b, sprite = TableArt.CardBack(b) }).ToList());
+                Enum.GetValues<CardBackground>().Select(b => new CardBackgroundData { type = b, sprite = ArtSprites.CardBack(b) }).ToList());
             tableGo.AddComponent<InputListener>()._canvas = table;
             tableGo.AddComponent<SoundController>().UseGameSounds();
             var profiles = tableGo.AddComponent<ProfileManager>();
@@ -112,9 +112,9 @@ namespace Euchre.Scenes
                 Hud(o, 2, new Vector2(0.5f, 1), new Vector2(-290, -90)),
                 Hud(o, 3, new Vector2(1, 0.5f), new Vector2(-130, 230)),
             };
-            view._playerContainer[1].SetProfileData("Ada", TableArt.Avatar(3));
-            view._playerContainer[2].SetProfileData("Partner", TableArt.Avatar(5));
-            view._playerContainer[3].SetProfileData("Otto", TableArt.Avatar(8));
+            view._playerContainer[1].SetProfileData("Ada", ArtSprites.Avatar(3));
+            view._playerContainer[2].SetProfileData("Partner", ArtSprites.Avatar(5));
+            view._playerContainer[3].SetProfileData("Otto", ArtSprites.Avatar(8));
             view._turnTimerPlayer1 = TurnTimer.Build("Timer0", o, new Vector2(0, 0), new Vector2(290, 70));
             view._turnTimerPlayer2 = TurnTimer.Build("Timer1", o, new Vector2(0, 0.5f), new Vector2(270, 230));
             view._turnTimerPlayer3 = TurnTimer.Build("Timer2", o, new Vector2(0.5f, 1), new Vector2(-150, -62));
@@ -122,17 +122,14 @@ namespace Euchre.Scenes
             view._chatTimerWarning = TurnTimer.Build("ChatTimer", o, new Vector2(1, 0), new Vector2(-40, 40));
             view._toast = Toast.Build(o, new Vector2(0.5f, 0), new Vector2(0, 215));
 
-            var tip = UIFactory.CreateImage("PlayerTipMark", o, new Vector2(44, 44), TableUi.Gold, TableArt.Get("widget/PointerArrow",
-                () => TableArt.Catalog.Widget(WidgetPiece.PointerArrow), 1f), new Vector2(0, 260));
-            tip.rectTransform.anchorMin = tip.rectTransform.anchorMax = new Vector2(0.5f, 0);
-            tip.raycastTarget = false;
-            tip.preserveAspect = true;
+            var tip = UiKit.Anchor(UiKit.Image("PlayerTipMark", o, ArtSprites.Widget(WidgetPiece.PointerArrow), new Vector2(44, 44), new Vector2(0, 260),
+                ArtCatalog.Palette.Gold), new Vector2(0.5f, 0));
             tip.gameObject.SetActive(false);
             view._playerTipMark = tip.gameObject;
 
-            parts.SettingsButton = TableUi.IconButton("SettingsButton", o, UiIcon.Settings, new Vector2(64, 64), new Vector2(1, 1), new Vector2(-48, -48), view.OnConfigurationButtonClicked);
-            parts.LastTricksButton = TableUi.IconButton("LastTricksButton", o, UiIcon.Info, new Vector2(64, 64), new Vector2(1, 1), new Vector2(-124, -48), view.OnLastTrickButtonClicked);
-            parts.LeaveButton = TableUi.IconButton("LeaveButton", o, UiIcon.Leave, new Vector2(64, 64), new Vector2(0, 1), new Vector2(48, -48), view.OnClickOptionsButton);
+            parts.SettingsButton = UiKit.Anchor(UiKit.IconButton("SettingsButton", o, UiIcon.Settings, 64, new Vector2(-48, -48), view.OnConfigurationButtonClicked), new Vector2(1, 1));
+            parts.LastTricksButton = UiKit.Anchor(UiKit.IconButton("LastTricksButton", o, UiIcon.Info, 64, new Vector2(-124, -48), view.OnLastTrickButtonClicked), new Vector2(1, 1));
+            parts.LeaveButton = UiKit.Anchor(UiKit.IconButton("LeaveButton", o, UiIcon.Leave, 64, new Vector2(48, -48), view.OnClickOptionsButton), new Vector2(0, 1));
             view._lastTricksButton = parts.LastTricksButton.gameObject.AddComponent<CanvasGroup>();
 
             var p = popups.transform;

@@ -29,23 +29,16 @@ namespace Euchre.Scenes
             cameraGo.transform.position = new Vector3(0, 0, -10);
 
             var canvas = UIFactory.CreateCanvas("HomeCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f);
-            var cloth = UIFactory.CreateImage("Cloth", canvas.transform, Vector2.Zero, Color.white,
-                TableArt.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground));
+            var cloth = UiKit.Image("Cloth", canvas.transform, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
+            cloth.preserveAspect = false;
             UIFactory.Stretch(cloth.rectTransform);
-            cloth.raycastTarget = false;
-            var logo = UIFactory.CreateImage("Logo", canvas.transform, new Vector2(520, 220), Color.white,
-                TableArt.Get("logo", () => TableArt.Catalog.Logo(), 1f), new Vector2(0, 150));
-            logo.preserveAspect = true;
-            logo.raycastTarget = false;
+            UiKit.Image("Logo", canvas.transform, ArtSprites.Logo(), new Vector2(520, 220), new Vector2(0, 150));
 
             var parts = new Parts();
-            parts.Notice = TableUi.Text("Notice", canvas.transform, "", 24, TableUi.Cream, new Vector2(600, 40), new Vector2(0, -310));
-            parts.SinglePlayer = TableUi.Button("SinglePlayer", canvas.transform, "SINGLE PLAYER", new Vector2(340, 76), new Vector2(0, -40),
-                ButtonColor.Green, () => StartGame(ServerType.SINGLEPLAYER), 30);
-            parts.Online = TableUi.Button("Online", canvas.transform, "PLAY ONLINE", new Vector2(340, 76), new Vector2(0, -130),
-                ButtonColor.Blue, () => OnlineLauncher.Launch(text => parts.Notice.text = text), 30);
-            parts.Tutorial = TableUi.Button("Tutorial", canvas.transform, "TUTORIAL", new Vector2(340, 76), new Vector2(0, -220),
-                ButtonColor.Gray, () => StartGame(ServerType.TUTORIAL), 30);
+            parts.Notice = UiKit.Text("Notice", canvas.transform, "", 24, ArtCatalog.Palette.Cream, new Vector2(600, 40), new Vector2(0, -310));
+            parts.SinglePlayer = UiKit.Button("SinglePlayer", canvas.transform, "SINGLE PLAYER", ButtonColor.Green, new Vector2(340, 76), new Vector2(0, -40), () => StartGame(ServerType.SINGLEPLAYER), 30);
+            parts.Online = UiKit.Button("Online", canvas.transform, "PLAY ONLINE", ButtonColor.Blue, new Vector2(340, 76), new Vector2(0, -130), () => OnlineLauncher.Launch(text => parts.Notice.text = text), 30);
+            parts.Tutorial = UiKit.Button("Tutorial", canvas.transform, "TUTORIAL", ButtonColor.Gray, new Vector2(340, 76), new Vector2(0, -220), () => StartGame(ServerType.TUTORIAL), 30);
 
             // the tutorial's last step lands here and asks for a real game at once
             if (Tutorial.TutorialManager.RedirectedFromTutorial)

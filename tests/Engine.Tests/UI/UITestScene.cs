@@ -11,7 +11,10 @@ public abstract class UITest : HeadlessHostTest
         Host.Screen.width = 1280;
         Host.Screen.height = 720;
         Stage = Stage.For(Host);
+        Taps = new Tapper(Host);
     }
+
+    protected Tapper Taps { get; }
 
     protected Stage Stage { get; }
     protected InputState Input => Stage.Input;
@@ -26,11 +29,7 @@ public abstract class UITest : HeadlessHostTest
         return img;
     }
 
-    protected void Click(Vector2 at)
-    {
-        Input.Click(at);
-        Host.Step();
-    }
+    protected void Click(Vector2 at) => Taps.Point(at);
 
     protected void Drag(Vector2 from, Vector2 to, int steps = 5)
     {

@@ -17,6 +17,7 @@ public class EngineBackendTests : IClassFixture<LiveServices>
     public EngineBackendTests(LiveServices live)
     {
         _live = live;
+        live.Errors.Attach();
     }
 
     /// <summary>Runs frames until the callback has run; network replies are real, so frames wait a little for them.</summary>

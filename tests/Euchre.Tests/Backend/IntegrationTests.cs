@@ -24,6 +24,7 @@ public class IntegrationTests : IClassFixture<LiveServices>
     public IntegrationTests(LiveServices live)
     {
         _live = live;
+        live.Errors.Attach();
     }
 
     private static string Unique(string prefix) => prefix + Guid.NewGuid().ToString("N")[..12];

@@ -15,12 +15,19 @@ public sealed class LiveServices : IAsyncLifetime
     public string BaseUrl => _running!.BaseUrl;
     public HttpClient Raw { get; } = new();
 
+    /// <summary>The services' errors; each test of a class sharing them attaches in its constructor.</summary>
+    public ServerErrors Errors { get; } = new();
+
     public async Task InitializeAsync()
     {
         var options = new WebServicesOptions { DataFolder = _folder, TestIdentityProvider = true, PasswordIterations = 1000 };
         options.ApplicationGroups["euchre"] = "cards";
         options.ApplicationGroups["solitaire"] = "cards";
-        options.ConfigureLogging = logging => logging.ClearProviders();
+        options.ConfigureLogging = logging =>
+        {
+            logging.ClearProviders();
+            logging.AddProvider(new ServerErrorLogger(Errors));
+        };
         _running = await WebServicesHost.StartAsync(options);
     }
 

@@ -135,6 +135,7 @@ public class CommandQueueTests
     [Fact]
     public void A_presenter_that_throws_does_not_freeze_the_queue()
     {
+        TestErrors.Expect("[Commands] BAD failed");
         lock (Ran)
         {
             var queue = NewQueue();
@@ -148,6 +149,7 @@ public class CommandQueueTests
     [Fact]
     public void A_presenter_that_throws_after_releasing_leaves_the_next_command_locked()
     {
+        TestErrors.Expect("[Commands] UNLOCK-BAD failed");
         lock (Ran)
         {
             var queue = NewQueue();

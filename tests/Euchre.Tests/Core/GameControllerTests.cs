@@ -10,6 +10,7 @@ public class GameControllerTests : GameCoreTest
     [Fact]
     public void The_server_starts_after_two_frame_ends_and_the_old_one_is_disposed_first()
     {
+        TestErrors.Expect("[TutorialServer] The scene has no TutorialManager");
         var old = CoreFixture.Reset();
         var host = EngineHost.Current!;
         GameController.CurrentServerType = ServerType.TUTORIAL;
@@ -43,6 +44,7 @@ public class GameControllerTests : GameCoreTest
     [Fact]
     public void An_unknown_server_type_starts_nothing_and_announces_nothing()
     {
+        TestErrors.Expect("Invalid ServerType 9");
         var old = CoreFixture.Reset();
         var host = EngineHost.Current!;
         GameController.CurrentServerType = (ServerType)9;

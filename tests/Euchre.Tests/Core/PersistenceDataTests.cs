@@ -93,6 +93,7 @@ public class PersistenceDataTests : GameCoreTest
     [InlineData("PE9wdGlvbnM+PENhcmRCYWNrZ3JvdW5kPk5vU3VjaDwvQ2FyZEJhY2tncm91bmQ+PC9PcHRpb25zPg==")]
     public void Unreadable_options_fall_back_to_the_defaults(string stored)
     {
+        TestErrors.Expect("holds an unreadable Options");
         CoreFixture.Reset();
         StoredPreferences.SetString(PersistenceData.OPTIONS_KEY, stored);
         PersistenceData.LoadFromStorage();
@@ -154,6 +155,7 @@ public class PersistenceDataTests : GameCoreTest
     [Fact]
     public void Credentials_are_stored_encrypted_and_plain_old_values_still_read()
     {
+        TestErrors.Expect("cannot be decrypted with this device's key");
         CoreFixture.Reset();
         var login = new LoginInfo { IsSuccess = true, IdUser = "42", AuthToken = "secret-token-value", LoginType = "GUEST" };
         PersistenceData.SaveLoginInfo(login);

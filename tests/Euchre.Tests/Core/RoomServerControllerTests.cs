@@ -124,6 +124,7 @@ public class RoomServerControllerTests : HeadlessHostTest
     [Fact]
     public void A_silent_server_raises_the_disconnection_after_five_seconds_of_game_time()
     {
+        TestErrors.Expect("[SERVER] Response Timeout!");
         using var server = new ScriptedRoomServer(answer: false);
         ConnectTo(server);
 
@@ -140,6 +141,7 @@ public class RoomServerControllerTests : HeadlessHostTest
     [Fact]
     public void The_first_of_two_unanswered_requests_times_out_first()
     {
+        TestErrors.Expect("[SERVER] Response Timeout!");
         using var server = new ScriptedRoomServer(answer: false);
         ConnectTo(server);
 
@@ -213,6 +215,7 @@ public class RoomServerControllerTests : HeadlessHostTest
     [InlineData("70000")]
     public void A_port_that_is_not_a_number_fails_without_an_attempt(string port)
     {
+        TestErrors.Expect("not a host and a port number");
         var failed = false;
         _controller.Connect("127.0.0.1", port, "euchre", () => Assert.Fail("connected"), () => failed = true);
         Assert.True(failed);

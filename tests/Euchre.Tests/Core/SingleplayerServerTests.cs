@@ -69,6 +69,23 @@ public class SingleplayerServerTests : GameCoreTest
     }
 
     [Fact]
+    public void A_stored_game_the_program_refuses_is_kept_beside_and_a_new_game_starts()
+    {
+        var (server, lua, _) = NewServer();
+        PersistenceData.SaveGame("{\"damaged\": true}", true);
+        lua.Replies["loadGame"] = "[{\"cmd\":\"ERROR\",\"cmdData\":{\"errorMsg\":\"saved game not readable: cards missing\",\"errorCode\":4}}]";
+        var folder = EngineHost.Current!.Preferences.Folder;
+        using var log = Log.Capture();
+        server.Start();
+        Assert.Equal(["loadGame", "startGame"], lua.Calls.Select(c => c.Function));
+        Assert.Equal("", PersistenceData.GameSaved);
+        Assert.True(log.Contains(LogLevel.Error, "the saved game could not be resumed"));
+        var kept = Directory.GetFiles(folder, PreferenceStore.FileName + ".unreadable-saved-game-*");
+        Assert.Contains(kept, f => File.ReadAllText(f) == "{\"damaged\": true}");
+        foreach (var f in kept) File.Delete(f);
+    }
+
+    [Fact]
     public void Requests_are_written_compactly_in_key_order()
     {
         var (server, lua, _) = NewServer();
@@ -131,6 +148,7 @@ public class SingleplayerServerTests : GameCoreTest
     [InlineData("[{\"cmd\":\"PASS\"")]
     public void A_reply_that_is_not_a_command_list_is_logged_and_dropped(string reply)
     {
+        TestErrors.Expect("reply dropped");
         var (server, lua, _) = NewServer();
         server.Start();
         lua.Replies["playerPass"] = reply;
@@ -144,6 +162,7 @@ public class SingleplayerServerTests : GameCoreTest
     [Fact]
     public void An_unreadable_element_is_dropped_and_the_rest_of_the_reply_runs()
     {
+        TestErrors.Expect("data unreadable, command dropped");
         var (server, lua, _) = NewServer();
         server.Start();
         var passes = new List<int>();
@@ -191,6 +210,7 @@ public class SingleplayerServerTests : GameCoreTest
     [Fact]
     public void Saving_stores_the_programs_text_at_once_even_while_the_queue_is_locked()
     {
+        TestErrors.Expect("gave no saved-game text");
         var (server, lua, _) = NewServer();
         server.Start();
         lua.Replies["playerPass"] = "[{\"cmd\":\"PASS\",\"cmdData\":{\"currentPlayerIndex\":2}}]";

@@ -33,6 +33,7 @@ public sealed class LocalizationTests : IDisposable
     [InlineData(SystemLanguage.German, "Hello {0}", "de", "DE")]
     public void The_system_languages_table_is_used_else_the_english_one(SystemLanguage language, string greet, string code, string country)
     {
+        TestErrors.Expect("is not a JSON object of texts");
         var manager = Manager(language);
         Assert.Equal(greet, manager.GetElement("greet"));
         Assert.Equal(code, manager.GetLanguageCode());
@@ -42,6 +43,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void The_table_is_loaded_once_and_a_broken_table_falls_back_to_english_with_an_error()
     {
+        TestErrors.Expect("is not a JSON object of texts");
         var manager = Manager(SystemLanguage.German);
         manager.GetElement("greet");
         manager.GetElement("only.english");
@@ -54,6 +56,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void Without_any_table_the_map_is_empty_and_texts_show_their_keys()
     {
+        TestErrors.Expect("No readable table at");
         _tables.Clear();
         var manager = Manager(SystemLanguage.English);
         Assert.Empty(manager.Language);

@@ -34,6 +34,7 @@ public sealed class PlatformAndLoggerTests : HeadlessHostTest
     [Fact]
     public void The_tagged_logger_prefixes_its_tag()
     {
+        TestErrors.Expect("[Emoji Controller] failed");
         IDebugLogger logger = new DebugTagLogger("[Emoji Controller]");
         logger.Log("ready");
         logger.LogError("failed");
@@ -153,6 +154,7 @@ public sealed class InternetUtilsTests : HeadlessHostTest
     [Fact]
     public void An_http_error_status_answers_false_and_logs_address_error_and_code()
     {
+        TestErrors.Expect("[InternetUtils] URL:");
         _status = "503 Service Unavailable";
         Assert.False(Probe());
         Assert.Contains(Logs.Messages(LogLevel.Error), m =>
@@ -162,6 +164,7 @@ public sealed class InternetUtilsTests : HeadlessHostTest
     [Fact]
     public void A_time_out_and_a_refused_connection_answer_false()
     {
+        TestErrors.Expect("[InternetUtils] URL:");
         _silent = true;
         Assert.False(Probe(timeout: 1));
         Assert.True(Logs.Contains(LogLevel.Error, "Connection error: Request timeout Code: 0"));
@@ -172,6 +175,7 @@ public sealed class InternetUtilsTests : HeadlessHostTest
     [Fact]
     public void A_name_that_does_not_resolve_answers_false_while_the_device_still_reports_a_network()
     {
+        TestErrors.Expect("[InternetUtils] URL:");
         Host.Device.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         InternetUtils.ProbeAddress = "http://no-such-host.invalid/health";
         Assert.False(Probe(timeout: 2));

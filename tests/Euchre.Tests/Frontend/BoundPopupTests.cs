@@ -10,14 +10,6 @@ namespace Euchre.Tests.Frontend;
 [Collection("Engine")]
 public class BoundPopupTests : FrontendTest
 {
-    private Vector2 CenterOf(Transform t)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)t).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2f;
-        return new Vector2(c.X, c.Y);
-    }
-
     [Fact]
     public void A_built_confirmation_shows_its_model_sends_its_buttons_and_closes_through_them_off_the_back_stack()
     {
@@ -46,10 +38,10 @@ public class BoundPopupTests : FrontendTest
         Assert.Equal("Stay", Text("Frame/Buttons/button_cancel/button_cancel text").text);
         Assert.Equal([popup], BackScriptController.Instance.PopupsOpened.Cast<ViewModelPopup>());
 
-        Stage.Current.Input.Click(CenterOf(popup.transform.Find("Frame/Buttons/button_confirm")!));
-        Host.Step();
-        Stage.Current.Input.Click(CenterOf(popup.transform.Find("Frame/Buttons/button_cancel")!));
-        Host.Step();
+        // the second tap comes while the popup closes: it must not count
+        var taps = new Tapper(Host);
+        taps.Button(popup, "button_confirm", until: () => got.Count > 0);
+        taps.Button(popup, "button_cancel");
         Assert.Equal(["leave"], got);
         Assert.Empty(BackScriptController.Instance.PopupsOpened);
         Host.StepFrames(40);

@@ -128,6 +128,7 @@ public class PopupTests : FrontendTest
     [Fact]
     public void A_failing_close_callback_is_logged_and_the_others_still_run()
     {
+        TestErrors.Expect("A close callback of plain failed");
         var popup = Popup("plain", animated: false);
         popup.Show();
         var calls = 0;

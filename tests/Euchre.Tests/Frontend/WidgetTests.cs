@@ -58,12 +58,11 @@ public class WidgetTests : FrontendTest
         sound.UseGameSounds();
         var (radio, events) = Radio();
         Host.Step();
-        Stage.Current.Input.Click(new Vector2(640, 360));
-        Host.Step();
+        var taps = new Tapper(Host);
+        taps.Point(new Vector2(640, 360));
         Assert.True(radio.IsOn);
         Assert.True(DrawnOn(radio));
-        Stage.Current.Input.Click(new Vector2(640, 360));
-        Host.Step();
+        taps.Point(new Vector2(640, 360));
         Assert.False(radio.IsOn);
         Assert.False(DrawnOn(radio));
         Assert.Equal([true, false], events);

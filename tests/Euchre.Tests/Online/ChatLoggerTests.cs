@@ -86,6 +86,7 @@ public class ChatLoggerTests : GameCoreTest
     [Fact]
     public void A_decorator_made_after_the_multiplayer_server_started_logs_every_message_from_then_on()
     {
+        TestErrors.Expect("port 'x': not a host and a port number");
         OnlineFixture.Reset("127.0.0.1", "x");
         var server = new MultiplayerServer();
         GameController.CurrentServer = server;

@@ -65,6 +65,7 @@ public class MultiplayerServerTests : GameCoreTest
     [Fact]
     public async Task A_server_that_goes_quiet_is_reported_as_a_failed_connection()
     {
+        TestErrors.Expect("[SERVER] Response Timeout!");
         var (server, extension, room) = await StartLoggedIn();
         await using var _ = room;
         using var events = new ConnectionEvents();
@@ -178,6 +179,7 @@ public class MultiplayerServerTests : GameCoreTest
     [Fact]
     public async Task A_refused_login_is_reported_as_a_failed_connection()
     {
+        TestErrors.Expect("[MultiplayerServer] login failed");
         var room = new RoomHost(new RecordingExtension { SendLobbyOnLogin = true });
         await using var _ = room;
         OnlineFixture.Reset(room.Address, room.Port);
@@ -209,6 +211,7 @@ public class MultiplayerResponseTests : GameCoreTest
     private static MultiplayerServer Started()
     {
         // a port of nothing: the connection fails at once and the responses are fed by hand
+        TestErrors.Expect("port 'x': not a host and a port number");
         OnlineFixture.Reset("127.0.0.1", "x");
         var server = new MultiplayerServer();
         GameController.CurrentServer = server;
@@ -285,6 +288,8 @@ public class MultiplayerResponseTests : GameCoreTest
     [InlineData("PLAYER CARDS", "null")]
     public void A_bad_response_is_logged_and_dropped_and_the_queue_goes_on(string cmd, string data)
     {
+        TestErrors.Expect("data unreadable");
+        TestErrors.Expect("connectServer names no host");
         var server = Started();
         var undo = new List<Action>();
         var seen = Listen(ResponseCommandHandler.Instance, undo);
@@ -341,6 +346,7 @@ public class MultiplayerResponseTests : GameCoreTest
     [Fact]
     public void An_error_response_is_only_logged()
     {
+        TestErrors.Expect("OnExtensionResponseReceived: Error!!");
         var server = Started();
         using var log = Log.Capture();
         server.OnExtensionResponseReceived("error", "{\"errorMsg\":\"not your turn\"}");

@@ -220,11 +220,15 @@ public class OnlineGameTests : GameCoreTest
         {
             // the room server first, so that the web services can hand out its port
             var roomLog = new List<string>();
-            var web = new WebServicesOptions { DataFolder = folder, PasswordIterations = 1000, ConfigureLogging = l => l.ClearProviders() };
+            var web = new WebServicesOptions { DataFolder = folder, PasswordIterations = 1000, ConfigureLogging = l =>
+            {
+                l.ClearProviders();
+                l.AddProvider(new ServerErrorLogger(new ServerErrors()));
+            } };
             Uri? webBase = null;
             var verifier = new DeferredVerifier(() => new WebServicesLoginVerifier(http, webBase!));
             await using var room = new RoomServerHost(MultiplayerServerTests.Fast with { Address = System.Net.IPAddress.Loopback },
-                verifier, new ServerLog((level, line) => { lock (roomLog) roomLog.Add(level + " " + line); }));
+                verifier, new ServerLog(new ServerErrors().Sink((level, line) => { lock (roomLog) roomLog.Add(level + " " + line); })));
             _ = new GameExtension(room, MultiplayerServerTests.RulesFactory.Value);
             room.Start();
             web.RoomServerPort = room.EndPoint.Port;

@@ -55,7 +55,7 @@ internal sealed class RoomHost : IAsyncDisposable
     {
         options ??= new RoomServerOptions();
         Host = new RoomServerHost(options with { Address = address ?? IPAddress.Loopback, Port = options.Port == 9933 ? 0 : options.Port },
-            verifier ?? new AcceptingVerifier(), new ServerLog((level, line) => Log.Enqueue((level, line))));
+            verifier ?? new AcceptingVerifier(), new ServerLog(new ServerErrors().Sink((level, line) => Log.Enqueue((level, line)))));
         if (extension != null)
             Host.SetExtension(extension);
         Host.Start();

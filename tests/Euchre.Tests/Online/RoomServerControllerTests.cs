@@ -74,6 +74,7 @@ public class RoomServerControllerTests : GameCoreTest
     [Fact]
     public async Task A_silent_server_raises_the_response_time_out_after_five_seconds_of_game_time_and_stays_connected()
     {
+        TestErrors.Expect("[SERVER] Response Timeout!");
         OnlineFixture.Reset();
         using var silent = new ScriptedListener();
         using var log = Log.Capture();
@@ -98,6 +99,7 @@ public class RoomServerControllerTests : GameCoreTest
     [Fact]
     public async Task Two_unanswered_requests_time_out_each_on_its_own_clock()
     {
+        TestErrors.Expect("[SERVER] Response Timeout!");
         OnlineFixture.Reset();
         using var silent = new ScriptedListener();
         var probe = new Probe();
@@ -116,6 +118,7 @@ public class RoomServerControllerTests : GameCoreTest
     [Fact]
     public async Task Any_answer_ends_the_wait_and_a_response_without_data_text_is_dropped()
     {
+        TestErrors.Expect("extension response without a command");
         OnlineFixture.Reset();
         using var server = new ScriptedListener();
         using var log = Log.Capture();
@@ -153,6 +156,7 @@ public class RoomServerControllerTests : GameCoreTest
     [InlineData("-1")]
     public void A_port_that_is_not_a_number_fails_the_connection_without_an_attempt(string? port)
     {
+        TestErrors.Expect("not a host and a port number");
         OnlineFixture.Reset();
         var probe = new Probe();
         probe.Controller.Connect("127.0.0.1", port, "euchre", () => probe.Calls.Add("connected"), () => probe.Calls.Add("connect failed"));

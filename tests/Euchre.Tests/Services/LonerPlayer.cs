@@ -38,29 +38,29 @@ internal sealed class LonerPlayer(TableFixture table)
         if (V.DealerTrump is { IsShown: true } dealer)
         {
             if (!dealer.GoAlone)
-                table.Tap(dealer, "GoAlone");
-            table.Tap(dealer, "OrderUp");
+                table.Taps.Button(dealer, "GoAlone");
+            table.Taps.Button(dealer, "OrderUp");
         }
         else if (V.SuitTrump is { IsShown: true } suit)
         {
             if (!suit.GoAlone)
-                table.Tap(suit, "GoAlone");
-            table.Tap(suit, "Suit0");
+                table.Taps.Button(suit, "GoAlone");
+            table.Taps.Button(suit, "Suit0");
         }
         else if (V.EndMatch is { IsShown: true } end)
         {
-            table.Tap(end, "Continue");
+            table.Taps.Button(end, "Continue");
         }
         else if (V.ConfirmGoUnderView is { IsShown: true } confirm)
         {
-            table.Tap(confirm, "GoUnder");
+            table.Taps.Button(confirm, "GoUnder");
         }
         else if (V.IsPlayerTurn && V.Hands[0].Cards.All(c => Tolvan.Tween.TransformExtensions.TweenersContainer.LiveTweenCount(c.transform) == 0))
         {
             var hand = V.Hands[0];
             var card = hand.Cards.FirstOrDefault(c => c.Enabled && !hand.SelectedCards.Contains(c));
             if (card != null)
-                table.TapCard(card);
+                table.Taps.Card(table.Parts.Camera, card, V.Hands[0]);
         }
     }
 }

@@ -21,18 +21,8 @@ public abstract class NotificationTest : HeadlessHostTest
 
     protected ManualClock Clock { get; } = new(new DateTimeOffset(2026, 6, 1, 18, 0, 0, TimeSpan.Zero));
 
-    /// <summary>Clicks the middle of a control through the event system and runs the frames that handle it.</summary>
-    protected void Tap(Component control)
-    {
-        // a frame first, so that the canvas has laid out what was just shown
-        Host.Step();
-        var corners = new System.Numerics.Vector3[4];
-        ((RectTransform)control.transform).GetWorldCorners(corners);
-        var middle = (corners[0] + corners[2]) / 2f;
-        Stage.For(Host).Input.Click(new System.Numerics.Vector2(middle.X, middle.Y));
-        Host.Step();
-        Host.Step();
-    }
+    /// <summary>Taps a control through the event system and runs the frames that handle it.</summary>
+    protected void Tap(Component control) => new Tapper(Host).Button(control);
 
     protected static IEnumerable<(string Name, Dictionary<string, string> Parameters)> FiredSince(int from) =>
         CorvaneHelper.FiredEvents.Skip(from).Select(e => (e.Name, e.Parameters.ToDictionary(p => p.Key, p => p.Value)));

@@ -18,8 +18,9 @@ public class HomeSceneTests
             var buttons = EngineObject.FindObjectsOfType<Button>();
             Assert.Contains(buttons, b => b.name == "Online");
             GameController.CurrentServerType = ServerType.MULTIPLAYER;
-            buttons.First(b => b.name == button).onClick.Invoke();
-            host.Step();
+            var target = buttons.First(b => b.name == button);
+            Assert.True(new Tapper(host).Button(target,
+                until: () => SceneManager.activeSceneName == GameScene.Name));
             Assert.Equal(GameScene.Name, SceneManager.activeSceneName);
             Assert.Equal(expected, GameController.CurrentServerType);
             Assert.NotNull(EngineObject.FindObjectOfType<Euchre.View.GameView>());

@@ -180,7 +180,7 @@ public class TableFaultTests
         t.V.OnCardClick(weak[3]);
         t.V.OnCardClick(weak[2]);
         t.T.Steps(60);
-        t.T.Tap(t.V.ConfirmGoUnderView!, "GoUnder");
+        t.T.Taps.Button(t.V.ConfirmGoUnderView!, "GoUnder");
         Assert.Contains("playerGoingUnder(1,3)", t.Server.Calls);
         Assert.False(t.V.IsPlayerTurn);
         Assert.Empty(t.V.Hands[0].SelectedCards);
@@ -189,6 +189,7 @@ public class TableFaultTests
     [Fact]
     public void Going_under_with_fewer_than_three_weak_cards_goes_back_to_the_bid()
     {
+        TestErrors.Expect("is not possible; back to the bid");
         using var t = new Table();
         t.Deal(WeakTwo);
         t.V.OnPlayerTurn(new PlayerTurnEvent { state = GameStates.STATE_DEALER_TRUMP, playerIndex = 0, canGoingUnder = true });
@@ -201,13 +202,18 @@ public class TableFaultTests
         Assert.False(t.V.DealerTrump.GoingUnderOffered);
         Assert.DoesNotContain(t.Server.Calls, c => c.StartsWith("playerGoingUnder", StringComparison.Ordinal));
         // the bid can still be made
-        t.T.Tap(t.V.DealerTrump, "Pass");
+        t.T.Taps.Button(t.V.DealerTrump, "Pass");
         Assert.Contains("playerPass(1)", t.Server.Calls);
     }
 
     [Fact]
     public void Records_naming_cards_the_table_does_not_hold_are_logged_and_the_table_goes_on()
     {
+        TestErrors.Expect("is not in the hand");
+        TestErrors.Expect("cards for a hand of");
+        TestErrors.Expect("to play with an empty hand");
+        TestErrors.Expect("has no card left to trade");
+        TestErrors.Expect("holds no card");
         using var t = new Table();
         t.Deal(WeakTwo);
         // a play of a card the user does not hold
@@ -308,6 +314,7 @@ public class TableFaultTests
     [Fact]
     public void A_probe_that_answers_after_the_table_is_gone_is_dropped()
     {
+        TestErrors.Expect("[InternetUtils] URL:");
         var before = Tools.InternetUtils.ProbeAddress;
         using var page = new HeldProbePage();
         Tools.InternetUtils.ProbeAddress = page.Address;
@@ -335,6 +342,7 @@ public class TableFaultTests
     [Fact]
     public void A_failed_probe_while_the_table_is_up_ends_it()
     {
+        TestErrors.Expect("[InternetUtils] URL:");
         var before = Tools.InternetUtils.ProbeAddress;
         using var page = new HeldProbePage();
         Tools.InternetUtils.ProbeAddress = page.Address;

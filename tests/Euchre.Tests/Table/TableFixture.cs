@@ -81,6 +81,7 @@ internal sealed class TableFixture : IDisposable
         PersistenceData.SaveOptions(options);
         Log = Engine.Log.Capture();
         Parts = GameScene.Build();
+        Taps = new Tapper(Host);
         // the test starts the server itself, wrapped
         EngineObject.Destroy(Parts.Controller.gameObject);
         GameController.CurrentServer = null;
@@ -139,42 +140,8 @@ internal sealed class TableFixture : IDisposable
             Host.Step();
     }
 
-    /// <summary>Clicks a screen point (pixels, y up) and runs the frame that handles it.</summary>
-    public void Click(Vector2 screenPoint)
-    {
-        Stage.For(Host).Input.Click(screenPoint);
-        Host.Step();
-        Host.Step();
-    }
-
-    public static Vector2 ScreenCenter(RectTransform rt)
-    {
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2f;
-        return new Vector2(c.X, c.Y);
-    }
-
-    /// <summary>Taps a button of a popup by its object's name, at its place on the screen.</summary>
-    public void Tap(Component popup, string buttonName)
-    {
-        var button = popup.GetComponentsInChildren<Transform>(true)
-                         .FirstOrDefault(c => c.name == buttonName && c.gameObject.GetComponents<IPointerClickHandler>().Length > 0)
-                     ?? throw new InvalidOperationException($"{popup.name} has no button {buttonName}");
-        Click(ScreenCenter((RectTransform)button.transform));
-    }
-
-    /// <summary>Taps a card where it shows: its left part in a hand (the next card covers the right part).</summary>
-    public void TapCard(CardView card)
-    {
-        var camera = Parts.Camera;
-        var size = card.Size;
-        var hand = View.Hands[0];
-        bool last = hand.Cards.Count > 0 && ReferenceEquals(hand.Cards[^1], card);
-        var world = card.transform.position + new Vector3(last ? 0 : -size.X * 0.35f, 0, 0);
-        var screen = camera.WorldToScreenPoint(world);
-        Click(new Vector2(screen.X, screen.Y));
-    }
+    /// <summary>Taps buttons and points of the table's screen through the event system.</summary>
+    public Tapper Taps { get; }
 
     public void Dispose()
     {

@@ -135,15 +135,15 @@ public class WholeGameOnTheTableTests
             {
                 Taps++;
                 if (dealer.GoingUnderOffered && _random.NextDouble() < 0.6)
-                    _t.Tap(dealer, "GoUnder");
+                    _t.Taps.Button(dealer, "GoUnder");
                 else if (_random.NextDouble() < 0.3)
                 {
                     if (_random.NextDouble() < 0.25)
-                        _t.Tap(dealer, "GoAlone");
-                    _t.Tap(dealer, "OrderUp");
+                        _t.Taps.Button(dealer, "GoAlone");
+                    _t.Taps.Button(dealer, "OrderUp");
                 }
                 else
-                    _t.Tap(dealer, "Pass");
+                    _t.Taps.Button(dealer, "Pass");
                 return true;
             }
             if (V.SuitTrump is { IsShown: true } suit)
@@ -151,21 +151,21 @@ public class WholeGameOnTheTableTests
                 Taps++;
                 SecondRound++;
                 if (_random.NextDouble() < 0.5)
-                    _t.Tap(suit, "Suit" + _random.Next(3));
+                    _t.Taps.Button(suit, "Suit" + _random.Next(3));
                 else
-                    _t.Tap(suit, "Pass");
+                    _t.Taps.Button(suit, "Pass");
                 return true;
             }
             if (V.EndMatch is { IsShown: true } end)
             {
                 if (!TapContinue)
                     return false;
-                _t.Tap(end, "Continue");
+                _t.Taps.Button(end, "Continue");
                 return true;
             }
             if (V.ConfirmGoUnderView is { IsShown: true } confirm)
             {
-                _t.Tap(confirm, "GoUnder");
+                _t.Taps.Button(confirm, "GoUnder");
                 return true;
             }
             if (!V.IsPlayerTurn || !Settled(V.Hands[0]))
@@ -182,7 +182,7 @@ public class WholeGameOnTheTableTests
             int before = hand.SelectedCards.Count;
             var card = choices[_random.Next(choices.Count)];
             Taps++;
-            _t.TapCard(card);
+            _t.Taps.Card(_t.Parts.Camera, card, _t.View.Hands[0]);
             bool took = !V.IsPlayerTurn || hand.SelectedCards.Count != before;
             if (!took)
                 Failures.Add("a tap on an enabled card of the hand did nothing (" + _handler.CurrentState + ")");
@@ -253,7 +253,7 @@ public class EndOfDealOnTheTableTests
         t.Steps(600);
         Assert.True(t.View.EndMatch.IsShown, "the end-of-deal popup closed by itself");
         Assert.Equal(releases, t.Server.Releases.Count);
-        t.Tap(t.View.EndMatch, "Continue");
+        t.Taps.Button(t.View.EndMatch, "Continue");
         Assert.True(t.Host.StepUntil(() => t.View.Deck.CardsCount > 0, 600), "no new deal after continue");
         // the first release after the popup is the end of the deal's own
         Assert.EndsWith("EndMatchResponseCommand", t.Server.Releases[releases]);

@@ -10,7 +10,7 @@ public class BiddingPopupTests : TableHudTest
     {
         var popup = DealerTrumpPopup.Build(Canvas.transform);
         Assert.False(popup.gameObject.activeSelf);
-        var card = TableHudArt.CardFace((int)CardSuit.Spades, (int)CardValue.J);
+        var card = ArtSprites.CardFace((int)CardSuit.Spades, (int)CardValue.J);
         var calls = new List<string>();
         popup.Show(true, true, card, alone => calls.Add("up " + alone), () => calls.Add("under"), () => calls.Add("pass"));
         Assert.True(popup.gameObject.activeSelf);

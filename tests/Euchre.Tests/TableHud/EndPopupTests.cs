@@ -69,6 +69,7 @@ public class EndPopupTests : TableHudTest
     [Fact]
     public void A_star_row_that_does_not_match_the_tricks_logs_the_error_and_shows_no_stars()
     {
+        TestErrors.Expect("Número de rodadas diferente do número de estrelas disponíveis");
         var popup = EndMatchPopup.Build(Canvas.transform);
         var deal = Deal(TeamColor.BLUE);
         deal.WinnerRoundsResults = new List<bool> { true, true };

@@ -35,7 +35,7 @@ public class SettingsPopupTests : TableHudTest
 
     private ConfigurationPopup Popup(IEnumerable<TableBackground>? pushLocked = null)
     {
-        var table = TableHudArt.Image("Table", Canvas.transform, null, new Vector2(1280, 720));
+        var table = UiKit.Image("Table", Canvas.transform, null, new Vector2(1280, 720));
         _cloth = BackgroundView.Build(table, pushLocked);
         _push = new GameObject("Push", typeof(RectTransform)).AddComponent<PushPermissionPopup>();
         _leave = LeaveGamePopup.Build(Canvas.transform);
@@ -82,7 +82,7 @@ public class SettingsPopupTests : TableHudTest
         var before = Fired("click_table_type");
         popup._tableBackgroundButton.Single(b => b.TableType == TableBackground.RedFabric).OnButtonClicked();
         Assert.Equal(TableBackground.RedFabric, PersistenceData.GameOptions.BoardBackground);
-        Assert.Same(TableHudArt.Cloth(TableBackground.RedFabric), _cloth.ShownSprite);
+        Assert.Same(ArtSprites.Cloth(TableBackground.RedFabric), _cloth.ShownSprite);
         Assert.Equal(wood.NormalColor, wood.TableButton.color);
         Assert.Equal(before + 1, Fired("click_table_type"));
         PersistenceData.LoadFromStorage();

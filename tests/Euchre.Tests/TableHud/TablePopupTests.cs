@@ -26,7 +26,7 @@ public class TablePopupTests : TableHudTest
         Assert.False(popup.CanGoForward);
         Assert.True(popup.CanGoBack);
         Assert.Equal(0.2f, popup._nextButton!.alpha);
-        Assert.Same(TableHudArt.CardFace((int)CardSuit.Clubs, (int)CardValue.K), popup.SeatCard(3).sprite);
+        Assert.Same(ArtSprites.CardFace((int)CardSuit.Clubs, (int)CardValue.K), popup.SeatCard(3).sprite);
         popup.OnPreviousTrick();
         popup.OnPreviousTrick();
         Assert.Equal("1/3", popup.PageText);
@@ -34,7 +34,7 @@ public class TablePopupTests : TableHudTest
         Assert.Equal(0.2f, popup._previousButton!.alpha);
         Assert.True(popup.CanGoForward);
         Assert.Equal(1f, popup._nextButton.alpha);
-        Assert.Same(TableHudArt.CardFace((int)CardSuit.Hearts, (int)CardValue.A), popup.SeatCard(0).sprite);
+        Assert.Same(ArtSprites.CardFace((int)CardSuit.Hearts, (int)CardValue.A), popup.SeatCard(0).sprite);
         popup.OnPreviousTrick();
         Assert.Equal("1/3", popup.PageText);
         popup.OnNextTrick();

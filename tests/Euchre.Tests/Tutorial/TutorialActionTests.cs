@@ -136,6 +136,7 @@ public sealed class TutorialActionTests : IDisposable
     [Fact]
     public void Without_the_tutorial_server_a_wait_says_so_and_does_not_hold_the_tutorial()
     {
+        TestErrors.Expect("needs the tutorial server");
         GameController.CurrentServer = null;
         var (wait, reports) = Make<TutorialWaitingPlayCardAction>();
         wait.Execute();
@@ -207,8 +208,7 @@ public sealed class TutorialActionTests : IDisposable
         Assert.Equal(TextAnchor.LowerCenter, messages._layoutGroup!.childAlignment);
         Assert.True(objects.ConfirmButton.gameObject.activeSelf);
         Assert.Equal(0, confirmedReports());
-        objects.ConfirmButton.onClick.Invoke();
-        Assert.False(messages.IsShown);
+        Assert.True(new Tapper(EngineHost.Current!).Button(objects.ConfirmButton, until: () => !messages.IsShown));
         Assert.Equal(1, confirmedReports());
 
         var (plain, plainReports) = Make<TutorialMessageAction>();

@@ -4,6 +4,7 @@ using Euchre.Core;
 using Euchre.Persistence;
 using Euchre.Scenes;
 using Euchre.Tests.Core;
+using Euchre.Tests.Table;
 using Euchre.Tracking;
 using Euchre.Tutorial;
 using Euchre.View;
@@ -18,6 +19,7 @@ public sealed class TutorialOnTheTableTests : IDisposable
     private readonly LogCapture _log;
     private readonly GameScene.Parts _parts;
     private readonly TutorialObjects _tutorial;
+    private readonly Tapper _taps;
     private int _homeLoads;
 
     public TutorialOnTheTableTests()
@@ -33,6 +35,7 @@ public sealed class TutorialOnTheTableTests : IDisposable
         GameController.CurrentServerType = ServerType.TUTORIAL;
         _parts = GameScene.Build();
         _tutorial = FindObjects();
+        _taps = new Tapper(_host);
     }
 
     public void Dispose()
@@ -67,37 +70,12 @@ public sealed class TutorialOnTheTableTests : IDisposable
 
     private GameView View => _parts.View;
 
-    private void Click(Vector2 screenPoint)
-    {
-        Stage.For(_host).Input.Click(screenPoint);
-        _host.Step();
-        _host.Step();
-    }
-
-    private void Tap(Component root, string name)
-    {
-        var target = root.GetComponentsInChildren<Transform>(true)
-            .First(c => c.name == name && c.gameObject.GetComponents<IPointerClickHandler>().Length > 0);
-        Click(ScreenCenter((RectTransform)target));
-    }
-
-    private static Vector2 ScreenCenter(RectTransform rt)
-    {
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2f;
-        return new Vector2(c.X, c.Y);
-    }
-
-    /// <summary>Taps a card of the user's hand where it shows (the next card covers its right part).</summary>
+    /// <summary>Taps a card of the user's hand where it shows.</summary>
     private void TapCard(CardValue value, CardSuit suit)
     {
         var hand = View.Hands[0];
         var card = hand.GetCard(new Card(value, suit)) ?? throw new InvalidOperationException($"the hand has no {value} of {suit}");
-        bool last = ReferenceEquals(hand.Cards[^1], card);
-        var world = card.transform.position + new Vector3(last ? 0 : -card.Size.X * 0.35f, 0, 0);
-        var screen = _parts.Camera.WorldToScreenPoint(world);
-        Click(new Vector2(screen.X, screen.Y));
+        _taps.Card(_parts.Camera, card, hand);
     }
 
     private bool MessageWaitsForItsButton =>
@@ -118,7 +96,7 @@ public sealed class TutorialOnTheTableTests : IDisposable
             {
                 Assert.False(trump.GoingUnderOffered);
                 Assert.False(trump.GetComponentsInChildren<Button>(true).First(b => b.name == "Pass").gameObject.activeSelf);
-                Tap(trump, "OrderUp");
+                _taps.Button(trump, "OrderUp");
             }
             else if (View.IsPlayerTurn && handler.CurrentState == GameStates.STATE_DEALER_PICKING_UP_TRUMP)
             {
@@ -154,11 +132,11 @@ public sealed class TutorialOnTheTableTests : IDisposable
             else if (View.EndMatch is { IsShown: true, IsContinueShown: true } end)
             {
                 Assert.Equal(TeamColor.BLUE, end.ShownEvent!.WinnerTeam.TeamColor);
-                Tap(end, "Continue");
+                _taps.Button(end, "Continue");
             }
             else if (MessageWaitsForItsButton)
             {
-                Click(ScreenCenter((RectTransform)_tutorial.ConfirmButton.transform));
+                _taps.Button(_tutorial.ConfirmButton);
                 confirms++;
                 continue;
             }

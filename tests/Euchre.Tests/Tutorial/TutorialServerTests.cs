@@ -145,6 +145,7 @@ public sealed class TutorialServerTests : IDisposable
     [Fact]
     public void A_failing_waiter_does_not_keep_the_others_from_their_signal()
     {
+        TestErrors.Expect("waiter failed");
         var calls = new List<string>();
         Server.OnQueueUnlock.Add(() => throw new InvalidOperationException("broken step"));
         Server.OnQueueUnlock.Add(() => calls.Add("next"));
@@ -156,6 +157,7 @@ public sealed class TutorialServerTests : IDisposable
     [Fact]
     public void Start_runs_the_scenes_tutorial_and_without_one_says_so()
     {
+        TestErrors.Expect("The scene has no TutorialManager");
         Server.Start();
         Assert.Contains(_host.Errors, e => e.Contains("no TutorialManager", StringComparison.Ordinal));
 

@@ -98,11 +98,8 @@ public sealed class WholeTutorialTests : IDisposable
             }
             else if (_objects.Messages.IsShown && _objects.ConfirmButton.gameObject.activeInHierarchy && _table.Busy == 0)
             {
-                var stage = Stage.For(_host.Host);
-                stage.Input.Click(ScreenCenter((RectTransform)_objects.ConfirmButton.transform));
+                new Tapper(_host.Host).Button(_objects.ConfirmButton);
                 confirms++;
-                _host.Host.Step();
-                _host.Host.Step();
                 continue;
             }
             _host.Host.Step();
@@ -152,14 +149,13 @@ public sealed class WholeTutorialTests : IDisposable
         Assert.True(_host.Host.StepUntil(() => _objects.Messages.IsShown));
         Assert.True(_objects.TopBar.activeSelf);
 
-        _objects.QuitButton.onClick.Invoke();
-        Assert.True(_objects.QuitPopup.IsShown);
-        _objects.QuitNoButton.onClick.Invoke();
-        Assert.False(_objects.QuitPopup.IsShown);
+        var taps = new Tapper(_host.Host);
+        Assert.True(taps.Button(_objects.QuitButton, until: () => _objects.QuitPopup.IsShown));
+        Assert.True(taps.RunUntil(() => Opened(_objects.QuitPopup)));
+        Assert.True(taps.Button(_objects.QuitNoButton, until: () => !_objects.QuitPopup.IsShown));
 
-        _objects.QuitButton.onClick.Invoke();
-        _objects.QuitYesButton.onClick.Invoke();
-        _host.Host.Step();
+        Assert.True(taps.Button(_objects.QuitButton, until: () => Opened(_objects.QuitPopup)));
+        Assert.True(taps.Button(_objects.QuitYesButton, until: () => _host.HomeLoads > 0));
 
         Assert.Equal(1, _host.HomeLoads);
         Assert.False(TutorialManager.RedirectedFromTutorial);
@@ -167,11 +163,7 @@ public sealed class WholeTutorialTests : IDisposable
         Assert.Equal(new[] { "hide", "show" }, _banner.Calls);
     }
 
-    private static Vector2 ScreenCenter(RectTransform rt)
-    {
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2f;
-        return new Vector2(c.X, c.Y);
-    }
+    /// <summary>Shown and done opening: its buttons stand where a tap finds them.</summary>
+    private static bool Opened(Euchre.View.PopupBehaviour popup) =>
+        popup.IsShown && popup.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo().IsName(Euchre.View.PopupAnimations.Shown);
 }

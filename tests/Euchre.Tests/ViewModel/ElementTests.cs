@@ -120,14 +120,22 @@ public class ElementTests : HeadlessHostTest
         public required Button CommitButton;
     }
 
+    /// <summary>The form on a canvas, its buttons side by side in a row so that a tap finds each.</summary>
     private static Form BuildForm()
     {
-        var root = Ui("form");
+        var canvas = Ui("canvas");
+        canvas.AddComponent<Canvas>();
+        var root = Ui("form", canvas);
         var rootElement = root.AddComponent<MonoViewElement>();
+        var placed = 0;
 
         Button ButtonWithInput<T>(string key, Action<T>? setup = null) where T : ViewInputComponent, new()
         {
             var go = Ui(key, root);
+            var rt = (RectTransform)go.transform;
+            rt.sizeDelta = new Vector2(120, 60);
+            rt.anchoredPosition = new Vector2(-300 + 150 * placed++, -200);
+            go.AddComponent<Image>();
             var button = go.AddComponent<Button>();
             go.AddComponent<ViewInput>().StringKey = key;
             var input = go.AddComponent<T>();
@@ -140,7 +148,11 @@ public class ElementTests : HeadlessHostTest
 
         var fieldGo = Ui("name", root);
         var field = fieldGo.AddComponent<InputField>();
-        var send = Ui("send", root).AddComponent<Button>();
+        var sendGo = Ui("send", root);
+        ((RectTransform)sendGo.transform).sizeDelta = new Vector2(120, 60);
+        ((RectTransform)sendGo.transform).anchoredPosition = new Vector2(-300 + 150 * placed++, -200);
+        sendGo.AddComponent<Image>();
+        var send = sendGo.AddComponent<Button>();
         fieldGo.AddComponent<ViewInput>().StringKey = "name";
         fieldGo.AddComponent<TextInputStringInput>().SubmitButton = send;
 
@@ -154,9 +166,10 @@ public class ElementTests : HeadlessHostTest
     public void Buttons_and_fields_send_their_inputs_under_their_keys_and_a_press_before_any_model_waits_for_it()
     {
         var form = BuildForm();
+        var taps = new Tapper(Host);
         Host.Step();
         var got = new List<string>();
-        form.Ok.onClick.Invoke();                            // before the form has a model
+        taps.Button(form.Ok);                                // before the form has a model
 
         IViewModel model = com.tolvan.ferrant.ViewModel.Empty;
         model.AddInputListener<Unit>("button_confirm", out model).Subscribe(_ => got.Add("confirm"));
@@ -166,12 +179,12 @@ public class ElementTests : HeadlessHostTest
         form.Root.SetModel(model);
         Assert.Equal(["confirm"], got);
 
-        form.Number.onClick.Invoke();
+        taps.Button(form.Number);
         form.Field.text = "Ann";
-        form.Send.onClick.Invoke();
+        taps.Button(form.Send);
         form.Commit.text = "XY12";
-        form.CommitButton.onClick.Invoke();
-        form.Ok.onClick.Invoke();
+        taps.Button(form.CommitButton);
+        taps.Button(form.Ok);
         Assert.Equal(["confirm", "pick 3", "name Ann", "code XY12", "confirm"], got);
     }
 
@@ -186,39 +199,30 @@ public class ElementTests : HeadlessHostTest
         second.AddInputListener<Unit>("button_confirm", out second).Subscribe(_ => got.Add("second"));
         form.Root.SetModel(first);
         Host.Step();
-        form.Ok.onClick.Invoke();
+        var taps = new Tapper(Host);
+        taps.Button(form.Ok);
         form.Root.SetModel(second);
-        form.Ok.onClick.Invoke();
+        taps.Button(form.Ok);
         Assert.Equal(["first", "second"], got);
     }
 
     [Fact]
     public void A_button_clicked_through_the_pointer_reaches_the_model()
     {
-        var canvasGo = new GameObject("canvas", typeof(RectTransform));
-        canvasGo.AddComponent<Canvas>();
         var form = BuildForm();
-        form.Root.transform.SetParent(canvasGo.transform, false);
-        var rt = (RectTransform)form.Ok.transform;
-        rt.sizeDelta = new Vector2(200, 80);
-        form.Ok.gameObject.AddComponent<Image>();
         var clicks = 0;
         IViewModel model = com.tolvan.ferrant.ViewModel.Empty;
         model.AddInputListener<Unit>("button_confirm", out model).Subscribe(_ => clicks++);
         form.Root.SetModel(model);
         Host.Step();
-        Stage.Current.Input.Click(new Vector2(640, 360));
-        Host.Step();
+        Assert.True(new Tapper(Host).Button(form.Root, "button_confirm", until: () => clicks > 0));
         Assert.Equal(1, clicks);
     }
 
     [Fact]
     public void Return_in_a_text_input_submits_it_once_and_leaving_the_field_otherwise_does_not()
     {
-        var canvasGo = new GameObject("canvas", typeof(RectTransform));
-        canvasGo.AddComponent<Canvas>();
         var form = BuildForm();
-        form.Root.transform.SetParent(canvasGo.transform, false);
         ((RectTransform)form.Field.transform).sizeDelta = new Vector2(300, 60);
         form.Field.gameObject.AddComponent<Image>();
         var got = new List<string>();
@@ -227,21 +231,19 @@ public class ElementTests : HeadlessHostTest
         form.Root.SetModel(model);
         Host.Step();
 
-        var input = Stage.Current.Input;
-        input.Click(new Vector2(640, 360));
-        Host.Step();
+        var taps = new Tapper(Host);
+        var input = taps.Input;
+        taps.Point(new Vector2(640, 360));
         input.TypeText("Ann");
         Host.Step();
         input.TapKey(KeyCode.Return);
         Host.Step();
         Assert.Equal(["Ann"], got);
 
-        input.Click(new Vector2(640, 360));
-        Host.Step();
+        taps.Point(new Vector2(640, 360));
         input.TypeText("ie");
         Host.Step();
-        input.Click(new Vector2(10, 10));                     // focus leaves the field: no submission
-        Host.Step();
+        taps.Point(new Vector2(10, 10));                      // focus leaves the field: no submission
         Assert.Equal(["Ann"], got);
         Assert.Equal("Annie", form.Field.text);
     }

@@ -17,6 +17,9 @@ public abstract class ServiceFixture : IAsyncLifetime
 
     protected abstract Task<string?> ConnectionStringAsync();
 
+    /// <summary>From now on the service's errors count for the running test.</summary>
+    public void AttachErrors() => _service?.Logs.Errors.Attach();
+
     public async Task InitializeAsync()
     {
         var connectionString = await ConnectionStringAsync();

@@ -22,6 +22,9 @@ public sealed class LogCapture : ILoggerProvider
     private readonly ConcurrentQueue<string> _lines = new();
     public IReadOnlyCollection<string> Lines => _lines;
     public string All => string.Join('\n', _lines);
+
+    /// <summary>The service's errors count for the test that runs (see <see cref="ServerErrors"/>).</summary>
+    public ServerErrors Errors { get; } = new();
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
     public void Dispose() { }
 
@@ -29,8 +32,12 @@ public sealed class LogCapture : ILoggerProvider
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
         public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner._lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            var line = $"{logLevel} {category}: {formatter(state, exception)} {exception}";
+            owner._lines.Enqueue(line);
+            owner.Errors.Line(logLevel.ToString(), line);
+        }
     }
 }
 

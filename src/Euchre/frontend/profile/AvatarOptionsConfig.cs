@@ -24,7 +24,7 @@ public class AvatarOptionsConfig
     {
         var options = new List<AvatarOption>();
         for (var i = 0; i < Euchre.Art.ArtCatalog.AvatarCount; i++)
-            options.Add(new AvatarOption(Euchre.Art.ArtCatalog.AvatarName(i), Euchre.View.TableHudArt.AvatarTexture(i)));
+            options.Add(new AvatarOption(Euchre.Art.ArtCatalog.AvatarName(i), Euchre.View.ArtSprites.AvatarTexture(i)));
         return new AvatarOptionsConfig(options);
     }
 

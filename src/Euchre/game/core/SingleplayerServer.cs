@@ -83,16 +83,29 @@ namespace Euchre
             string saved = PersistenceData.GameSaved;
             if (string.IsNullOrEmpty(saved))
             {
-                var difficulty = PersistenceData.GetGameDifficultySaved();
-                startGame(difficulty.ToServerText(), NewGameSeed);
-                CoreEvents.Dispatch(new StartGameEvent());
-                new CorvaneHelper().ExecuteTrigger(PlovexTriggers.MATCH_START_SP);
+                StartNewGame();
+            }
+            else if (ProcessFunction("loadGame", saved))
+            {
+                new CorvaneHelper().ExecuteTrigger(PlovexTriggers.MATCH_CONTINUE_SP);
             }
             else
             {
-                loadGame(saved);
-                new CorvaneHelper().ExecuteTrigger(PlovexTriggers.MATCH_CONTINUE_SP);
+                // the program refused the saved game: it is kept in a file of its own for a later look, and a new
+                // game starts in its place rather than a table that never deals
+                var kept = Engine.Preferences.KeepBeside("unreadable-saved-game", saved);
+                CoreLog.Error(Tag + "the saved game could not be resumed; " + (kept != null ? "kept it as " + kept + " and " : "") + "started a new game");
+                PersistenceData.ClearGameSaved();
+                StartNewGame();
             }
+        }
+
+        private void StartNewGame()
+        {
+            var difficulty = PersistenceData.GetGameDifficultySaved();
+            startGame(difficulty.ToServerText(), NewGameSeed);
+            CoreEvents.Dispatch(new StartGameEvent());
+            new CorvaneHelper().ExecuteTrigger(PlovexTriggers.MATCH_START_SP);
         }
 
         internal static void RegisterCommands(CommandQueue queue)
@@ -212,12 +225,14 @@ namespace Euchre
 
         // ---- calling the program ----
 
-        private void ProcessFunction(string function, string json)
+        /// <summary>Calls the program and runs its reply; false when the reply could not be read or the program
+        /// refused the request (a reply of one "ERROR").</summary>
+        private bool ProcessFunction(string function, string json)
         {
             if (_lua == null || CommandQueue == null)
             {
                 CoreLog.Warning(Tag + function + " called before Start; ignored");
-                return;
+                return false;
             }
             CoreLog.Info("[LUA] CALLING: " + function + " - DATA: " + json);
             string reply = _lua.CallGlobal(function, json);
@@ -225,7 +240,7 @@ namespace Euchre
 
             var elements = ReadReply(function, reply);
             if (elements == null)
-                return;
+                return false;
             foreach (var element in elements)
             {
                 string data = element.cmdData.ValueKind == JsonValueKind.Undefined ? "null" : element.cmdData.GetRawText();
@@ -259,6 +274,7 @@ namespace Euchre
                 }
                 CommandQueue.Execute(element.cmd, record);
             }
+            return !(elements.Count == 1 && elements[0].cmd == ServerResponseEvent.ERROR);
         }
 
         // A reply that is not a JSON array of commands (a Lua error message, say) is logged and dropped whole.

@@ -93,14 +93,13 @@ namespace Euchre.Notifications
         public Task<uint> ShowAsync(string title, string body, bool clickable)
         {
             uint id = ++_lastId;
-            var panel = TableHudArt.Image("Notice" + id, _area, TableHudArt.Popup(PopupStyle.Dark), Size);
+            var panel = UiKit.Panel("Notice" + id, _area, Size, default, PopupStyle.Dark);
             var rt = panel.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
             panel.raycastTarget = clickable;
-            TableHudArt.Label("Title", rt, title, 24, TablePopupChrome.Gold, new Vector2(Size.X - 72, 34), new Vector2(0, 30),
+            UiKit.Text("Title", rt, title, 24, ArtCatalog.Palette.Gold, new Vector2(Size.X - 72, 34), new Vector2(0, 30),
                 TextAnchor.MiddleLeft, bold: true);
-            var text = TableHudArt.Label("Text", rt, body, 20, Color.white, new Vector2(Size.X - 72, 56), new Vector2(0, -20), TextAnchor.UpperLeft);
-            text.wrap = true;
+            UiKit.Text("Text", rt, body, 20, Color.white, new Vector2(Size.X - 72, 56), new Vector2(0, -20), TextAnchor.UpperLeft, wrap: true);
             if (clickable)
                 panel.gameObject.AddComponent<Button>().onClick.AddListener(() => Open(id));
             _shown.Add((id, title, body, panel.gameObject, Time.unscaledTime + NoticeSeconds));

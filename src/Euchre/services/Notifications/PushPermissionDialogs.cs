@@ -42,15 +42,15 @@ namespace Euchre.Notifications
 
         public static PushQuestionPopup Build(Transform parent)
         {
-            var parts = TablePopupChrome.Create<PushQuestionPopup>("PushQuestion", parent, new Vector2(520, 280),
+            var parts = UiKit.PopupFrame<PushQuestionPopup>("PushQuestion", parent, new Vector2(520, 280),
                 "euchre.push_question_title".Localize().ToUpperInvariant(), PopupStyle.Light, unscaledTime: true);
             var p = parts.Popup;
             var t = parts.Panel.transform;
-            var text = TablePopupChrome.Text(t, "Text", "euchre.push_question_text".Localize(), 24, TablePopupChrome.Ink, new Vector2(440, 80), new Vector2(0, 20));
+            var text = UiKit.Text("Text", t, "euchre.push_question_text".Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(440, 80), new Vector2(0, 20));
             text.wrap = true;
-            TablePopupChrome.Button(t, "Deny", "euchre.push_question_deny".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(200, 60), new Vector2(-115, -80), () => p.Answer(false));
-            TablePopupChrome.Button(t, "Allow", "euchre.push_question_allow".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(200, 60), new Vector2(115, -80), () => p.Answer(true));
-            return TablePopupChrome.Finish(parts);
+            UiKit.Button("Deny", t, "euchre.push_question_deny".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(200, 60), new Vector2(-115, -80), () => p.Answer(false));
+            UiKit.Button("Allow", t, "euchre.push_question_allow".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(200, 60), new Vector2(115, -80), () => p.Answer(true));
+            return UiKit.Finish(parts);
         }
 
         /// <summary>Shows the question; the task ends with the player's answer.</summary>
@@ -83,14 +83,14 @@ namespace Euchre.Notifications
 
         public static PushSwitchPopup Build(Transform parent)
         {
-            var parts = TablePopupChrome.Create<PushSwitchPopup>("PushSwitch", parent, new Vector2(480, 260),
+            var parts = UiKit.PopupFrame<PushSwitchPopup>("PushSwitch", parent, new Vector2(480, 260),
                 "euchre.push_switch_title".Localize().ToUpperInvariant(), PopupStyle.Light, unscaledTime: true);
             var p = parts.Popup;
             var t = parts.Panel.transform;
-            p._toggle = TablePopupChrome.Switch(t, "Allow", "euchre.push_switch_caption".Localize(), new Vector2(0, 16), TablePopupChrome.Ink, 320);
+            p._toggle = UiKit.Switch("Allow", t, "euchre.push_switch_caption".Localize(), new Vector2(0, 16), ArtCatalog.Palette.Ink, 320);
             p._toggle.OnValueChangeEvent.AddListener(on => p._changed?.Invoke(on));
-            TablePopupChrome.Button(t, "Close", "euchre.close".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(200, 60), new Vector2(0, -80), p.Close);
-            return TablePopupChrome.Finish(parts);
+            UiKit.Button("Close", t, "euchre.close".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(200, 60), new Vector2(0, -80), p.Close);
+            return UiKit.Finish(parts);
         }
 
         public void Open(bool allowed, Action<bool> changed)

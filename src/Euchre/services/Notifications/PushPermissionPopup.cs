@@ -22,20 +22,20 @@ namespace Euchre.View
 
         public static PushPermissionPopup Build(Transform parent)
         {
-            var parts = TablePopupChrome.Create<PushPermissionPopup>("PushPermissionPopup", parent, new Vector2(560, 320),
+            var parts = UiKit.PopupFrame<PushPermissionPopup>("PushPermissionPopup", parent, new Vector2(560, 320),
                 "euchre.push_permission_title".Localize().ToUpperInvariant(), PopupStyle.Light, unscaledTime: true);
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.ShouldBackButtonWorks = true;
-            var text = TablePopupChrome.Text(t, "Text", "euchre.push_permission_text".Localize(), 24, TablePopupChrome.Ink,
+            var text = UiKit.Text("Text", t, "euchre.push_permission_text".Localize(), 24, ArtCatalog.Palette.Ink,
                 new Vector2(470, 96), new Vector2(0, 28));
             text.wrap = true;
-            TablePopupChrome.Button(t, "Dismiss", "euchre.push_permission_dismiss".Localize().ToUpperInvariant(), ButtonColor.Blue,
+            UiKit.Button("Dismiss", t, "euchre.push_permission_dismiss".Localize().ToUpperInvariant(), ButtonColor.Blue,
                 new Vector2(210, 64), new Vector2(-120, -96), p.OnDismissClicked);
-            TablePopupChrome.Button(t, "Permit", "euchre.push_permission_permit".Localize().ToUpperInvariant(), ButtonColor.Green,
+            UiKit.Button("Permit", t, "euchre.push_permission_permit".Localize().ToUpperInvariant(), ButtonColor.Green,
                 new Vector2(210, 64), new Vector2(120, -96), p.OnPermitClicked);
             p._giftAnimator = Gift.Build(t, new Vector2(-300, 150));
-            return TablePopupChrome.Finish(parts);
+            return UiKit.Finish(parts);
         }
 
         public void Show(string currentScreen)
@@ -92,13 +92,13 @@ namespace Euchre.View
         {
             public static Animator Build(Transform parent, Vector2 position)
             {
-                var root = TableHudArt.Rect("Gift", parent, new Vector2(120, 120), position);
+                var root = UiKit.Rect("Gift", parent, new Vector2(120, 120), position);
                 var box = UIFactory.CreateImage("Box", root, new Vector2(96, 72), new Color(0.82f, 0.16f, 0.2f), null, new Vector2(0, -20));
                 box.raycastTarget = false;
-                UIFactory.CreateImage("Ribbon", box.transform, new Vector2(18, 72), TablePopupChrome.Gold).raycastTarget = false;
+                UIFactory.CreateImage("Ribbon", box.transform, new Vector2(18, 72), ArtCatalog.Palette.Gold).raycastTarget = false;
                 var lid = UIFactory.CreateImage("Lid", root, new Vector2(108, 26), new Color(0.92f, 0.22f, 0.26f), null, new Vector2(0, 26));
                 lid.raycastTarget = false;
-                UIFactory.CreateImage("Band", lid.transform, new Vector2(18, 26), TablePopupChrome.Gold).raycastTarget = false;
+                UIFactory.CreateImage("Band", lid.transform, new Vector2(18, 26), ArtCatalog.Palette.Gold).raycastTarget = false;
                 var animator = root.gameObject.AddComponent<Animator>();
                 animator.updateMode = AnimatorUpdateMode.UnscaledTime;
                 animator.runtimeAnimatorController = Controller();

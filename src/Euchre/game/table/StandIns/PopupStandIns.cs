@@ -22,12 +22,12 @@ namespace Euchre.View
         public static ConnectionFailedPopup Build(Transform parent)
         {
             var root = UIFactory.Stretch(UIFactory.CreateRect("ConnectionFailedPopup", parent, Vector2.Zero));
-            TableUi.Dimmer(root, 0.45f);
-            var panel = TableUi.Panel("Frame", root, new Vector2(480, 260));
-            TableUi.Text("Title", panel.transform, "CONNECTION LOST", 30, TableUi.Gold, new Vector2(440, 44), new Vector2(0, 80), TextAnchor.MiddleCenter, true);
+            UiKit.Dimmer("Dimmer", root, 0.45f);
+            var panel = UiKit.Panel("Frame", root, new Vector2(480, 260));
+            UiKit.Text("Title", panel.transform, "CONNECTION LOST", 30, ArtCatalog.Palette.Gold, new Vector2(440, 44), new Vector2(0, 80), bold: true);
             var popup = root.gameObject.AddComponent<ConnectionFailedPopup>();
-            TableUi.Button("Retry", panel.transform, "RETRY", new Vector2(180, 60), new Vector2(-100, -60), ButtonColor.Green, () => popup._retry?.Invoke());
-            TableUi.Button("Home", panel.transform, "HOME", new Vector2(180, 60), new Vector2(100, -60), ButtonColor.Blue, () => popup._cancel?.Invoke());
+            UiKit.Button("Retry", panel.transform, "RETRY", ButtonColor.Green, new Vector2(180, 60), new Vector2(-100, -60), () => popup._retry?.Invoke());
+            UiKit.Button("Home", panel.transform, "HOME", ButtonColor.Blue, new Vector2(180, 60), new Vector2(100, -60), () => popup._cancel?.Invoke());
             root.gameObject.SetActive(false);
             return popup;
         }

@@ -107,7 +107,7 @@ namespace Euchre.View
         {
             _sharedFaces ??= CardSpritesData.FromArt();
             foreach (var back in Enum.GetValues<CardBackground>())
-                TableArt.CardBack(back);
+                ArtSprites.CardBack(back);
         }
 
         /// <summary>The card template: a face and a back sprite back to back, a collider on the card layer and a star effect.</summary>
@@ -118,19 +118,19 @@ namespace Euchre.View
             go.layer = CardLayer;
             var collider = go.AddComponent<BoxCollider2D>();
             var (w, h) = Art.ArtCatalog.CardSize;
-            collider.size = new Vector2(w, h) / TableArt.CardPixelsPerUnit;
+            collider.size = new Vector2(w, h) / ArtSprites.CardPixelsPerUnit;
 
             var faceGo = new GameObject("Face");
             faceGo.transform.SetParent(go.transform, false);
             var face = faceGo.AddComponent<SpriteRenderer>();
-            face.sprite = TableArt.CardFace(CardSuit.Spades, CardValue.A);
+            face.sprite = ArtSprites.CardFace(CardSuit.Spades, CardValue.A);
 
             var backGo = new GameObject("Back");
             backGo.transform.SetParent(go.transform, false);
             // turned half about y, so it faces the camera exactly when the card is face down
             backGo.transform.localEulerAngles = new Vector3(0, 180, 0);
             var back = backGo.AddComponent<SpriteRenderer>();
-            back.sprite = TableArt.CardBack(CardBackground.Stars);
+            back.sprite = ArtSprites.CardBack(CardBackground.Stars);
 
             var starsGo = new GameObject("Stars");
             starsGo.transform.SetParent(go.transform, false);
@@ -141,7 +141,7 @@ namespace Euchre.View
             stars.gravity = 0f;
             stars.lifetime = 0.9f;
             stars.startColor = new Color(1f, 0.9f, 0.4f, 1f);
-            stars.sprite = TableArt.Hud(Art.HudPiece.TrickStarOn);
+            stars.sprite = ArtSprites.Hud(Art.HudPiece.TrickStarOn);
 
             var view = go.AddComponent<CardView>();
             view.Setup(_sharedFaces, face, back, stars, collider);

@@ -25,7 +25,7 @@ namespace Euchre.View
             {
                 var inspector = new CardSuitSpriteInspector { suit = suit };
                 foreach (var value in Art.ArtKeys.Ranks)
-                    inspector.cardValueSprites.Add(new CardValueSpriteInspector { cardValue = value, sprite = TableArt.CardFace(suit, value) });
+                    inspector.cardValueSprites.Add(new CardValueSpriteInspector { cardValue = value, sprite = ArtSprites.CardFace(suit, value) });
                 data.cardSuitSprites.Add(inspector);
             }
             return data;

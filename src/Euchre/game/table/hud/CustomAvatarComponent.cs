@@ -41,7 +41,7 @@ namespace Euchre.View
             var items = slots.Select(s => ArtCatalog.PartnerItemCount(s) > 0 && s is not PartnerSlot.Glasses and not PartnerSlot.Hat ? 0 : -1).ToList();
             var skin = ArtCatalog.SkinPalette.Count > 0 ? ArtCatalog.SkinPalette[0].Rgb : 0xE8B899u;
             var hair = ArtCatalog.HairPalette.Count > 0 ? ArtCatalog.HairPalette[0].Rgb : 0x3B2A1Au;
-            var art = TableHudArt.Catalog.PartnerLook(items, skin, hair);
+            var art = ArtSprites.Catalog.PartnerLook(items, skin, hair);
             return _defaultLook = new Texture2D(art.Width, art.Height, art.Rgba, "partner-look");
         }
     }

@@ -28,14 +28,14 @@ namespace Euchre.View
             var team = seat % 2 == 0 ? TeamColor.BLUE : TeamColor.RED;
 
             // glow of the player's turn, behind the picture
-            var glow = TableHudArt.Image("TurnGlow", root, TableHudArt.Hud(HudPiece.TurnGlow), new Vector2(150, 150), new Vector2(0, 22));
+            var glow = UiKit.Image("TurnGlow", root, ArtSprites.Hud(HudPiece.TurnGlow), new Vector2(150, 150), new Vector2(0, 22));
             glow.gameObject.AddComponent<CanvasGroup>().alpha = 0;
             var glowAnimator = glow.gameObject.AddComponent<Animator>();
             glowAnimator.runtimeAnimatorController = HudAnimations.TurnGlow();
 
             // picture and its frame
-            var avatarRect = TableHudArt.Rect("Avatar", root, new Vector2(AvatarSize, AvatarSize), new Vector2(0, 22));
-            var avatarMask = TableHudArt.Image("Backing", avatarRect, null, new Vector2(AvatarSize - 4, AvatarSize - 4), color: new Color(0.1f, 0.14f, 0.2f, 1f));
+            var avatarRect = UiKit.Rect("Avatar", root, new Vector2(AvatarSize, AvatarSize), new Vector2(0, 22));
+            var avatarMask = UiKit.Image("Backing", avatarRect, null, new Vector2(AvatarSize - 4, AvatarSize - 4), color: new Color(0.1f, 0.14f, 0.2f, 1f));
             avatarMask.sprite = UIFactory.DefaultBox;
             avatarMask.type = ImageType.Simple;
             avatarMask.sprite = Shapes.RoundedBox(64, 64, 32, Color.white, name: "avatar-disc", sliceBorder: false);
@@ -43,24 +43,24 @@ namespace Euchre.View
             picture.raycastTarget = false;
             var avatar = avatarRect.gameObject.AddComponent<AvatarComponent>();
             avatar.image = picture;
-            TableHudArt.Image("Frame", avatarRect, TableHudArt.Hud(HudPiece.AvatarFrame), new Vector2(AvatarSize * 144f / 128f, AvatarSize * 144f / 128f));
+            UiKit.Image("Frame", avatarRect, ArtSprites.Hud(HudPiece.AvatarFrame), new Vector2(AvatarSize * 144f / 128f, AvatarSize * 144f / 128f));
 
             // name plate, with the team's score badge
-            var plate = TableHudArt.Image("NamePlate", root, TableHudArt.Hud(HudPiece.NamePlate), new Vector2(184, 38), new Vector2(0, -40));
-            var name = TableHudArt.Label("Name", plate.transform, "", 19, new Color(0.98f, 0.97f, 0.92f), new Vector2(118, 28), new Vector2(-24, 1),
+            var plate = UiKit.Image("NamePlate", root, ArtSprites.Hud(HudPiece.NamePlate), new Vector2(184, 38), new Vector2(0, -40));
+            var name = UiKit.Text("Name", plate.transform, "", 19, new Color(0.98f, 0.97f, 0.92f), new Vector2(118, 28), new Vector2(-24, 1),
                 TextAnchor.MiddleCenter, bold: true);
-            var badge = TableHudArt.Image("ScoreBadge", plate.transform,
-                TableHudArt.Hud(team == TeamColor.BLUE ? HudPiece.ScoreBadgeBlue : HudPiece.ScoreBadgeRed), new Vector2(50, 32), new Vector2(64, 0));
-            var score = TableHudArt.Label("Score", badge.transform, "0", 20, Color.white, new Vector2(42, 26), new Vector2(0, 1), bold: true);
+            var badge = UiKit.Image("ScoreBadge", plate.transform,
+                ArtSprites.Hud(team == TeamColor.BLUE ? HudPiece.ScoreBadgeBlue : HudPiece.ScoreBadgeRed), new Vector2(50, 32), new Vector2(64, 0));
+            var score = UiKit.Text("Score", badge.transform, "0", 20, Color.white, new Vector2(42, 26), new Vector2(0, 1), bold: true);
 
             // trick stars
             var stars = new Animator[StarCount];
-            var row = TableHudArt.Rect("Stars", root, new Vector2(StarCount * 24, 22), new Vector2(0, -70));
+            var row = UiKit.Rect("Stars", root, new Vector2(StarCount * 24, 22), new Vector2(0, -70));
             for (var i = 0; i < StarCount; i++)
             {
                 var x = (i - (StarCount - 1) / 2f) * 24f;
-                TableHudArt.Image($"StarSlot{i}", row, TableHudArt.Hud(HudPiece.TrickStarOff), new Vector2(21, 21), new Vector2(x, 0));
-                var on = TableHudArt.Image($"Star{i}", row, TableHudArt.Hud(HudPiece.TrickStarOn), new Vector2(21, 21), new Vector2(x, 0));
+                UiKit.Image($"StarSlot{i}", row, ArtSprites.Hud(HudPiece.TrickStarOff), new Vector2(21, 21), new Vector2(x, 0));
+                var on = UiKit.Image($"Star{i}", row, ArtSprites.Hud(HudPiece.TrickStarOn), new Vector2(21, 21), new Vector2(x, 0));
                 on.gameObject.AddComponent<CanvasGroup>().alpha = 0;
                 var a = on.gameObject.AddComponent<Animator>();
                 a.runtimeAnimatorController = HudAnimations.Star();
@@ -68,7 +68,7 @@ namespace Euchre.View
             }
 
             // dealer and trump marks at the picture's upper corners
-            var spIcons = TableHudArt.Rect("SingleplayerIcons", root, HudSize);
+            var spIcons = UiKit.Rect("SingleplayerIcons", root, HudSize);
             var spDealer = DealerMark(spIcons, new Vector2(-50, 56));
             var spTrump = TrumpMark(spIcons, new Vector2(50, 56));
 
@@ -80,7 +80,7 @@ namespace Euchre.View
             {
                 spIcons.gameObject.SetActive(false);
                 // beside the emoji button in multiplayer: marks to the left, the alternative trump above them
-                var mpIcons = TableHudArt.Rect("MultiplayerIcons", root, HudSize);
+                var mpIcons = UiKit.Rect("MultiplayerIcons", root, HudSize);
                 mpIcons.gameObject.SetActive(false);
                 var mpDealer = DealerMark(mpIcons, new Vector2(-122, 4));
                 var mpTrump = TrumpMark(mpIcons, new Vector2(-122, 44));
@@ -121,16 +121,16 @@ namespace Euchre.View
 
         private static GameObject DealerMark(Transform parent, Vector2 position)
         {
-            var img = TableHudArt.Image("DealerMark", parent, TableHudArt.Hud(HudPiece.DealerMark), new Vector2(36, 36), position);
+            var img = UiKit.Image("DealerMark", parent, ArtSprites.Hud(HudPiece.DealerMark), new Vector2(36, 36), position);
             img.gameObject.SetActive(false);
             return img.gameObject;
         }
 
         private static TrumpIcon TrumpMark(Transform parent, Vector2 position)
         {
-            var disc = TableHudArt.Image("TrumpMark", parent, Shapes.RoundedBox(64, 64, 32, new Color(0.99f, 0.97f, 0.9f), new Color(0.78f, 0.62f, 0.22f), 4,
+            var disc = UiKit.Image("TrumpMark", parent, Shapes.RoundedBox(64, 64, 32, new Color(0.99f, 0.97f, 0.9f), new Color(0.78f, 0.62f, 0.22f), 4,
                 name: "trump-disc", sliceBorder: false), new Vector2(36, 36), position);
-            var suit = TableHudArt.Image("Suit", disc.transform, null, new Vector2(26, 26));
+            var suit = UiKit.Image("Suit", disc.transform, null, new Vector2(26, 26));
             var icon = disc.gameObject.AddComponent<TrumpIcon>();
             icon._holder = suit;
             disc.gameObject.SetActive(false);
@@ -148,8 +148,8 @@ namespace Euchre.View
                 BalloonSide.Left => new Vector2(-150, 30),
                 _ => new Vector2(0, 108),
             };
-            var img = TableHudArt.Image("Balloon", parent, TableHudArt.Hud(HudPiece.SpeechBalloon), new Vector2(170, 64), position);
-            var text = TableHudArt.Label("Text", img.transform, "", 22, new Color(0.13f, 0.12f, 0.16f), new Vector2(146, 36), new Vector2(0, 5), bold: true);
+            var img = UiKit.Image("Balloon", parent, ArtSprites.Hud(HudPiece.SpeechBalloon), new Vector2(170, 64), position);
+            var text = UiKit.Text("Text", img.transform, "", 22, new Color(0.13f, 0.12f, 0.16f), new Vector2(146, 36), new Vector2(0, 5), bold: true);
             img.gameObject.AddComponent<CanvasGroup>().alpha = 0;
             var animator = img.gameObject.AddComponent<Animator>();
             animator.runtimeAnimatorController = HudAnimations.Balloon();
@@ -162,8 +162,8 @@ namespace Euchre.View
         /// <summary>A seat's turn timer: a badge with the seconds left; hidden until started.</summary>
         public static TurnTimer CreateTurnTimer(Transform parent, Vector2 position = default, string name = "TurnTimer")
         {
-            var badge = TableHudArt.Image(name, parent, TableHudArt.Hud(HudPiece.TimerBadge), new Vector2(54, 54), position);
-            var text = TableHudArt.Label("Time", badge.transform, "", 22, Color.white, new Vector2(40, 30), new Vector2(0, -1), bold: true);
+            var badge = UiKit.Image(name, parent, ArtSprites.Hud(HudPiece.TimerBadge), new Vector2(54, 54), position);
+            var text = UiKit.Text("Time", badge.transform, "", 22, Color.white, new Vector2(40, 30), new Vector2(0, -1), bold: true);
             var timer = badge.gameObject.AddComponent<TurnTimer>();
             timer._timeText = text;
             badge.gameObject.SetActive(false);

@@ -20,7 +20,7 @@ public class TrumpSpriteData
 
     /// <summary>The game's suit icons.</summary>
     public static TrumpSpriteData Default => _default ??= new TrumpSpriteData(
-        Euchre.Art.ArtKeys.Suits.Select(s => new TrumpSuitSpriteInspector(s, Euchre.View.TableHudArt.Suit(s))));
+        Euchre.Art.ArtKeys.Suits.Select(s => new TrumpSuitSpriteInspector(s, Euchre.View.ArtSprites.Suit(s))));
 
     public List<TrumpSuitSpriteInspector> TrumpSuitSprites => _trumpSuitSprites;
 

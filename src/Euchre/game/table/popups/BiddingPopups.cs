@@ -50,25 +50,25 @@ namespace Euchre.View
             _wentUnderAlert?.SetActive(wentUnder);
             _goAloneRadioButton?.SetStartValue(false);
             GoAloneAnimation();
-            TablePopupChrome.PlaySound(s => s.PopUpSnd);
+            SoundController.Play(s => s.PopUpSnd);
         }
 
         public void OnOrderUpClicked()
         {
             OnOrderUpAction?.Invoke(GoAlone);
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnPassClicked()
         {
             OnPassAction?.Invoke();
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnGoingUnderClick()
         {
             OnGoingUnderAction?.Invoke();
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
         }
 
         /// <summary>Follows the go-alone switch: the order-up button says whether the bid is alone.</summary>
@@ -92,31 +92,31 @@ namespace Euchre.View
         public static DealerTrumpPopup Build(Transform parent)
         {
             var size = new Vector2(600, 400);
-            var parts = TablePopupChrome.Create<DealerTrumpPopup>("DealerTrumpPopup", parent, size, "euchre.first_round_title".Localize().ToUpperInvariant(), veil: false);
+            var parts = UiKit.PopupFrame<DealerTrumpPopup>("DealerTrumpPopup", parent, size, "euchre.first_round_title".Localize().ToUpperInvariant(), veil: false);
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.AdAlignmentOverride = PopupAlignment.CENTER;
 
             // the turned card on a soft slot
-            TableHudArt.Image("CardSlot", t, null, new Vector2(150, 204), new Vector2(-158, 4), new Color(0, 0, 0, 0.28f)).sprite =
+            UiKit.Image("CardSlot", t, null, new Vector2(150, 204), new Vector2(-158, 4), new Color(0, 0, 0, 0.28f)).sprite =
                 Shapes.RoundedBox(64, 64, 14, Color.white, name: "slot");
-            p._kittySpriteRenderer = TableHudArt.Image("Kitty", t, null, new Vector2(128, 182), new Vector2(-158, 4));
+            p._kittySpriteRenderer = UiKit.Image("Kitty", t, null, new Vector2(128, 182), new Vector2(-158, 4));
             p._kittySpriteRenderer.preserveAspect = true;
-            var alert = TablePopupChrome.Text(t, "WentUnder", "euchre.went_under_alert".Localize(), 19, TablePopupChrome.Gold,
+            var alert = UiKit.Text("WentUnder", t, "euchre.went_under_alert".Localize(), 19, ArtCatalog.Palette.Gold,
                 new Vector2(230, 30), new Vector2(-158, -130), bold: true);
             p._wentUnderAlert = alert.gameObject;
 
             var x = 118f;
-            var orderUp = TablePopupChrome.Button(t, "OrderUp", "euchre.order_up".Localize().ToUpperInvariant(), ButtonColor.Green,
+            var orderUp = UiKit.Button("OrderUp", t, "euchre.order_up".Localize().ToUpperInvariant(), ButtonColor.Green,
                 new Vector2(270, 62), new Vector2(x, 96), p.OnOrderUpClicked);
             p._orderUpCaption = orderUp.GetComponentInChildren<Label>();
-            p._goAloneRadioButton = TablePopupChrome.Switch(t, "GoAlone", "euchre.go_alone".Localize(), new Vector2(x, 34), TablePopupChrome.Cream, 270);
+            p._goAloneRadioButton = UiKit.Switch("GoAlone", t, "euchre.go_alone".Localize(), new Vector2(x, 34), ArtCatalog.Palette.Cream, 270);
             p._goAloneRadioButton.OnValueChangeEvent.AddListener(_ => p.GoAloneAnimation());
-            TablePopupChrome.Button(t, "Pass", "euchre.pass".Localize().ToUpperInvariant(), ButtonColor.Red,
+            UiKit.Button("Pass", t, "euchre.pass".Localize().ToUpperInvariant(), ButtonColor.Red,
                 new Vector2(270, 62), new Vector2(x, -36), p.OnPassClicked);
-            p._goingUnder = TablePopupChrome.Button(t, "GoUnder", "euchre.go_under".Localize().ToUpperInvariant(), ButtonColor.Purple,
+            p._goingUnder = UiKit.Button("GoUnder", t, "euchre.go_under".Localize().ToUpperInvariant(), ButtonColor.Purple,
                 new Vector2(270, 62), new Vector2(x, -112), p.OnGoingUnderClick).gameObject;
-            return TablePopupChrome.Finish(parts);
+            return UiKit.Finish(parts);
         }
     }
 
@@ -141,7 +141,7 @@ namespace Euchre.View
         public void OnClicked()
         {
             OnClick?.Invoke(_trumpSuit);
-            TablePopupChrome.PlaySound(s => s.PopUpSnd);
+            SoundController.Play(s => s.PopUpSnd);
         }
     }
 
@@ -193,7 +193,7 @@ namespace Euchre.View
                 if (has)
                     _trumpsButtons[i].SetTrump(_availableSuits[i]);
             }
-            TablePopupChrome.PlaySound(s => s.PopUpSnd);
+            SoundController.Play(s => s.PopUpSnd);
         }
 
         public void OnTrumpButtonClicked(CardSuit trumpSuit) => OnOrderUpAction?.Invoke(trumpSuit, GoAlone);
@@ -201,7 +201,7 @@ namespace Euchre.View
         public void OnPassClicked()
         {
             OnPassAction?.Invoke();
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
         }
 
         public void GoAloneAnimation()
@@ -220,16 +220,16 @@ namespace Euchre.View
         public static SuitTrumpPopup Build(Transform parent)
         {
             var size = new Vector2(600, 380);
-            var parts = TablePopupChrome.Create<SuitTrumpPopup>("SuitTrumpPopup", parent, size, "euchre.second_round_title".Localize().ToUpperInvariant(), veil: false);
+            var parts = UiKit.PopupFrame<SuitTrumpPopup>("SuitTrumpPopup", parent, size, "euchre.second_round_title".Localize().ToUpperInvariant(), veil: false);
             var p = parts.Popup;
             var t = parts.Panel.transform;
-            TablePopupChrome.Text(t, "Hint", "euchre.choose_trump".Localize(), 21, TablePopupChrome.Cream, new Vector2(500, 30), new Vector2(0, 118));
+            UiKit.Text("Hint", t, "euchre.choose_trump".Localize(), 21, ArtCatalog.Palette.Cream, new Vector2(500, 30), new Vector2(0, 118));
             for (var i = 0; i < 3; i++)
             {
-                var img = TableHudArt.Image("Suit" + i, t, Shapes.RoundedBox(96, 96, 22, new Color(0.99f, 0.97f, 0.92f), new Color(0.8f, 0.66f, 0.3f), 4,
+                var img = UiKit.Image("Suit" + i, t, Shapes.RoundedBox(96, 96, 22, new Color(0.99f, 0.97f, 0.92f), new Color(0.8f, 0.66f, 0.3f), 4,
                     new Color(0.9f, 0.86f, 0.78f), name: "suit-tile"), new Vector2(128, 128), new Vector2(-160 + i * 160, 30));
                 img.raycastTarget = true;
-                var suit = TableHudArt.Image("Icon", img.transform, null, new Vector2(78, 78), new Vector2(0, 2));
+                var suit = UiKit.Image("Icon", img.transform, null, new Vector2(78, 78), new Vector2(0, 2));
                 var button = img.gameObject.AddComponent<Button>();
                 button.targetGraphic = img;
                 var trump = img.gameObject.AddComponent<TrumpButton>();
@@ -237,10 +237,10 @@ namespace Euchre.View
                 button.onClick.AddListener(trump.OnClicked);
                 p._trumpsButtons.Add(trump);
             }
-            p._goAloneRadioButton = TablePopupChrome.Switch(t, "GoAlone", "euchre.go_alone".Localize(), new Vector2(-120, -108), TablePopupChrome.Cream, 250);
+            p._goAloneRadioButton = UiKit.Switch("GoAlone", t, "euchre.go_alone".Localize(), new Vector2(-120, -108), ArtCatalog.Palette.Cream, 250);
             p._goAloneRadioButton.OnValueChangeEvent.AddListener(_ => p.GoAloneAnimation());
-            TablePopupChrome.Button(t, "Pass", "euchre.pass".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 62), new Vector2(150, -108), p.OnPassClicked);
-            return TablePopupChrome.Finish(parts);
+            UiKit.Button("Pass", t, "euchre.pass".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 62), new Vector2(150, -108), p.OnPassClicked);
+            return UiKit.Finish(parts);
         }
     }
 
@@ -260,17 +260,17 @@ namespace Euchre.View
         public void OnGoUnderClicked()
         {
             OnConfirm?.Invoke();
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
         }
 
         /// <summary>A small panel above the user's hand (no veil: the hand stays tappable).</summary>
         public static ConfirmGoUnderPopup Build(Transform parent)
         {
-            var parts = TablePopupChrome.Create<ConfirmGoUnderPopup>("ConfirmGoUnderPopup", parent, new Vector2(340, 112), null, veil: false);
+            var parts = UiKit.PopupFrame<ConfirmGoUnderPopup>("ConfirmGoUnderPopup", parent, new Vector2(340, 112), null, veil: false);
             parts.Panel.rectTransform.anchoredPosition = new Vector2(0, -70);
-            TablePopupChrome.Button(parts.Panel.transform, "GoUnder", "euchre.go_under".Localize().ToUpperInvariant(), ButtonColor.Purple,
+            UiKit.Button("GoUnder", parts.Panel.transform, "euchre.go_under".Localize().ToUpperInvariant(), ButtonColor.Purple,
                 new Vector2(250, 62), Vector2.Zero, parts.Popup.OnGoUnderClicked);
-            return TablePopupChrome.Finish(parts);
+            return UiKit.Finish(parts);
         }
     }
 }

@@ -83,7 +83,7 @@ public class BackgroundView : Component
         go.SetActive(false);
         var view = go.AddComponent<BackgroundView>();
         view._backgroundImage = image;
-        view._tableBackgroundList = Enum.GetValues<TableBackground>().Select(c => new TableSpriteData(TableHudArt.Cloth(c), c)).ToList();
+        view._tableBackgroundList = Enum.GetValues<TableBackground>().Select(c => new TableSpriteData(ArtSprites.Cloth(c), c)).ToList();
         if (pushLocked is not null)
             view._pushPermissionLockedBackgrounds = pushLocked.ToList();
         go.SetActive(wasActive);
@@ -313,7 +313,7 @@ public class ConfigurationPopup : PopupBehaviour
     {
         ResumeTimeScale();
         base.Close();
-        TablePopupChromeSound();
+        SoundController.Play(s => s.ClickSnd);
     }
 
     public void ResumeTimeScale()
@@ -333,7 +333,7 @@ public class ConfigurationPopup : PopupBehaviour
         else
             _cardManager?.SetCardsBackground(selectedCard);
         UpdateSelectedCardBackground();
-        TablePopupChromeSound();
+        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnTableBackgroundClick(TableBackground selectedBackground)
@@ -347,7 +347,7 @@ public class ConfigurationPopup : PopupBehaviour
         else
             _backgroundView?.SetTableBackground(selectedBackground);
         UpdateSelectedTableBackground();
-        TablePopupChromeSound();
+        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnAnimationSpeedClick(string speed)
@@ -378,7 +378,7 @@ public class ConfigurationPopup : PopupBehaviour
         var options = PersistenceData.GameOptions;
         options.AnimationVelocity = _animationVelocity;
         PersistenceData.SaveOptions(options);
-        TablePopupChromeSound();
+        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnQuitGameClick()
@@ -395,12 +395,6 @@ public class ConfigurationPopup : PopupBehaviour
             sound.SoundIsOn = isOn;
         else
             SoundConfiguration.Shared.SoundIsOn = isOn;
-    }
-
-    private static void TablePopupChromeSound()
-    {
-        if (SoundController.Instance is { } sound)
-            sound.PlayEffect(sound.ClickSnd);
     }
 
     public static ConfigurationPopup Build(Transform parent, ICardBackSource? cardManager, BackgroundView? backgroundView,

@@ -6,13 +6,13 @@ using Euchre.View;
 /// <summary>Builds the table's settings popup in code.</summary>
 internal static class ConfigurationPopupLayout
 {
-    private static readonly Color Ink = TablePopupChrome.Ink;
+    private static readonly Color Ink = ArtCatalog.Palette.Ink;
 
     public static ConfigurationPopup Build(Transform parent, ICardBackSource? cardManager, BackgroundView? backgroundView,
         LeaveGamePopup? leaveGamePopup, PushPermissionPopup? pushPermissionPopup)
     {
         var size = new Vector2(900, 546);
-        var parts = TablePopupChrome.Create<ConfigurationPopup>("ConfigurationPopup", parent, size, "euchre.table_settings".Localize().ToUpperInvariant(),
+        var parts = UiKit.PopupFrame<ConfigurationPopup>("ConfigurationPopup", parent, size, "euchre.table_settings".Localize().ToUpperInvariant(),
             PopupStyle.Light, unscaledTime: true);
         var p = parts.Popup;
         var t = parts.Panel.transform;
@@ -41,47 +41,47 @@ internal static class ConfigurationPopupLayout
             var (code, key) = speeds[i];
             p._animationSpeedButton.Add(SpeedButton(t, key, new Vector2(left + 188 + i * 142, -50), () => p.OnAnimationSpeedClick(code)));
         }
-        p._soundButton = TablePopupChrome.Switch(t, "Sound", "euchre.sound".Localize(), new Vector2(300, -50), Ink, 190);
+        p._soundButton = UiKit.Switch("Sound", t, "euchre.sound".Localize(), new Vector2(300, -50), Ink, 190);
         p._soundButton.OnValueChangeEvent.AddListener(p.OnSoundButtonClicked);
 
         // players and difficulty
-        var strip = TableHudArt.Image("Players", t, Shapes.RoundedBox(64, 64, 18, new Color(0.16f, 0.2f, 0.3f, 0.1f), name: "strip"),
+        var strip = UiKit.Image("Players", t, Shapes.RoundedBox(64, 64, 18, new Color(0.16f, 0.2f, 0.3f, 0.1f), name: "strip"),
             new Vector2(size.X - 80, 104), new Vector2(0, -166));
         strip.type = ImageType.Sliced;
         strip.pixelsPerUnitMultiplier = 1;
         for (var seat = 0; seat < 4; seat++)
             p._avatarList.Add(Picture(t, seat, new Vector2(left + 40 + seat * 86, -166)));
-        TablePopupChrome.Text(t, "DifficultyCaption", "euchre.difficulty".Localize().ToUpperInvariant(), 20, Ink, new Vector2(160, 30),
-            new Vector2(40, -150), bold: true, TextAnchor.MiddleLeft);
-        p._botDifficulty = TablePopupChrome.Text(t, "Difficulty", "", 26, new Color(0.12f, 0.42f, 0.24f), new Vector2(160, 34), new Vector2(40, -182), bold: true,
-            TextAnchor.MiddleLeft);
-        TablePopupChrome.Button(t, "LeaveGame", "euchre.leave_game".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 60), new Vector2(300, -166),
+        UiKit.Text("DifficultyCaption", t, "euchre.difficulty".Localize().ToUpperInvariant(), 20, Ink, new Vector2(160, 30),
+            new Vector2(40, -150), TextAnchor.MiddleLeft, bold: true);
+        p._botDifficulty = UiKit.Text("Difficulty", t, "", 26, new Color(0.12f, 0.42f, 0.24f), new Vector2(160, 34), new Vector2(40, -182),
+            TextAnchor.MiddleLeft, bold: true);
+        UiKit.Button("LeaveGame", t, "euchre.leave_game".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 60), new Vector2(300, -166),
             p.OnQuitGameClick, 22);
-        var close = TableHudArt.IconButton("Close", t, UiIcon.Close, ButtonColor.Red, 56, new Vector2(size.X / 2 - 26, size.Y / 2 - 26));
+        var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 26, size.Y / 2 - 26), color: ButtonColor.Red);
         close.onClick.AddListener(p.Close);
-        return TablePopupChrome.Finish(parts);
+        return UiKit.Finish(parts);
     }
 
     private static void Caption(Transform parent, string key, Vector2 position) =>
-        TablePopupChrome.Text(parent, "Caption", key.Localize().ToUpperInvariant(), 21, Ink, new Vector2(130, 34), position + new Vector2(40, 0), bold: true,
-            TextAnchor.MiddleLeft);
+        UiKit.Text("Caption", parent, key.Localize().ToUpperInvariant(), 21, Ink, new Vector2(130, 34), position + new Vector2(40, 0),
+            TextAnchor.MiddleLeft, bold: true);
 
     /// <summary>A tappable rounded frame around a picture of the choice, with its lock mark.</summary>
     private static (Image Frame, GameObject LockMark) ChoiceFrame(Transform parent, string name, Vector2 frameSize, Vector2 position,
         string pictureName, Sprite picture, Vector2 pictureSize, bool preserveAspect)
     {
-        var frame = TableHudArt.Image(name, parent, Shapes.RoundedBox(48, 48, 12, Color.white, name: "choice-frame"), frameSize, position);
+        var frame = UiKit.Image(name, parent, Shapes.RoundedBox(48, 48, 12, Color.white, name: "choice-frame"), frameSize, position);
         frame.type = ImageType.Sliced;
         frame.pixelsPerUnitMultiplier = 1;
         frame.raycastTarget = true;
-        var image = TableHudArt.Image(pictureName, frame.transform, picture, pictureSize);
+        var image = UiKit.Image(pictureName, frame.transform, picture, pictureSize);
         image.preserveAspect = preserveAspect;
         return (frame, Lock(frame.transform, pictureSize));
     }
 
     private static TableBackgroundButton ClothButton(Transform parent, TableBackground cloth, Vector2 position)
     {
-        var (frame, lockMark) = ChoiceFrame(parent, cloth.ToString(), new Vector2(90, 64), position, "Cloth", TableHudArt.Cloth(cloth), new Vector2(80, 54), false);
+        var (frame, lockMark) = ChoiceFrame(parent, cloth.ToString(), new Vector2(90, 64), position, "Cloth", ArtSprites.Cloth(cloth), new Vector2(80, 54), false);
         var button = frame.gameObject.AddComponent<TableBackgroundButton>();
         button.TableType = cloth;
         button.TableButton = frame;
@@ -96,7 +96,7 @@ internal static class ConfigurationPopupLayout
 
     private static CardBackgroundButton BackButton(Transform parent, CardBackground back, Vector2 position)
     {
-        var (frame, lockMark) = ChoiceFrame(parent, back.ToString(), new Vector2(76, 104), position, "Back", TableHudArt.CardBack(back), new Vector2(66, 94), true);
+        var (frame, lockMark) = ChoiceFrame(parent, back.ToString(), new Vector2(76, 104), position, "Back", ArtSprites.CardBack(back), new Vector2(66, 94), true);
         var button = frame.gameObject.AddComponent<CardBackgroundButton>();
         button._cardType = back;
         button._cardButton = frame;
@@ -111,21 +111,21 @@ internal static class ConfigurationPopupLayout
 
     private static GameObject Lock(Transform parent, Vector2 size)
     {
-        var veil = TableHudArt.Image("Locked", parent, Shapes.RoundedBox(32, 32, 8, new Color(0, 0, 0, 0.55f), name: "lock-veil"), size);
+        var veil = UiKit.Image("Locked", parent, Shapes.RoundedBox(32, 32, 8, new Color(0, 0, 0, 0.55f), name: "lock-veil"), size);
         veil.type = ImageType.Sliced;
         veil.pixelsPerUnitMultiplier = 1;
-        TableHudArt.Image("Icon", veil.transform, TableHudArt.Icon(UiIcon.Info), new Vector2(30, 30));
+        UiKit.Image("Icon", veil.transform, ArtSprites.Icon(UiIcon.Info), new Vector2(30, 30));
         veil.gameObject.SetActive(false);
         return veil.gameObject;
     }
 
     private static OptionsButton SpeedButton(Transform parent, string key, Vector2 position, Action onClick)
     {
-        var img = TableHudArt.Image(key, parent, TableHudArt.Button(ButtonColor.Gray), new Vector2(132, 54), position, new Color(0.92f, 0.92f, 0.92f));
+        var img = UiKit.Image(key, parent, ArtSprites.Button(ButtonColor.Gray), new Vector2(132, 54), position, new Color(0.92f, 0.92f, 0.92f));
         img.raycastTarget = true;
-        var pressed = TableHudArt.Image("Pressed", img.transform, TableHudArt.Button(ButtonColor.Green), new Vector2(132, 54));
+        var pressed = UiKit.Image("Pressed", img.transform, ArtSprites.Button(ButtonColor.Green), new Vector2(132, 54));
         pressed.gameObject.SetActive(false);
-        var label = TablePopupChrome.Text(img.transform, "Text", key.Localize().ToUpperInvariant(), 21, Color.black, new Vector2(112, 36), new Vector2(0, 2), bold: true);
+        var label = UiKit.Text("Text", img.transform, key.Localize().ToUpperInvariant(), 21, Color.black, new Vector2(112, 36), new Vector2(0, 2), bold: true);
         var option = img.gameObject.AddComponent<OptionsButton>();
         option.OptionsToggle = pressed.gameObject;
         option.OptionsText = label;
@@ -137,11 +137,11 @@ internal static class ConfigurationPopupLayout
 
     private static AvatarComponent Picture(Transform parent, int seat, Vector2 position)
     {
-        var rt = TableHudArt.Rect("Player" + seat, parent, new Vector2(80, 80), position);
+        var rt = UiKit.Rect("Player" + seat, parent, new Vector2(80, 80), position);
         var raw = UIFactory.CreateRect("Picture", rt, new Vector2(74, 74)).gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
-        raw.texture = TableHudArt.AvatarTexture(seat * 3 % ArtCatalog.AvatarCount);
-        TableHudArt.Image("Frame", rt, TableHudArt.Hud(HudPiece.AvatarFrame), new Vector2(84, 84));
+        raw.texture = ArtSprites.AvatarTexture(seat * 3 % ArtCatalog.AvatarCount);
+        UiKit.Image("Frame", rt, ArtSprites.Hud(HudPiece.AvatarFrame), new Vector2(84, 84));
         var avatar = rt.gameObject.AddComponent<AvatarComponent>();
         avatar.image = raw;
         return avatar;

@@ -22,13 +22,13 @@ namespace Euchre.View
         public void Play()
         {
             gameObject.SetActive(true);
-            var sprite = TableHudArt.Hud(HudPiece.TrickStarOn);
+            var sprite = ArtSprites.Hud(HudPiece.TrickStarOn);
             for (var i = 0; i < Count; i++)
             {
                 var angle = (float)(_random.NextDouble() * Math.PI * 2);
                 var speed = 140f + (float)_random.NextDouble() * 160f;
                 var size = 14f + (float)_random.NextDouble() * 14f;
-                var img = TableHudArt.Image("Star", transform, sprite, new Vector2(size, size));
+                var img = UiKit.Image("Star", transform, sprite, new Vector2(size, size));
                 _stars.Add((img, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0));
             }
         }
@@ -271,13 +271,13 @@ namespace Euchre.View
             var trigger = new CorvaneHelper();
             trigger.AddAnalyticsParameter("game_mode", EndMatchPopup.GameMode());
             trigger.ExecuteTrigger(name);
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
         }
 
         public static EndGamePopup Build(Transform parent)
         {
             var size = new Vector2(720, 500);
-            var parts = TablePopupChrome.Create<EndGamePopup>("EndGamePopup", parent, size, "", ribbonWidth: 420);
+            var parts = UiKit.PopupFrame<EndGamePopup>("EndGamePopup", parent, size, "", ribbonWidth: 420);
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.AdAlignmentOverride = PopupAlignment.TOP;
@@ -287,36 +287,36 @@ namespace Euchre.View
             p._blueTeam = Side(t, "BlueTeam", "euchre.your_team", new Vector2(-170, 40), HudPiece.ScoreBadgeBlue, new Color(0.55f, 0.75f, 1f), pictures, 0, 2);
             p._redTeam = Side(t, "RedTeam", "euchre.their_team", new Vector2(170, 40), HudPiece.ScoreBadgeRed, new Color(1f, 0.6f, 0.55f), pictures, 1, 3);
             p._avatarList = pictures.ToList();
-            TablePopupChrome.Text(t, "Versus", "VS", 30, TablePopupChrome.Gold, new Vector2(60, 40), new Vector2(0, 40), bold: true);
-            TablePopupChrome.Button(t, "PlayAgain", "euchre.play_again".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(220, 64), new Vector2(-200, -190), p.OnPlayAgainClicked);
-            TablePopupChrome.Button(t, "Menu", "euchre.back_to_menu".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(180, 64), new Vector2(10, -190), p.OnBackToMenuClicked);
-            var space = TableHudArt.Rect("ShareSpace", t, new Vector2(20, 20), new Vector2(110, -190));
+            UiKit.Text("Versus", t, "VS", 30, ArtCatalog.Palette.Gold, new Vector2(60, 40), new Vector2(0, 40), bold: true);
+            UiKit.Button("PlayAgain", t, "euchre.play_again".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(220, 64), new Vector2(-200, -190), p.OnPlayAgainClicked);
+            UiKit.Button("Menu", t, "euchre.back_to_menu".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(180, 64), new Vector2(10, -190), p.OnBackToMenuClicked);
+            var space = UiKit.Rect("ShareSpace", t, new Vector2(20, 20), new Vector2(110, -190));
             p._shareButtonSpace = space.gameObject;
-            p._shareButton = TablePopupChrome.Button(t, "Share", "euchre.share".Localize().ToUpperInvariant(), ButtonColor.Orange, new Vector2(170, 64),
+            p._shareButton = UiKit.Button("Share", t, "euchre.share".Localize().ToUpperInvariant(), ButtonColor.Orange, new Vector2(170, 64),
                 new Vector2(210, -190), p.OnShareClicked).gameObject;
-            var gift = TableHudArt.IconButton("Gift", t, UiIcon.Info, ButtonColor.Purple, 56, new Vector2(-300, -190));
+            var gift = UiKit.IconButton("Gift", t, UiIcon.Info, 56, new Vector2(-300, -190), color: ButtonColor.Purple);
             gift.onClick.AddListener(p.OnGiftButtonClick);
             p._giftButton = gift.gameObject;
             gift.gameObject.SetActive(false);
-            return TablePopupChrome.Finish(parts);
+            return UiKit.Finish(parts);
         }
 
         private static TeamView Side(Transform parent, string name, string titleKey, Vector2 position, HudPiece badge, Color titleColor,
             AvatarComponent[] pictures, int seatA, int seatB)
         {
-            var root = TableHudArt.Rect(name, parent, new Vector2(290, 300), position);
-            var overlay = TableHudArt.Image("WinnerGlow", root, Shapes.RoundedBox(96, 96, 28, new Color(1f, 0.85f, 0.4f, 0.18f), new Color(1f, 0.83f, 0.36f, 0.95f), 4,
+            var root = UiKit.Rect(name, parent, new Vector2(290, 300), position);
+            var overlay = UiKit.Image("WinnerGlow", root, Shapes.RoundedBox(96, 96, 28, new Color(1f, 0.85f, 0.4f, 0.18f), ArtCatalog.Palette.Gold with { a = 0.95f }, 4,
                 name: "team-glow"), new Vector2(286, 296));
             overlay.type = ImageType.Sliced;
             overlay.pixelsPerUnitMultiplier = 1;
             overlay.gameObject.SetActive(false);
-            TablePopupChrome.Text(root, "Team", titleKey.Localize().ToUpperInvariant(), 24, titleColor, new Vector2(250, 34), new Vector2(0, 118), bold: true);
+            UiKit.Text("Team", root, titleKey.Localize().ToUpperInvariant(), 24, titleColor, new Vector2(250, 34), new Vector2(0, 118), bold: true);
             pictures[seatA] = Picture(root, "Player" + seatA, new Vector2(-62, 44), seatA);
             pictures[seatB] = Picture(root, "Player" + seatB, new Vector2(62, 44), seatB);
-            var plate = TableHudArt.Image("ScoreBadge", root, TableHudArt.Hud(badge), new Vector2(130, 64), new Vector2(0, -46));
-            var score = TablePopupChrome.Text(plate.transform, "Score", "0", 40, Color.white, new Vector2(110, 52), new Vector2(0, 2), bold: true);
-            var trophy = TableHudArt.Image("Trophy", root, TableHudArt.Icon(UiIcon.Trophy), new Vector2(60, 60), new Vector2(0, -108), new Color(1f, 0.82f, 0.25f));
-            var burst = TableHudArt.Rect("Stars", root, new Vector2(10, 10), new Vector2(0, -108)).gameObject.AddComponent<UiStarBurst>();
+            var plate = UiKit.Image("ScoreBadge", root, ArtSprites.Hud(badge), new Vector2(130, 64), new Vector2(0, -46));
+            var score = UiKit.Text("Score", plate.transform, "0", 40, Color.white, new Vector2(110, 52), new Vector2(0, 2), bold: true);
+            var trophy = UiKit.Image("Trophy", root, ArtSprites.Icon(UiIcon.Trophy), new Vector2(60, 60), new Vector2(0, -108), new Color(1f, 0.82f, 0.25f));
+            var burst = UiKit.Rect("Stars", root, new Vector2(10, 10), new Vector2(0, -108)).gameObject.AddComponent<UiStarBurst>();
             root.gameObject.SetActive(false);
             var view = root.gameObject.AddComponent<TeamView>();
             view._score = score;
@@ -332,11 +332,11 @@ namespace Euchre.View
 
         private static AvatarComponent Picture(Transform parent, string name, Vector2 position, int seat)
         {
-            var rt = TableHudArt.Rect(name, parent, new Vector2(96, 96), position);
+            var rt = UiKit.Rect(name, parent, new Vector2(96, 96), position);
             var raw = UIFactory.CreateRect("Picture", rt, new Vector2(92, 92)).gameObject.AddComponent<RawImage>();
             raw.raycastTarget = false;
-            raw.texture = TableHudArt.AvatarTexture(seat * 3 % ArtCatalog.AvatarCount);
-            TableHudArt.Image("Frame", rt, TableHudArt.Hud(HudPiece.AvatarFrame), new Vector2(104, 104));
+            raw.texture = ArtSprites.AvatarTexture(seat * 3 % ArtCatalog.AvatarCount);
+            UiKit.Image("Frame", rt, ArtSprites.Hud(HudPiece.AvatarFrame), new Vector2(104, 104));
             var avatar = rt.gameObject.AddComponent<AvatarComponent>();
             avatar.image = raw;
             return avatar;

@@ -50,7 +50,7 @@ namespace Euchre.View
             }
             _columnHighlight?.SetActive(wasVictorious);
             if (_roundScore is not null)
-                _roundScore.color = wasVictorious ? new Color(1f, 0.83f, 0.36f) : new Color(0.78f, 0.8f, 0.86f);
+                _roundScore.color = wasVictorious ? ArtCatalog.Palette.Gold : new Color(0.78f, 0.8f, 0.86f);
             for (var i = 0; i < _roundStars.Count; i++)
                 _roundStars[i].gameObject.SetActive(victoriousRounds[i] == wasVictorious);
             if (_starRoutine is not null)
@@ -78,7 +78,7 @@ namespace Euchre.View
                 yield return new WaitForSeconds(0.2f);
                 star.SetBool(HudAnimations.Show, true);
                 if (star.gameObject.activeSelf)
-                    TablePopupChrome.PlaySound(s => s.RoundWonSnd);
+                    SoundController.Play(s => s.RoundWonSnd);
             }
             _starRoutine = null;
         }
@@ -220,7 +220,7 @@ namespace Euchre.View
             var trigger = new CorvaneHelper();
             trigger.AddAnalyticsParameter("game_mode", GameMode());
             trigger.ExecuteTrigger("click_end_round_continue");
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
         }
 
         internal static string GameMode() => GameController.CurrentServerType == ServerType.SINGLEPLAYER ? "singleplayer" : "multiplayer";
@@ -228,7 +228,7 @@ namespace Euchre.View
         public static EndMatchPopup Build(Transform parent)
         {
             var size = new Vector2(640, 440);
-            var parts = TablePopupChrome.Create<EndMatchPopup>("EndMatchPopup", parent, size, "", ribbonWidth: 470);
+            var parts = UiKit.PopupFrame<EndMatchPopup>("EndMatchPopup", parent, size, "", ribbonWidth: 470);
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.AdAlignmentOverride = PopupAlignment.TOP;
@@ -236,43 +236,43 @@ namespace Euchre.View
             p._popupRect = parts.Area;
             p._blueTeamScore = Column(t, "BlueTeam", "euchre.your_team", new Vector2(-150, 18), HudPiece.ScoreBadgeBlue, new Color(0.55f, 0.75f, 1f));
             p._redTeamScore = Column(t, "RedTeam", "euchre.their_team", new Vector2(150, 18), HudPiece.ScoreBadgeRed, new Color(1f, 0.6f, 0.55f));
-            p.continueButton = TablePopupChrome.Button(t, "Continue", "euchre.continue".Localize().ToUpperInvariant(), ButtonColor.Green,
+            p.continueButton = UiKit.Button("Continue", t, "euchre.continue".Localize().ToUpperInvariant(), ButtonColor.Green,
                 new Vector2(260, 64), new Vector2(0, -166), p.OnContinueClicked).gameObject;
-            var count = TableHudArt.Rect("Countdown", t, new Vector2(360, 60), new Vector2(0, -166));
-            TablePopupChrome.Text(count, "Caption", "euchre.next_deal_in".Localize(), 22, TablePopupChrome.Cream, new Vector2(250, 40), new Vector2(-40, 0), bold: true,
+            var count = UiKit.Rect("Countdown", t, new Vector2(360, 60), new Vector2(0, -166));
+            UiKit.Text("Caption", count, "euchre.next_deal_in".Localize(), 22, ArtCatalog.Palette.Cream, new Vector2(250, 40), new Vector2(-40, 0), bold: true,
                 alignment: TextAnchor.MiddleRight);
-            var badge = TableHudArt.Image("Badge", count, TableHudArt.Hud(HudPiece.TimerBadge), new Vector2(56, 56), new Vector2(120, 0));
-            p.continueCountText = TablePopupChrome.Text(badge.transform, "Time", "", 24, Color.white, new Vector2(44, 32), new Vector2(0, -1), bold: true);
+            var badge = UiKit.Image("Badge", count, ArtSprites.Hud(HudPiece.TimerBadge), new Vector2(56, 56), new Vector2(120, 0));
+            p.continueCountText = UiKit.Text("Time", badge.transform, "", 24, Color.white, new Vector2(44, 32), new Vector2(0, -1), bold: true);
             p.continueCountContainer = count.gameObject;
             count.gameObject.SetActive(false);
-            return TablePopupChrome.Finish(parts);
+            return UiKit.Finish(parts);
         }
 
         private static MatchScoreView Column(Transform parent, string name, string titleKey, Vector2 position, HudPiece badge, Color titleColor)
         {
-            var root = TableHudArt.Rect(name, parent, new Vector2(270, 270), position);
-            var highlight = TableHudArt.Image("Highlight", root, Shapes.RoundedBox(96, 96, 26, new Color(1f, 0.8f, 0.3f, 0.1f), new Color(1f, 0.83f, 0.36f, 0.95f), 4,
+            var root = UiKit.Rect(name, parent, new Vector2(270, 270), position);
+            var highlight = UiKit.Image("Highlight", root, Shapes.RoundedBox(96, 96, 26, new Color(1f, 0.8f, 0.3f, 0.1f), ArtCatalog.Palette.Gold with { a = 0.95f }, 4,
                 name: "column-glow"), new Vector2(262, 262));
             highlight.type = ImageType.Sliced;
             highlight.pixelsPerUnitMultiplier = 1;
             highlight.gameObject.SetActive(false);
-            TablePopupChrome.Text(root, "Team", titleKey.Localize().ToUpperInvariant(), 24, titleColor, new Vector2(240, 34), new Vector2(0, 104), bold: true);
+            UiKit.Text("Team", root, titleKey.Localize().ToUpperInvariant(), 24, titleColor, new Vector2(240, 34), new Vector2(0, 104), bold: true);
             var stars = new List<Animator>();
             for (var i = 0; i < Team.ROUNDS_PER_MATCH; i++)
             {
                 var x = (i - 2) * 44f;
-                TableHudArt.Image("Slot" + i, root, TableHudArt.Hud(HudPiece.TrickStarOff), new Vector2(38, 38), new Vector2(x, 58));
-                var star = TableHudArt.Image("Star" + i, root, TableHudArt.Hud(HudPiece.TrickStarOn), new Vector2(38, 38), new Vector2(x, 58));
+                UiKit.Image("Slot" + i, root, ArtSprites.Hud(HudPiece.TrickStarOff), new Vector2(38, 38), new Vector2(x, 58));
+                var star = UiKit.Image("Star" + i, root, ArtSprites.Hud(HudPiece.TrickStarOn), new Vector2(38, 38), new Vector2(x, 58));
                 star.gameObject.AddComponent<CanvasGroup>().alpha = 0;
                 var a = star.gameObject.AddComponent<Animator>();
                 a.runtimeAnimatorController = HudAnimations.Star();
                 stars.Add(a);
             }
-            var round = TablePopupChrome.Text(root, "DealPoints", "+0", 64, TablePopupChrome.Gold, new Vector2(200, 76), new Vector2(0, -12), bold: true);
-            TablePopupChrome.Text(root, "TotalCaption", "euchre.total_points".Localize().ToUpperInvariant(), 18, TablePopupChrome.Cream, new Vector2(120, 28),
+            var round = UiKit.Text("DealPoints", root, "+0", 64, ArtCatalog.Palette.Gold, new Vector2(200, 76), new Vector2(0, -12), bold: true);
+            UiKit.Text("TotalCaption", root, "euchre.total_points".Localize().ToUpperInvariant(), 18, ArtCatalog.Palette.Cream, new Vector2(120, 28),
                 new Vector2(-46, -84), bold: true, alignment: TextAnchor.MiddleRight);
-            var plate = TableHudArt.Image("TotalBadge", root, TableHudArt.Hud(badge), new Vector2(78, 42), new Vector2(64, -84));
-            var total = TablePopupChrome.Text(plate.transform, "Total", "0", 26, Color.white, new Vector2(66, 34), new Vector2(0, 1), bold: true);
+            var plate = UiKit.Image("TotalBadge", root, ArtSprites.Hud(badge), new Vector2(78, 42), new Vector2(64, -84));
+            var total = UiKit.Text("Total", plate.transform, "0", 26, Color.white, new Vector2(66, 34), new Vector2(0, 1), bold: true);
             var view = root.gameObject.AddComponent<MatchScoreView>();
             view._roundStars = stars;
             view._columnHighlight = highlight.gameObject;

@@ -17,7 +17,7 @@ namespace Euchre.View
         public Label? _pageText { get; set; }
 
         /// <summary>Face pictures by suit and value (the card faces of the table by default).</summary>
-        public Func<CardSuit, CardValue, Sprite?> _cardsData { get; set; } = (s, v) => TableHudArt.CardFace((int)s, (int)v);
+        public Func<CardSuit, CardValue, Sprite?> _cardsData { get; set; } = (s, v) => ArtSprites.CardFace((int)s, (int)v);
 
         /// <summary>One image per seat, in seat order.</summary>
         public List<Image> _cards { get; set; } = new();
@@ -132,35 +132,35 @@ namespace Euchre.View
         public static LastTricksPopup Build(Transform parent)
         {
             var size = new Vector2(560, 500);
-            var parts = TablePopupChrome.Create<LastTricksPopup>("LastTricksPopup", parent, size, "euchre.last_tricks".Localize().ToUpperInvariant());
+            var parts = UiKit.PopupFrame<LastTricksPopup>("LastTricksPopup", parent, size, "euchre.last_tricks".Localize().ToUpperInvariant());
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.AdAlignmentOverride = PopupAlignment.TOP;
             p._popupRect = parts.Area;
-            var felt = TableHudArt.Image("Felt", t, Shapes.RoundedBox(96, 96, 30, new Color(0.1f, 0.36f, 0.24f), new Color(0.05f, 0.22f, 0.14f), 3, name: "mini-felt"),
+            var felt = UiKit.Image("Felt", t, Shapes.RoundedBox(96, 96, 30, new Color(0.1f, 0.36f, 0.24f), new Color(0.05f, 0.22f, 0.14f), 3, name: "mini-felt"),
                 new Vector2(440, 340), new Vector2(0, 8));
             felt.type = ImageType.Sliced;
             felt.pixelsPerUnitMultiplier = 1;
             var at = new[] { new Vector2(0, -84), new Vector2(-120, 8), new Vector2(0, 100), new Vector2(120, 8) };
             for (var seat = 0; seat < 4; seat++)
             {
-                var img = TableHudArt.Image("Card" + seat, felt.transform, null, new Vector2(92, 130), at[seat] + new Vector2(0, -8));
+                var img = UiKit.Image("Card" + seat, felt.transform, null, new Vector2(92, 130), at[seat] + new Vector2(0, -8));
                 img.preserveAspect = true;
                 img.gameObject.SetActive(false);
                 p._cards.Add(img);
             }
-            p._pageText = TablePopupChrome.Text(t, "Page", "", 26, Color.white, new Vector2(110, 40), new Vector2(0, -200), bold: true);
-            var prev = TableHudArt.IconButton("Previous", t, UiIcon.Back, ButtonColor.Blue, 60, new Vector2(-110, -200));
+            p._pageText = UiKit.Text("Page", t, "", 26, Color.white, new Vector2(110, 40), new Vector2(0, -200), bold: true);
+            var prev = UiKit.IconButton("Previous", t, UiIcon.Back, 60, new Vector2(-110, -200), color: ButtonColor.Blue);
             prev.onClick.AddListener(p.OnPreviousTrick);
             p._previousButton = prev.gameObject.AddComponent<CanvasGroup>();
-            var next = TableHudArt.IconButton("Next", t, UiIcon.Back, ButtonColor.Blue, 60, new Vector2(110, -200));
+            var next = UiKit.IconButton("Next", t, UiIcon.Back, 60, new Vector2(110, -200), color: ButtonColor.Blue);
             // the back chevron turned round
             next.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
             next.onClick.AddListener(p.OnNextTrick);
             p._nextButton = next.gameObject.AddComponent<CanvasGroup>();
-            var close = TableHudArt.IconButton("Close", t, UiIcon.Close, ButtonColor.Red, 56, new Vector2(size.X / 2 - 24, size.Y / 2 - 24));
+            var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 24, size.Y / 2 - 24), color: ButtonColor.Red);
             close.onClick.AddListener(p.Close);
-            return TablePopupChrome.Finish(parts);
+            return UiKit.Finish(parts);
         }
     }
 
@@ -199,7 +199,7 @@ namespace Euchre.View
             if (_popupRect is not null)
                 OverridePopupAlignment(_popupRect);
             base.Show();
-            TablePopupChrome.PlaySound(s => s.PopUpSnd);
+            SoundController.Play(s => s.PopUpSnd);
         }
 
         public void OnConfirmClicked()
@@ -215,7 +215,7 @@ namespace Euchre.View
             GameController.CurrentServer?.QuitGame();
             GameController.CurrentServer?.ClearAllQueue();
             PersistenceData.SaveIsInGame(false);
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
             var listeners = OnLeaveGame;
             OnLeaveGame = null;
             listeners?.Invoke();
@@ -231,25 +231,25 @@ namespace Euchre.View
             stay.AddAnalyticsParameter("game_mode", GameController.CurrentServerType == ServerType.SINGLEPLAYER ? "singleplayer" : "multiplayer");
             stay.ExecuteTrigger("click_return_game");
             CorvaneController.Instance.HideNativeAd(NativeAd);
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
             Close();
         }
 
         public static LeaveGamePopup Build(Transform parent)
         {
             var size = new Vector2(520, 300);
-            var parts = TablePopupChrome.Create<LeaveGamePopup>("LeaveGamePopup", parent, size, "euchre.leave_game_title".Localize().ToUpperInvariant(),
+            var parts = UiKit.PopupFrame<LeaveGamePopup>("LeaveGamePopup", parent, size, "euchre.leave_game_title".Localize().ToUpperInvariant(),
                 PopupStyle.Light, unscaledTime: true);
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.ShouldBackButtonWorks = true;
             p.AdAlignmentOverride = PopupAlignment.BOTTOM;
             p._popupRect = parts.Area;
-            var text = TablePopupChrome.Text(t, "Text", "euchre.leave_game_text".Localize(), 24, TablePopupChrome.Ink, new Vector2(440, 80), new Vector2(0, 26));
+            var text = UiKit.Text("Text", t, "euchre.leave_game_text".Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(440, 80), new Vector2(0, 26));
             text.wrap = true;
-            TablePopupChrome.Button(t, "Leave", "euchre.leave".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 64), new Vector2(-115, -86), p.OnConfirmClicked);
-            TablePopupChrome.Button(t, "Stay", "euchre.stay".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(200, 64), new Vector2(115, -86), p.OnDismissClicked);
-            return TablePopupChrome.Finish(parts);
+            UiKit.Button("Leave", t, "euchre.leave".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 64), new Vector2(-115, -86), p.OnConfirmClicked);
+            UiKit.Button("Stay", t, "euchre.stay".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(200, 64), new Vector2(115, -86), p.OnDismissClicked);
+            return UiKit.Finish(parts);
         }
     }
 
@@ -296,27 +296,27 @@ namespace Euchre.View
                 Log.Warning("[ServerConnectionPopup] The server cannot cancel its connection; going home");
                 SceneManager.LoadScene("Home");
             }
-            TablePopupChrome.PlaySound(s => s.ClickSnd);
+            SoundController.Play(s => s.ClickSnd);
         }
 
         public static ServerConnectionPopup Build(Transform parent)
         {
             var size = new Vector2(520, 320);
-            var parts = TablePopupChrome.Create<ServerConnectionPopup>("ServerConnectionPopup", parent, size, "euchre.connecting_title".Localize().ToUpperInvariant());
+            var parts = UiKit.PopupFrame<ServerConnectionPopup>("ServerConnectionPopup", parent, size, "euchre.connecting_title".Localize().ToUpperInvariant());
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p._popupTitleText = parts.Title;
-            var spinner = TableHudArt.Image("Spinner", t, TableHudArt.Widget(WidgetPiece.Spinner), new Vector2(72, 72), new Vector2(0, 50));
+            var spinner = UiKit.Image("Spinner", t, ArtSprites.Widget(WidgetPiece.Spinner), new Vector2(72, 72), new Vector2(0, 50));
             var spin = new AnimationClip("Spin", 1f, loop: true).Tween("", AnimatedProperty.RotationZ, 0, -360, Interpolation.Linear);
             var c = new AnimatorController();
             c.AddState("Spin", spin);
             var spinAnimator = spinner.gameObject.AddComponent<Animator>();
             spinAnimator.runtimeAnimatorController = c;
             spinAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
-            p._popupContentText = TablePopupChrome.Text(t, "Text", "euchre.connecting_text".Localize(), 22, TablePopupChrome.Cream, new Vector2(440, 60), new Vector2(0, -22));
+            p._popupContentText = UiKit.Text("Text", t, "euchre.connecting_text".Localize(), 22, ArtCatalog.Palette.Cream, new Vector2(440, 60), new Vector2(0, -22));
             p._popupContentText.wrap = true;
-            TablePopupChrome.Button(t, "Cancel", "euchre.cancel".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 62), new Vector2(0, -104), p.OnCancelClicked);
-            return TablePopupChrome.Finish(parts);
+            UiKit.Button("Cancel", t, "euchre.cancel".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 62), new Vector2(0, -104), p.OnCancelClicked);
+            return UiKit.Finish(parts);
         }
     }
 }
@@ -421,11 +421,11 @@ public class Toast : Component
     /// <summary>A toast strip anchored in <paramref name="parent"/>.</summary>
     public static Toast Build(Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position)
     {
-        var img = Euchre.View.TableHudArt.Image("Toast", parent, Euchre.View.TableHudArt.Popup(Euchre.Art.PopupStyle.Toast), new System.Numerics.Vector2(440, 56), position);
+        var img = Euchre.View.UiKit.Image("Toast", parent, Euchre.View.ArtSprites.Popup(Euchre.Art.PopupStyle.Toast), new System.Numerics.Vector2(440, 56), position);
         img.rectTransform.anchorMin = img.rectTransform.anchorMax = anchor;
         img.rectTransform.anchoredPosition = position;
         img.gameObject.SetActive(false);
-        var label = Euchre.View.TableHudArt.Label("Message", img.transform, "", 24, Color.white, new System.Numerics.Vector2(410, 40), new System.Numerics.Vector2(0, 1), bold: true);
+        var label = Euchre.View.UiKit.Text("Message", img.transform, "", 24, Color.white, new System.Numerics.Vector2(410, 40), new System.Numerics.Vector2(0, 1), bold: true);
         var toast = img.gameObject.AddComponent<Toast>();
         toast._message = label;
         toast._toastSprite = img;

@@ -24,7 +24,7 @@ namespace Euchre.Tutorial
                 Huds = view.Huds.Select(h => (ITutorialHud?)new HudTutorialHud(h)).ToArray(),
                 TrumpPopup = view.DealerTrump != null ? new DealerTrumpTutorialPopup(view.DealerTrump) : null,
                 EndMatchPopup = view.EndMatch != null ? new EndMatchTutorialPopup(view.EndMatch) : null,
-                KittyCardSprite = TableArt.CardFace((CardSuit)TutorialDeal.TurnedCard.suit, (CardValue)TutorialDeal.TurnedCard.value),
+                KittyCardSprite = ArtSprites.CardFace((CardSuit)TutorialDeal.TurnedCard.suit, (CardValue)TutorialDeal.TurnedCard.value),
                 ScorePanels = new[] { 0, 2 }.Where(i => i < view.Huds.Count).Select(i => (RectTransform)view.Huds[i].transform).ToList(),
             };
 

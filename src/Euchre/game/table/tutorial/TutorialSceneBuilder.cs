@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 using Euchre.Art;
@@ -31,9 +30,6 @@ namespace Euchre.Tutorial
         private const int MessagesOrder = 200;
 
         private static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
-        private static readonly Color Ink = new(0.2f, 0.14f, 0.08f);
-                private static readonly ConcurrentDictionary<ArtImage, Sprite> Sprites = new();
-        private static readonly Lazy<ArtCatalog> Art = new(() => new ArtCatalog(2f));
 
         /// <summary>
         /// Builds the tutorial's objects. <paramref name="camera"/> is the table's camera: the overlay lies in its
@@ -108,22 +104,16 @@ namespace Euchre.Tutorial
             layout.childForceExpandHeight = false;
             layout.childAlignment = TextAnchor.MiddleCenter;
 
-            var box = UIFactory.CreateImage("Box", root, new Vector2(780, 210), Color.white, Sprite(Art.Value.PopupFrame(PopupStyle.Light)), sliced: true);
-            Sharp(box);
-            var message = UIFactory.CreateLabel("Message", box.transform, "", 27, Ink, TextAnchor.MiddleCenter);
+            var box = UiKit.Panel("Box", root, new Vector2(780, 210), default, PopupStyle.Light);
+            var message = UiKit.Text("Message", box.transform, "", 27, ArtCatalog.Palette.Ink, Vector2.Zero, wrap: true);
             message.rectTransform.anchorMin = new Vector2(0, 0);
             message.rectTransform.anchorMax = new Vector2(1, 1);
             message.rectTransform.offsetMin = new Vector2(40, 70);
             message.rectTransform.offsetMax = new Vector2(-40, -26);
-            message.autoSize = true;
             message.minFontSize = 16;
 
-            var button = UIFactory.CreateButton("Confirm", box.transform, "", new Vector2(220, 58), Color.white,
-                Color.white, 26, new Vector2(0, 0), Sprite(Art.Value.Button(ButtonColor.Green, false)));
-            Sharp(button);
-            var brt = (RectTransform)button.transform;
-            brt.anchorMin = brt.anchorMax = new Vector2(0.5f, 0);
-            brt.anchoredPosition = new Vector2(0, 44);
+            var button = UiKit.Anchor(UiKit.Button("Confirm", box.transform, "", ButtonColor.Green, new Vector2(220, 58), new Vector2(0, 44),
+                fontSize: 26), new Vector2(0.5f, 0));
             var buttonText = button.GetComponentInChildren<Label>()!;
 
             var messages = root.gameObject.AddComponent<TutorialMessages>();
@@ -140,19 +130,13 @@ namespace Euchre.Tutorial
         private static (GameObject, Button) BuildTopBar(Transform parent, TutorialQuitPopup quitPopup)
         {
             // a compact bar in the top right corner, clear of the partner's seat at the top of the table
-            var bar = UIFactory.CreateImage("Tutorial Top Bar", parent, new Vector2(380, 52), Color.white,
-                Sprite(Art.Value.PopupFrame(PopupStyle.Dark)), sliced: true);
-            Sharp(bar);
+            var bar = UiKit.Panel("Tutorial Top Bar", parent, new Vector2(380, 52));
             var rt = bar.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
             rt.pivot = new Vector2(1, 1);
             rt.anchoredPosition = new Vector2(-8, -6);
-            var title = UIFactory.CreateLabel("Title", bar.transform, "euchre.tutorial.title".Localize(), 26, Color.white,
-                TextAnchor.MiddleCenter, new Vector2(200, 44), new Vector2(-80, 0));
-            title.fontStyle = FontStyle.Bold;
-            var quit = UIFactory.CreateButton("Quit", bar.transform, "euchre.tutorial.quit".Localize(), new Vector2(140, 40), Color.white,
-                Color.white, 22, null, Sprite(Art.Value.Button(ButtonColor.Red, false)));
-            Sharp(quit);
+            UiKit.Text("Title", bar.transform, "euchre.tutorial.title".Localize(), 26, Color.white, new Vector2(200, 44), new Vector2(-80, 0), bold: true);
+            var quit = UiKit.Button("Quit", bar.transform, "euchre.tutorial.quit".Localize(), ButtonColor.Red, new Vector2(140, 40), fontSize: 22);
             var qrt = (RectTransform)quit.transform;
             qrt.anchorMin = qrt.anchorMax = new Vector2(1, 0.5f);
             qrt.pivot = new Vector2(1, 0.5f);
@@ -168,21 +152,15 @@ namespace Euchre.Tutorial
             var canvas = root.gameObject.AddComponent<Canvas>();
             canvas.overrideSorting = true;
             canvas.sortingOrder = MessagesOrder + 10;
-            var dim = UIFactory.CreateImage("Dim", root, Vector2.Zero, new Color(0, 0, 0, 0.55f));
-            UIFactory.Stretch(dim.rectTransform);
-            var frame = UIFactory.CreateImage("Frame", root, new Vector2(560, 280), Color.white, Sprite(Art.Value.PopupFrame(PopupStyle.Light)), sliced: true);
-            Sharp(frame);
-            UIFactory.CreateLabel("Question", frame.transform, "euchre.tutorial.quit_question".Localize(), 27, Ink,
-                TextAnchor.MiddleCenter, new Vector2(480, 120), new Vector2(0, 40));
-            var row = UIFactory.CreateRect("Buttons", frame.transform, new Vector2(480, 60), new Vector2(0, -80));
+            UiKit.Dimmer("Dim", root);
+            var frame = UiKit.Panel("Frame", root, new Vector2(560, 280), default, PopupStyle.Light);
+            UiKit.Text("Question", frame.transform, "euchre.tutorial.quit_question".Localize(), 27, ArtCatalog.Palette.Ink,
+                new Vector2(480, 120), new Vector2(0, 40), wrap: true);
+            var row = UiKit.Rect("Buttons", frame.transform, new Vector2(480, 60), new Vector2(0, -80));
             var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
             h.spacing = 24;
-            var no = UIFactory.CreateButton("No", row, "euchre.tutorial.quit_no".Localize(), new Vector2(220, 60), Color.white,
-                Color.white, 24, null, Sprite(Art.Value.Button(ButtonColor.Green, false)));
-            var yes = UIFactory.CreateButton("Yes", row, "euchre.tutorial.quit_yes".Localize(), new Vector2(220, 60), Color.white,
-                Color.white, 24, null, Sprite(Art.Value.Button(ButtonColor.Red, false)));
-            Sharp(no);
-            Sharp(yes);
+            var no = UiKit.Button("No", row, "euchre.tutorial.quit_no".Localize(), ButtonColor.Green, new Vector2(220, 60));
+            var yes = UiKit.Button("Yes", row, "euchre.tutorial.quit_yes".Localize(), ButtonColor.Red, new Vector2(220, 60));
             var popup = root.gameObject.AddComponent<TutorialQuitPopup>();
             yes.onClick.AddListener(popup.OnYesButtonClick);
             no.onClick.AddListener(popup.OnNoButtonClick);
@@ -190,19 +168,5 @@ namespace Euchre.Tutorial
             root.gameObject.SetActive(false);
             return (popup, yes, no);
         }
-
-        // the art is drawn at twice its base size
-        private static void Sharp(Component c)
-        {
-            if (c.GetComponent<Image>() is { } image)
-                image.pixelsPerUnitMultiplier = Art.Value.Scale;
-        }
-
-        private static Sprite Sprite(ArtImage image) => Sprites.GetOrAdd(image, img =>
-        {
-            var texture = new Texture2D(img.Width, img.Height, img.Rgba, "tutorial-art");
-            var s = img.Slice;
-            return Engine.Sprite.Create(texture, img.Scale * 100f, new Vector4(s.Left, s.Bottom, s.Right, s.Top));
-        });
     }
 }

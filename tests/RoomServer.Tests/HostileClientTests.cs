@@ -1,0 +1,255 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using RoomClient;
+
+namespace RoomServer.Tests;
+
+/// <summary>A client of raw frames, for what the client library would never send.</summary>
+internal sealed class RawClient : IDisposable
+{
+    private readonly TcpClient _tcp;
+    private readonly NetworkStream _stream;
+
+    private RawClient(TcpClient tcp)
+    {
+        _tcp = tcp;
+        _stream = tcp.GetStream();
+    }
+
+    /// <summary>Connects; <paramref name="receiveBuffer"/> shrinks the socket's buffer for a client that will not read.</summary>
+    public static async Task<RawClient> ConnectAsync(int port, int? receiveBuffer = null)
+    {
+        var tcp = new TcpClient { NoDelay = true };
+        if (receiveBuffer is { } size) tcp.ReceiveBufferSize = size;
+        await tcp.ConnectAsync(IPAddress.Loopback, port);
+        return new RawClient(tcp);
+    }
+
+    public static byte[] Frame(byte[] body)
+    {
+        var frame = new byte[4 + body.Length];
+        BinaryPrimitives.WriteInt32BigEndian(frame, body.Length);
+        body.CopyTo(frame, 4);
+        return frame;
+    }
+
+    public static byte[] Frame(string json) => Frame(Encoding.UTF8.GetBytes(json));
+
+    public static string Login(string user, string token) =>
+        $"{{\"t\":\"login\",\"zone\":\"euchre\",\"user\":\"{user}\",\"password\":\"\",\"params\":{{\"token\":[\"string\",\"{token}\"]}}}}";
+
+    public async Task SendAsync(byte[] frame)
+    {
+        try
+        {
+            await _stream.WriteAsync(frame);
+        }
+        catch (IOException) { } // the server may close first; the row checks what it answered
+    }
+
+    /// <summary>The next frame, or null once the server closed the connection.</summary>
+    public async Task<JsonElement?> ReadAsync()
+    {
+        using var deadline = new CancellationTokenSource(TestPlayer.Deadline);
+        try
+        {
+            var header = new byte[4];
+            await _stream.ReadExactlyAsync(header, deadline.Token);
+            var body = new byte[BinaryPrimitives.ReadInt32BigEndian(header)];
+            await _stream.ReadExactlyAsync(body, deadline.Token);
+            return JsonDocument.Parse(body).RootElement.Clone();
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads until the server closes the connection; fails if it stays open past the deadline.</summary>
+    public async Task<List<JsonElement>> ReadUntilClosedAsync()
+    {
+        var frames = new List<JsonElement>();
+        while (await ReadAsync() is { } frame) frames.Add(frame);
+        return frames;
+    }
+
+    /// <summary>The "cmdData" of the next extension response of that name, skipping other frames.</summary>
+    public async Task<JsonElement> ResponseAsync(string cmd)
+    {
+        while (true)
+        {
+            var frame = await ReadAsync() ?? throw new Xunit.Sdk.XunitException($"closed before {cmd}");
+            if (frame.GetProperty("t").GetString() == "ext" && frame.GetProperty("cmd").GetString() == cmd)
+                return JsonDocument.Parse(frame.GetProperty("params").GetProperty("cmdData")[1].GetString()!).RootElement.Clone();
+        }
+    }
+
+    public void Dispose() => _tcp.Dispose();
+}
+
+/// <summary>
+/// What a hostile client sends to the room server and what it must get back; after each case a normal player
+/// still logs in (from an address of its own) and plays a trick.
+/// </summary>
+public class HostileClientTests
+{
+    private sealed record Case(string Sent, string MustAnswer, Func<GameFixture, Task> Run);
+
+    private static readonly RoomServerOptions Options = GameFixture.FastOptions with
+    {
+        MaxSessionsPerAddress = 6,
+        MaxSessionsPerAddressBeforeLogin = 3,
+        OutboxMaxBytes = 256 * 1024,
+        // room for a slow reader to ask for more than the kernel's socket buffers hold
+        FloodBurst = 400,
+    };
+
+    private static SimulatedPlayer EasyPlayer(GameFixture f, string name, bool autoPlay = true)
+    {
+        var p = f.Player(name, connect: false);
+        p.GameType = "level.easy";
+        p.AutoPlay = autoPlay;
+        p.Connect(f.Server.Address, f.Server.Port);
+        return p;
+    }
+
+    private static readonly Case[] Cases =
+    [
+        new("a 20-byte frame before login whose JSON string holds invalid UTF-8",
+            "an \"error\" response with the malformed code, no error logged, the connection still open",
+            async f =>
+            {
+                using var c = await RawClient.ConnectAsync(f.Server.Port);
+                await c.SendAsync(RawClient.Frame([.. "{\"t\":\"lo"u8, 0xff, 0xfe, .. "\",\"x\":1}"u8]));
+                var error = await c.ResponseAsync("error");
+                Assert.Equal(RoomServerHost.ErrorMalformed, error.GetProperty("errorCode").GetInt32());
+                await c.SendAsync(RawClient.Frame("{\"t\":\"login\",\"zone\":\"euchre\",\"user\":\"bad name\"}"));
+                Assert.Equal("loginError", (await c.ReadAsync())?.GetProperty("t").GetString());
+            }),
+        new("login parameters holding a newline and a raw ESC byte",
+            "a login, and log lines with the text escaped (\\n, \\u001b), never a forged line or a colour",
+            async f =>
+            {
+                using var c = await RawClient.ConnectAsync(f.Server.Port);
+                var token = f.Server.Verifier.Issue("forger.BREVANTO");
+                var application = "EUCHRE\\n[info] [RoomServer] admin.BREVANTO logged in";
+                await c.SendAsync(RawClient.Frame($"{{\"t\":\"login\",\"zone\":\"euchre\",\"user\":\"forger.BREVANTO\",\"params\":{{" +
+                                                  $"\"token\":[\"string\",\"{token}\"],\"application\":[\"string\",\"{application}\"]," +
+                                                  $"\"applicationVersion\":[\"string\",\"\\u001b[31m{new string('9', 500)}\"]}}}}"));
+                Assert.Equal("login", (await c.ReadAsync())?.GetProperty("t").GetString());
+                var line = f.Server.Logs.Lines.Select(l => l.Line).Single(l => l.Contains("forger.BREVANTO logged in"));
+                Assert.Contains("EUCHRE\\n[info]", line);
+                Assert.Contains("\\u001b[31m", line);
+                Assert.True(line.Length < 300, "the client's text is cut to a length");
+                Assert.DoesNotContain(f.Server.Logs.Lines, l => l.Line.Contains('\n') || l.Line.Contains('\u001b'));
+            }),
+        new("a second login of the same user on another connection",
+            "\"bye\" (logged in elsewhere) to the older connection before it is closed",
+            async f =>
+            {
+                using var first = await RawClient.ConnectAsync(f.Server.Port);
+                await first.SendAsync(RawClient.Frame(RawClient.Login("twice.BREVANTO", f.Server.Verifier.Issue("twice.BREVANTO"))));
+                await first.ResponseAsync("connectLobby");
+                using var second = await RawClient.ConnectAsync(f.Server.Port);
+                await second.SendAsync(RawClient.Frame(RawClient.Login("twice.BREVANTO", f.Server.Verifier.Issue("twice.BREVANTO"))));
+                await second.ResponseAsync("connectLobby");
+                var last = (await first.ReadUntilClosedAsync()).Last();
+                Assert.Equal("bye", last.GetProperty("t").GetString());
+                Assert.Equal("logged in elsewhere", last.GetProperty("reason").GetString());
+            }),
+        new("a client that stops reading while its requests fill its outbox (100 refusals of 60 KB each)",
+            "the connection closed as too slow to read, nothing kept for it",
+            async f =>
+            {
+                using var c = await RawClient.ConnectAsync(f.Server.Port, receiveBuffer: 1024);
+                var big = RawClient.Frame($"{{\"t\":\"ext\",\"cmd\":\"{new string('x', 60_000)}\",\"params\":{{}}}}");
+                for (var i = 0; i < 100; i++) await c.SendAsync(big);
+                await f.Until(() => f.Server.Logs.Lines.Any(l => l.Line.Contains("(not logged in) does not read its frames")), "the slow reader closed");
+                Assert.True((await c.ReadUntilClosedAsync()).Count < 100, "frames were dropped, not all kept for it");
+            }),
+        new("votes to go on: the first of a deal, more in the same deal, then a stream of 1000 outside the end of a deal",
+            "the first acknowledged, the others no reply, then \"bye\" for flooding",
+            async f =>
+            {
+                var voter = EasyPlayer(f, "voter.BREVANTO");
+                await f.Until(() => voter.Count("voteContinueMatch") == 1, "the first vote acknowledged");
+                for (var i = 0; i < 5; i++) voter.Send("voteContinueMatch", []);
+                await f.Until(() => voter.Count("DEAL GAME") >= 2, "the next deal");
+                voter.AutoPlay = false;
+                for (var i = 0; i < 1000 && voter.Connection.IsConnected; i++) voter.Send("voteContinueMatch", []);
+                await f.Until(() => voter.Lost, "the voter cut off");
+                Assert.Equal(1, voter.Count("voteContinueMatch"));
+                Assert.Equal(["kicked"], voter.Events.Where(e => e.Type == RoomEventType.ConnectionLost).Select(e => e.Get<string>("reason")));
+                Assert.Contains(f.Server.Logs.Lines, l => l.Line.Contains("voter.BREVANTO) is flooding"));
+            }),
+        new("chat holding a right-to-left override, isolates and a zero-width space, with an emoji joined by ZWJ; then one of format characters only",
+            "the message relayed without the invisible characters, the joiner kept; an \"error\" for the empty one",
+            async f =>
+            {
+                var talker = EasyPlayer(f, "talker.BREVANTO", autoPlay: false);
+                await f.Until(() => talker.Count("connectMatch") == 1, "a table");
+                talker.Send("playersMessage", new JsonObject { ["message"] = "gg\u202Eevil\u2066x\u2069 \u200B\U0001F469\u200D\U0001F4BB \u200Dend\u200D" });
+                talker.Send("playersMessage", new JsonObject { ["message"] = "\u202E\u200B\u2067 \u200D" });
+                await f.Until(() => talker.Count("playersMessage") == 1 && talker.Count("error") == 1, "the relay and the refusal");
+                Assert.Equal("ggevilx \U0001F469\u200D\U0001F4BB end", talker.Last("playersMessage").Str("message"));
+                talker.Connection.Disconnect();
+            }),
+        new("more connections from one address than its caps (3 before login, 6 in all)",
+            "the connections beyond a cap closed at once; the ones within it served",
+            async f =>
+            {
+                var open = new List<RawClient>();
+                try
+                {
+                    for (var i = 0; i < 3; i++) open.Add(await RawClient.ConnectAsync(f.Server.Port));
+                    using (var extra = await RawClient.ConnectAsync(f.Server.Port))
+                        Assert.Null(await extra.ReadAsync());
+                    for (var i = 0; i < 3; i++)
+                    {
+                        await open[i].SendAsync(RawClient.Frame(RawClient.Login($"cap{i}.BREVANTO", f.Server.Verifier.Issue($"cap{i}.BREVANTO"))));
+                        await open[i].ResponseAsync("connectLobby");
+                    }
+                    for (var i = 0; i < 3; i++) open.Add(await RawClient.ConnectAsync(f.Server.Port));
+                    await open[^1].SendAsync(RawClient.Frame("{\"t\":\"nothing\"}"));
+                    Assert.Equal(RoomServerHost.ErrorMalformed, (await open[^1].ResponseAsync("error")).GetProperty("errorCode").GetInt32());
+                    using (var extra = await RawClient.ConnectAsync(f.Server.Port))
+                        Assert.Null(await extra.ReadAsync());
+                }
+                finally
+                {
+                    foreach (var c in open) c.Dispose();
+                }
+            }),
+    ];
+
+    [Fact]
+    public async Task Hostile_clients_get_their_answer_and_a_normal_player_still_plays()
+    {
+        await using var f = new GameFixture(Options);
+        for (var row = 0; row < Cases.Length; row++)
+        {
+            var c = Cases[row];
+            try
+            {
+                await c.Run(f);
+                Assert.Empty(f.ServerErrors);
+            }
+            catch (Exception e)
+            {
+                throw new Xunit.Sdk.XunitException($"sent: {c.Sent}\nmust answer: {c.MustAnswer}\n{e}");
+            }
+
+            // a normal player from an address of its own logs in and plays a trick
+            var normal = f.Player($"normal{row}.BREVANTO", connect: false);
+            normal.GameType = "level.easy";
+            normal.LocalAddress = IPAddress.Parse($"127.0.1.{row + 1}");
+            normal.Connect(f.Server.Address, f.Server.Port);
+            await f.Until(() => normal.Count("SCORE") > 0, $"after \"{c.Sent}\": a normal player's first trick");
+            normal.Connection.Disconnect();
+        }
+    }
+}
