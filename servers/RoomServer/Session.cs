@@ -18,6 +18,7 @@ public sealed class Session
     private long _floodStamp;
     private int _closed;
     private int _ending;
+    private string? _goodbyeReason;
     private long _queuedBytes;
 
     internal Session(int id, TcpClient tcp, RoomServerOptions options)
@@ -154,6 +155,7 @@ public sealed class Session
     public void Kick(string reason)
     {
         if (IsClosed || Interlocked.Exchange(ref _ending, 1) != 0) return;
+        _goodbyeReason = reason;
         Enqueue(Framing.Build(w =>
         {
             w.WriteStartObject();
@@ -197,7 +199,10 @@ public sealed class Session
                 }
                 if (batch.Length > 0) await stream.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), _cts.Token).ConfigureAwait(false);
             }
-            Close("kicked");
+            // The goodbye is out. Closing now, with the client's frames still unread, would send a reset that can
+            // wipe the goodbye from the client's buffer; so only the sending side ends here, and the read loop
+            // (seeing the client close) or the goodbye's timer closes the socket.
+            _tcp.Client.Shutdown(SocketShutdown.Send);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException or SocketException)
         {
@@ -210,6 +215,7 @@ public sealed class Session
     public void Close(string reason)
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0) return;
+        reason = _goodbyeReason ?? reason;
         _outbox.Writer.TryComplete();
         _cts.Cancel();
         _tcp.Dispose();

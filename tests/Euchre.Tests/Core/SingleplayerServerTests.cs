@@ -75,6 +75,7 @@ public class SingleplayerServerTests : GameCoreTest
         PersistenceData.SaveGame("{\"damaged\": true}", true);
         lua.Replies["loadGame"] = "[{\"cmd\":\"ERROR\",\"cmdData\":{\"errorMsg\":\"saved game not readable: cards missing\",\"errorCode\":4}}]";
         var folder = EngineHost.Current!.Preferences.Folder;
+        TestErrors.Expect("the saved game could not be resumed");
         using var log = Log.Capture();
         server.Start();
         Assert.Equal(["loadGame", "startGame"], lua.Calls.Select(c => c.Function));
