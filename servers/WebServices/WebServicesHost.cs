@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using WebServices.Companion;
 using WebServices.Data;
 using WebServices.Http;
 using WebServices.Routes;
@@ -30,6 +31,8 @@ public sealed class RunningWebServices : IAsyncDisposable
     public string BaseUrl => Address.ToString().TrimEnd('/');
     public Services Services { get; }
     public Store Store => Services.Store;
+    public AnalyticsStore Analytics { get; internal init; } = null!;
+    public RemoteAttributesFile RemoteAttributes { get; internal init; } = null!;
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
@@ -132,6 +135,11 @@ public static class WebServicesHost
         PlayerRoutes.Map(authed, services);
         GameRoutes.Map(authed, services);
         DeletionRoutes.Map(authed, services);
+        var analytics = new AnalyticsStore(database);
+        await analytics.MigrateAsync().ConfigureAwait(false);
+        var remoteAttributes = new RemoteAttributesFile(options.RemoteAttributesPath ?? Path.Combine(options.DataFolder, "remote-attributes.json"), logger);
+        remoteAttributes.Current();
+        CompanionRoutes.Map(app, services, remoteAttributes, analytics);
         app.MapFallback(() => Api.NotFound("No such route"));
 
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
@@ -140,6 +148,6 @@ public static class WebServicesHost
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         logger.LogInformation("Web services on {Address} with {Database}{Identity}", address, database.IsPostgreSql ? "PostgreSQL" : "SQLite",
             options.TestIdentityProvider ? " and the test identity provider" : "");
-        return new RunningWebServices(app, services, new Uri(address));
+        return new RunningWebServices(app, services, new Uri(address)) { Analytics = analytics, RemoteAttributes = remoteAttributes };
     }
 }

@@ -32,6 +32,9 @@ public sealed class WebServicesOptions
     /// <summary>Application name to application group; an unlisted application is its own group.</summary>
     public Dictionary<string, string> ApplicationGroups { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>The operator's remote attributes file; "remote-attributes.json" in the data folder when not set.</summary>
+    public string? RemoteAttributesPath { get; set; }
+
     /// <summary>PBKDF2 iterations for passwords.</summary>
     public int PasswordIterations { get; set; } = 100_000;
 
@@ -79,6 +82,7 @@ public sealed class WebServicesOptions
         options.DataFolder = section["DataFolder"] ?? configuration["data-folder"] ?? options.DataFolder;
         options.PostgreSqlConnectionString = section["PostgreSql"] ?? configuration["postgresql"];
         options.TestIdentityProvider = ReadBool(section["TestIdentityProvider"] ?? configuration["test-identity-provider"]);
+        options.RemoteAttributesPath = section["RemoteAttributes"] ?? options.RemoteAttributesPath;
         options.RoomServerHost = section["RoomServerHost"] ?? options.RoomServerHost;
         if (int.TryParse(section["RoomServerPort"], out var port) && port is > 0 and < 65536)
             options.RoomServerPort = port;

@@ -29,6 +29,9 @@ internal static class Program
         Scenes.GameScene.Register();
         Scenes.HomeScene.Register();
         Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+        // until the splash screen starts it, the companion library starts here, then its advertising
+        Tolvan.Corvane.CorvaneStartup.Start(Tolvan.Corvane.CorvaneStartup.Options(
+            new Uri(Scenes.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
         SceneManager.LoadScene(StartScene);
         // both live for the whole run: the push permission is known from the start, and a reminder of an earlier
         // run that is still to come shows while the game runs

@@ -30,7 +30,7 @@ internal sealed class RecordingWindow : INotificationPresenter
 public sealed class LocalNotificationCenterTests : HeadlessHostTest
 {
     private static readonly NotificationChannel Channel = new("game", "Game", "Game notification", NotificationImportance.High);
-    private readonly ManualClock _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+    private readonly DrivenClock _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
     private readonly RecordingWindow _window = new();
 
     private LocalNotificationCenter NewCenter(DesktopNotifier notifier)

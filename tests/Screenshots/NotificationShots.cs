@@ -44,7 +44,8 @@ internal static class NotificationShots
         s.Frames(30);
 
         LocalNotifications.NotificationScheduler.Instance.SendCustomNotification(0, "Ana");
-        clock.Now = clock.Now.AddMinutes(31);
+        var shipped = LocalNotifications.NotificationMessages.Asset.GetNotificationMessage(0);
+        clock.Now = clock.Now.AddHours(shipped.hoursFromNow).AddMinutes(shipped.minutesFromNow + 1);
         s.Frames(20);
         s.Shoot("reminder-notice");
         DesktopNotifications.Reset();

@@ -30,6 +30,7 @@ internal static class Program
             NotificationShots.Run(shots);
             TableScenes.Run(shots);
             TutorialShots.Run(shots);
+            AdShots.Run(shots);
         }
         catch (Exception e)
         {

@@ -86,7 +86,7 @@ namespace Euchre.Scenes
             {
                 Spot("Hand0", t, new Vector2(560, 150), new Vector2(0, -270), SpotOrganization.HORIZONTAL, CardOrientation.UP, 100),
                 Spot("Hand1", t, new Vector2(90, 300), new Vector2(-560, 20), SpotOrganization.VERTICAL, CardOrientation.LEFT, 20),
-                Spot("Hand2", t, new Vector2(330, 90), new Vector2(0, 300), SpotOrganization.HORIZONTAL, CardOrientation.DOWN, 40),
+                Spot("Hand2", t, new Vector2(330, 90), new Vector2(0, 225), SpotOrganization.HORIZONTAL, CardOrientation.DOWN, 40),
                 Spot("Hand3", t, new Vector2(90, 300), new Vector2(560, 20), SpotOrganization.VERTICAL, CardOrientation.RIGHT, 60),
             };
             view._tableSpots = new List<CardSpot>
@@ -105,11 +105,14 @@ namespace Euchre.Scenes
             };
 
             var o = overlay.transform;
+            // the partner's seat sits below the top banner
+            BannerLayout.AddBackground(o);
+            var belowBanner = BannerLayout.AddRoom(o);
             view._playerContainer = new[]
             {
                 Hud(o, 0, new Vector2(0, 0), new Vector2(150, 90)),
                 Hud(o, 1, new Vector2(0, 0.5f), new Vector2(130, 230)),
-                Hud(o, 2, new Vector2(0.5f, 1), new Vector2(-290, -90)),
+                Hud(belowBanner, 2, new Vector2(0.5f, 1), new Vector2(-290, -70)),
                 Hud(o, 3, new Vector2(1, 0.5f), new Vector2(-130, 230)),
             };
             view._playerContainer[1].SetProfileData("Ada", ArtSprites.Avatar(3));
@@ -117,7 +120,7 @@ namespace Euchre.Scenes
             view._playerContainer[3].SetProfileData("Otto", ArtSprites.Avatar(8));
             view._turnTimerPlayer1 = TurnTimer.Build("Timer0", o, new Vector2(0, 0), new Vector2(290, 70));
             view._turnTimerPlayer2 = TurnTimer.Build("Timer1", o, new Vector2(0, 0.5f), new Vector2(270, 230));
-            view._turnTimerPlayer3 = TurnTimer.Build("Timer2", o, new Vector2(0.5f, 1), new Vector2(-150, -62));
+            view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-150, -42));
             view._turnTimerPlayer4 = TurnTimer.Build("Timer3", o, new Vector2(1, 0.5f), new Vector2(-270, 230));
             view._chatTimerWarning = TurnTimer.Build("ChatTimer", o, new Vector2(1, 0), new Vector2(-40, 40));
             view._toast = Toast.Build(o, new Vector2(0.5f, 0), new Vector2(0, 215));

@@ -32,6 +32,7 @@ namespace Euchre.Scenes
             var cloth = UiKit.Image("Cloth", canvas.transform, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
             cloth.preserveAspect = false;
             UIFactory.Stretch(cloth.rectTransform);
+            BannerLayout.AddBackground(canvas.transform);
             UiKit.Image("Logo", canvas.transform, ArtSprites.Logo(), new Vector2(520, 220), new Vector2(0, 150));
 
             var parts = new Parts();

@@ -12,7 +12,7 @@ public class SingleplayerServerTests : GameCoreTest
     private static (SingleplayerServer Server, ScriptedLua Lua, List<string> Loaded) NewServer(string? botVersion = null, bool is64 = true, params string[] existing)
     {
         CoreFixture.Reset();
-        BotConfigData.FromResources("Bot Remote").BotVersion = botVersion;
+        BotConfigData.FromResources("BotConfig").BotVersion = botVersion;
         var lua = new ScriptedLua { Is64 = is64 };
         var loaded = new List<string>();
         var available = existing.Length == 0 ? new[] { "lua/v1/euchre64", "lua/v1/euchre" } : existing;

@@ -13,7 +13,7 @@ public class WholeGameTests : GameCoreTest
     private static (TestTable Table, RecordingLua Lua, List<string> Errors) PlayGame(GameDifficulty difficulty, string seed, bool save = true)
     {
         CoreFixture.Reset();
-        BotConfigData.FromResources("Bot Remote").BotVersion = null;
+        BotConfigData.FromResources("BotConfig").BotVersion = null;
         PersistenceData.SaveDifficulty(difficulty);
         using var log = Log.Capture();
         RecordingLua? lua = null;

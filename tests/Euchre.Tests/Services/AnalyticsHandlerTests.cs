@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using LogLevel = Engine.LogLevel;
 using Engine;
 using Euchre.Analytics;
 using Euchre.Core;
@@ -20,10 +23,18 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
         GameController.CurrentServerType = ServerType.SINGLEPLAYER;
     }
 
+    private TriggerRecorder Triggers { get; } = new();
+
+    public override void Dispose()
+    {
+        Triggers.Dispose();
+        base.Dispose();
+    }
+
     private static AnalyticsHandler NewHandler() => new GameObject("Analytics").AddComponent<AnalyticsHandler>();
 
-    private static List<string> Fired(int from) =>
-        CorvaneHelper.FiredEvents.Skip(from).Select(e => e.Name + ": " + string.Join(" ", e.Parameters.Select(p => p.Key + "=" + p.Value))).ToList();
+    private List<string> Fired(int from) =>
+        Triggers.Fired.Skip(from).Select(e => e.Name + ": " + string.Join(" ", e.Parameters.Select(p => p.Key + "=" + p.Value))).ToList();
 
     public static TheoryData<string, object[], string[]> DispatcherCases => new()
     {
@@ -51,7 +62,7 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
         var handler = NewHandler();
         // the quit case's start was taken now, so its duration is 0 on a clock that has not moved
         Tolvan.EventDispatcher.Instance.DispatchEvent(new StartGameEvent());
-        int from = CorvaneHelper.FiredEvents.Count;
+        int from = Triggers.Fired.Count;
         foreach (var evt in events)
             typeof(Tolvan.EventDispatcher).GetMethod(nameof(Tolvan.EventDispatcher.DispatchEvent))!.MakeGenericMethod(evt.GetType())
                 .Invoke(Tolvan.EventDispatcher.Instance, new[] { evt });
@@ -71,8 +82,7 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
         GameController.CurrentServerType = type;
         NewHandler();
         var handler = ResponseCommandHandler.Instance;
-        int from = CorvaneHelper.FiredEvents.Count;
-        int requests = CorvaneController.Instance.Requests.Count;
+        int from = Triggers.Fired.Count;
         if (userPassedFirst)
             handler.PassResponse(new PassData { currentPlayerIndex = 1 });
         handler.AcceptTrumpResponse(new AcceptData { currentPlayerIndex = acceptingSeat, trumpSuit = (int)CardSuit.Hearts, lonerSpectator = lonerSpectator, makerTeam = 1 });
@@ -85,11 +95,11 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
 
         var fired = Fired(from);
         string context = $"game_mode={mode} table_type=Wood card_type=Stars animation_type=MEDIUM";
-        Assert.Equal(new[] { "round_start: " + context, "round_end: " + context + " round_duration=0 alone_selection=" + alone + " action_selected=" + action }, fired);
-        Assert.Equal(new[] { interstitial }, CorvaneController.Instance.Requests.Skip(requests));
+        Assert.Equal(new[] { "round_start: " + context, "round_end: " + context + " round_duration=0 alone_selection=" + alone + " action_selected=" + action,
+            interstitial + ": " }, fired);
 
         // leaving now sends the score the player's side last reached
-        from = CorvaneHelper.FiredEvents.Count;
+        from = Triggers.Fired.Count;
         Tolvan.EventDispatcher.Instance.DispatchEvent(new QuitGameEvent());
         Assert.EndsWith(" score=2", Assert.Single(Fired(from)), StringComparison.Ordinal);
         GameController.CurrentServerType = ServerType.SINGLEPLAYER;
@@ -102,7 +112,7 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
         Tolvan.EventDispatcher.Instance.DispatchEvent(new StatisticsShowEvent());
         EngineObject.Destroy(first.gameObject);
         Host.Step();
-        int from = CorvaneHelper.FiredEvents.Count;
+        int from = Triggers.Fired.Count;
         Tolvan.EventDispatcher.Instance.DispatchEvent(new StatisticsShowEvent());
         Assert.Empty(Fired(from));
 
@@ -133,7 +143,7 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
         Preferences.SetString(AnalyticsHandler.MATCH_STATISTICS, "{\"startTime\":5,\"duration\":0,\"roundCount\":2,\"score\":4}");
         Host.StepSeconds(30);
         NewHandler();
-        int from = CorvaneHelper.FiredEvents.Count;
+        int from = Triggers.Fired.Count;
         Tolvan.EventDispatcher.Instance.DispatchEvent(new QuitGameEvent());
 
         Assert.Equal(new[] { "match_quit: " + string.Join(" ", Context) + " match_duration=0 score=0" }, Fired(from));
@@ -149,9 +159,9 @@ public sealed class AnalyticsHandlerTests : HeadlessHostTest
         Tolvan.EventDispatcher.Instance.DispatchEvent(new StartGameEvent());
         float start = Time.time;
         Host.StepSeconds(10);
-        int from = CorvaneHelper.FiredEvents.Count;
+        int from = Triggers.Fired.Count;
         Tolvan.EventDispatcher.Instance.DispatchEvent(new QuitGameEvent());
-        var quit = CorvaneHelper.FiredEvents.Skip(from).Single().Parameters.ToDictionary(p => p.Key, p => p.Value);
+        var quit = Triggers.Fired.Skip(from).Single().Parameters.ToDictionary(p => p.Key, p => p.Value);
         Assert.Equal((Time.time - start).ToString(CultureInfo.InvariantCulture), quit["match_duration"]);
         Assert.InRange(float.Parse(quit["match_duration"], CultureInfo.InvariantCulture), 9.9f, 10.1f);
     }
@@ -181,20 +191,31 @@ public class AnalyticsOnTheTableTests
 
     private static readonly HashSet<string> Watched = new(StringComparer.Ordinal)
     {
-        "match_start", "round_start", "round_end", "match_end", "match_end_sp", "match_start_sp",
+        "match_start", "round_start", "round_end", "match_end", "match_end_sp", "match_start_sp", "round_end_sp",
     };
 
     [Fact]
-    public void A_three_deal_game_sends_its_match_and_deal_events_in_order()
+    public async Task A_three_deal_game_sends_its_match_and_deal_events_in_order()
     {
+        var servicesFolder = Directory.CreateTempSubdirectory("analytics-services-").FullName;
+        var clientFolder = Directory.CreateTempSubdirectory("analytics-client-").FullName;
+        var servicesOptions = new WebServices.WebServicesOptions { DataFolder = servicesFolder, PasswordIterations = 1000 };
+        servicesOptions.ConfigureLogging = logging => logging.ClearProviders();
+        await using var services = await WebServices.WebServicesHost.StartAsync(servicesOptions);
         using var t = new TableFixture();
+        var library = new Platform.Companion.CompanionLibrary(new Platform.Companion.CompanionOptions
+        {
+            WebServices = new Uri(services.BaseUrl + "/"), DataFolder = clientFolder, RequestTimeout = TimeSpan.FromSeconds(5),
+        });
+        using var triggers = new TriggerRecorder(library);
+        library.Initialize();
         PersistenceData.SaveDifficulty(GameDifficulty.EASY);
         var recorded = new List<string>();
-        int from = CorvaneHelper.FiredEvents.Count;
+        int from = triggers.Fired.Count;
         int seen = from;
         void Collect()
         {
-            var fired = CorvaneHelper.FiredEvents;
+            var fired = triggers.Fired;
             for (; seen < fired.Count; seen++)
             {
                 var (name, parameters) = fired[seen];
@@ -202,11 +223,6 @@ public class AnalyticsOnTheTableTests
                     recorded.Add(name + ": " + string.Join(" ", parameters.Where(p => !p.Key.EndsWith("_duration", StringComparison.Ordinal)).Select(p => p.Key + "=" + p.Value)));
             }
         }
-        CorvaneController.Instance.OnInterstitialRequested.Add(() =>
-        {
-            Collect();
-            recorded.Add("interstitial " + CorvaneController.Instance.Requests[^1]);
-        });
         EndGameEvent? end = null;
         void OnEnd(EndGameEvent e) => end = e;
         ResponseCommandHandler.Instance.OnEndGame += OnEnd;
@@ -227,10 +243,10 @@ public class AnalyticsOnTheTableTests
             "match_start_sp: ",
             "round_start: " + context,
             "round_end: " + context + " alone_selection=on action_selected=order_up",
-            "interstitial round_end_sp",
+            "round_end_sp: ",
             "round_start: " + context,
             "round_end: " + context + " alone_selection=off action_selected=none",
-            "interstitial round_end_sp",
+            "round_end_sp: ",
             "round_start: " + context,
             "round_end: " + context + " alone_selection=on action_selected=order_up",
             // the last deal asks for no interstitial: the game's end follows
@@ -238,8 +254,17 @@ public class AnalyticsOnTheTableTests
             "match_end_sp: ",
         };
         Assert.True(golden.SequenceEqual(recorded), string.Join("\n", recorded));
+        // the events with analytics parameters reach the service's database in the same order, with the same values
+        var sent = recorded.Where(r => !r.EndsWith(": ", StringComparison.Ordinal)).Select(r => r[..r.IndexOf(':', StringComparison.Ordinal)]).ToList();
+        IReadOnlyList<WebServices.Companion.AnalyticsRow> Stored() => services.Analytics.AllAsync().Result.Where(e => Watched.Contains(e.Name)).ToList();
+        Assert.True(RealTime.StepUntil(t.Host, () => Stored().Count >= sent.Count, 60), "the events did not reach the service");
+        var stored = Stored();
+        Assert.Equal(sent, stored.Select(e => e.Name));
+        var matchEnd = JsonSerializer.Deserialize<Dictionary<string, string>>(stored[^1].Parameters)!;
+        Assert.Equal(("3", end!.team1Score.ToString(CultureInfo.InvariantCulture), "EASY"), (matchEnd["rounds_count"], matchEnd["score"], matchEnd["bot_level"]));
+        Assert.Equal("order_up", JsonSerializer.Deserialize<Dictionary<string, string>>(stored[2].Parameters)!["action_selected"]);
         // every duration is game time of this run: positive
-        foreach (var (name, parameters) in CorvaneHelper.FiredEvents.Skip(from).Where(e => e.Name is "round_end" or "match_end"))
+        foreach (var (name, parameters) in triggers.Fired.Skip(from).Where(e => e.Name is "round_end" or "match_end"))
         {
             var duration = parameters.Single(p => p.Key.EndsWith("_duration", StringComparison.Ordinal)).Value;
             Assert.True(float.Parse(duration, CultureInfo.InvariantCulture) > 0, name + " lasted " + duration);

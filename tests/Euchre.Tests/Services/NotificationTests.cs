@@ -19,16 +19,19 @@ public abstract class NotificationTest : HeadlessHostTest
         DesktopNotifications.BusAddress = () => null;
     }
 
-    protected ManualClock Clock { get; } = new(new DateTimeOffset(2026, 6, 1, 18, 0, 0, TimeSpan.Zero));
+    protected DrivenClock Clock { get; } = new(new DateTimeOffset(2026, 6, 1, 18, 0, 0, TimeSpan.Zero));
 
     /// <summary>Taps a control through the event system and runs the frames that handle it.</summary>
     protected void Tap(Component control) => new Tapper(Host).Button(control);
 
-    protected static IEnumerable<(string Name, Dictionary<string, string> Parameters)> FiredSince(int from) =>
-        CorvaneHelper.FiredEvents.Skip(from).Select(e => (e.Name, e.Parameters.ToDictionary(p => p.Key, p => p.Value)));
+    protected TriggerRecorder Triggers { get; } = new();
+
+    protected IEnumerable<(string Name, Dictionary<string, string> Parameters)> FiredSince(int from) =>
+        Triggers.Fired.Skip(from).Select(e => (e.Name, e.Parameters.ToDictionary(p => p.Key, p => p.Value)));
 
     public override void Dispose()
     {
+        Triggers.Dispose();
         DesktopNotifications.Reset();
         base.Dispose();
     }
@@ -110,7 +113,9 @@ public sealed class LocalReminderTests : NotificationTest
         scheduler.SendCustomNotification(Message with { title = "Cancelled" });
         scheduler.CancelNotifications();
         scheduler.SendCustomNotification(0, "Ana");
-        Clock.Advance(TimeSpan.FromMinutes(29));
+        var shipped = NotificationMessages.Asset.GetNotificationMessage(0);
+        var delay = TimeSpan.FromHours(shipped.hoursFromNow) + TimeSpan.FromMinutes(shipped.minutesFromNow);
+        Clock.Advance(delay - TimeSpan.FromMinutes(1));
         Host.StepFrames(30);
         Assert.Empty(service.Notifications);
 
@@ -131,7 +136,8 @@ public sealed class LocalReminderTests : NotificationTest
         var scheduler = NotificationScheduler.Instance;
         var notice = DesktopNotifications.Notice;
         scheduler.SendCustomNotification(0, "Ana");
-        Clock.Advance(TimeSpan.FromMinutes(31));
+        var shipped = NotificationMessages.Asset.GetNotificationMessage(0);
+        Clock.Advance(TimeSpan.FromHours(shipped.hoursFromNow) + TimeSpan.FromMinutes(shipped.minutesFromNow + 1));
         Host.StepFrames(5);
 
         var visible = Assert.Single(notice.Visible);
@@ -153,7 +159,7 @@ public sealed class PushNotificationTests : NotificationTest
         var handler = NotificationHandler.Instance;
         int changes = 0;
         handler.OnSubscriptionStateChange += () => changes++;
-        int from = CorvaneHelper.FiredEvents.Count;
+        int from = Triggers.Fired.Count;
 
         handler.Client.SetPermission(PushPermission.Denied);
         Assert.False(handler.IsSubscribed);
@@ -182,7 +188,7 @@ public sealed class PushNotificationTests : NotificationTest
         var handler = NotificationHandler.Instance;
         handler.Client.SetPermission(PushPermission.Authorized);
         var notice = DesktopNotifications.Notice;
-        int from = CorvaneHelper.FiredEvents.Count;
+        int from = Triggers.Fired.Count;
 
         await handler.Client.DeliverAsync(payload);
         var shown = Assert.Single(notice.Visible);
@@ -198,7 +204,7 @@ public sealed class PushNotificationTests : NotificationTest
         var popup = PushPermissionPopup.Build(UIFactory.CreateCanvas("Popups", 10, RenderMode.ScreenSpaceOverlay, 1f).transform);
         var handler = NotificationHandler.Instance;
         var dialogs = (PushPermissionDialogs)handler.Client.Dialogs!;
-        int from = CorvaneHelper.FiredEvents.Count;
+        int from = Triggers.Fired.Count;
 
         popup.Show("lobby");
         Assert.True(PersistenceData.PushPermissionPopupSeen);

@@ -75,7 +75,7 @@ internal sealed class TableFixture : IDisposable
     {
         CoreFixture.Reset();
         Host = EngineHost.Current!;
-        BotConfigData.FromResources("Bot Remote").BotVersion = null;
+        BotConfigData.FromResources("BotConfig").BotVersion = null;
         var options = PersistenceData.GameOptions;
         options.AnimationVelocity = speed;
         PersistenceData.SaveOptions(options);

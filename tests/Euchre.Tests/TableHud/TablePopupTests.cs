@@ -73,7 +73,7 @@ public class TablePopupTests : TableHudTest
         popup.Close();
         Host.StepFrames(30);
         Assert.False(popup.gameObject.activeSelf);
-        Assert.Contains(LastTricksPopup.NativeAd, CorvaneController.Instance.Requests);
+        Assert.Contains(LastTricksPopup.NativeAd + "_hide", Euchre.Tracking.CorvaneHelper.FiredTriggers);
     }
 
     private LeaveGamePopup Leave(RecordingServer server)

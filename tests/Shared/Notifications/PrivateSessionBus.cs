@@ -181,7 +181,7 @@ public sealed class TestNotificationService : IPathMethodHandler, IDisposable
 }
 
 /// <summary>A clock the test moves by hand.</summary>
-public sealed class ManualClock(DateTimeOffset start) : TimeProvider
+public sealed class DrivenClock(DateTimeOffset start) : TimeProvider
 {
     private DateTimeOffset _now = start;
 

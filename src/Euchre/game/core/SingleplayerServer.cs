@@ -14,7 +14,7 @@ namespace Euchre
     public partial class SingleplayerServer : IServer, IEuchreLuaCore
     {
         private const string Tag = "[SingleplayerServer] ";
-        private const string BotConfigResource = "Bot Remote";
+        private const string BotConfigResource = "BotConfig";
 
         private readonly string _defaultBotVersion = "v1";
         private readonly bool _registerAllCommands = true;

@@ -11,22 +11,16 @@ namespace LocalNotifications
     public readonly record struct NotificationMessageData(string title, string text, int hoursFromNow, int minutesFromNow);
 
     /// <summary>
-    /// The reminder messages. The game ships one; the local-notification configuration replaces them all at once.
+    /// The reminder messages, from the local-notification configuration, which replaces them all at once.
     /// Titles stay as configured; texts are the localised texts of their keys.
     /// </summary>
     public class NotificationMessages
     {
-        /// <summary>The message the game ships with: a reminder half an hour after a single-player deal began.</summary>
-        public static readonly IReadOnlyList<LocalNotificationAttributeItem> DefaultItems = new[]
-        {
-            new LocalNotificationAttributeItem("Euchre", "euchre.notification_table_waits", 0, 30),
-        };
-
         private static NotificationMessages? _asset;
 
         private List<NotificationMessageData>? _messages;
 
-        /// <summary>The shipped messages, localised on first use.</summary>
+        /// <summary>The configured messages, localised on first use.</summary>
         public NotificationMessages()
         {
         }
@@ -34,10 +28,27 @@ namespace LocalNotifications
         /// <summary>An asset that holds these messages as they stand.</summary>
         public NotificationMessages(IEnumerable<NotificationMessageData> messages) => _messages = messages.ToList();
 
-        /// <summary>The one messages asset of the game.</summary>
-        public static NotificationMessages Asset => _asset ??= new NotificationMessages();
+        /// <summary>
+        /// The one messages asset of the game: it starts from the local-notification configuration's messages and is
+        /// rebuilt whenever that configuration loads.
+        /// </summary>
+        public static NotificationMessages Asset
+        {
+            get
+            {
+                if (_asset == null)
+                {
+                    _asset = new NotificationMessages();
+                    Configuration._notificationMessages = _asset.SetupMessages;
+                }
+                return _asset;
+            }
+        }
 
-        public IReadOnlyList<NotificationMessageData> Messages => _messages ??= Build(DefaultItems);
+        private static LocalNotificationConfigData Configuration =>
+            RemoteConfigData.FromResources<LocalNotificationConfigData>("LocalNotificationConfig");
+
+        public IReadOnlyList<NotificationMessageData> Messages => _messages ??= Build(Configuration.Messages);
 
         public void SetupMessages(IReadOnlyList<LocalNotificationAttributeItem> items) => _messages = Build(items);
 

@@ -9,7 +9,7 @@ namespace Euchre.View
     /// </summary>
     public class PlayerContainer : HudContainer
     {
-        public const string EmojiRemoteResource = "Emoji Remote";
+        public const string EmojiRemoteResource = "EmojiConfig";
 
         public GameObject? _iconsContainerMultiplayer { get; set; }
         public List<GameObject> _iconsContainerSingleplayer { get; set; } = new();
