@@ -68,7 +68,9 @@ public class HouseAdsOnTheTableTests
             }
             Assert.True(t.Log.Contains(Engine.LogLevel.Info, "[HouseAds] Interstitial match_end_sp shown"));
             Assert.True(dealEnds >= 2);
-            Assert.Equal(dealEnds, requests);
+            // the last deal asks for no interstitial of its own: the game's end fires "match_end_sp" as a plain
+            // trigger, which the house ads show as the game's interstitial
+            Assert.Equal(dealEnds - 1, requests);
             Assert.Equal(dealEnds, closed);
             // the end-of-game popup's native ad takes the banner's place; when no native ad was ready yet, the banner is back
             Assert.True(RealTime.StepUntil(t.Host, () => presenter.NativeAdsShown.Count > 0 || presenter.IsBannerShown));
