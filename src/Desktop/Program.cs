@@ -31,7 +31,9 @@ internal static class Program
         Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         // until the splash screen starts it, the companion library starts here, then its advertising
         Tolvan.Corvane.CorvaneStartup.Start(Tolvan.Corvane.CorvaneStartup.Options(
-            new Uri(Scenes.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
+            new Uri(global::Brevanto.Services.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
+        // made at start, so that a player who logged in with the social network before is logged in again
+        _ = Brevanto.Login.LoginManager.Instance;
         SceneManager.LoadScene(StartScene);
         // both live for the whole run: the push permission is known from the start, and a reminder of an earlier
         // run that is still to come shows while the game runs
