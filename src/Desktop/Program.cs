@@ -35,6 +35,10 @@ internal static class Program
         // made at start, so that a player who logged in with the social network before is logged in again
         _ = Brevanto.Login.LoginManager.Instance;
         SceneManager.LoadScene(StartScene);
+        // both live for the whole run: the push permission is known from the start, and a reminder of an earlier
+        // run that is still to come shows while the game runs
+        _ = NotificationHandler.Instance;
+        _ = LocalNotifications.NotificationScheduler.Instance;
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");
         return code;

@@ -28,6 +28,7 @@ internal static class Program
             LoginScenes.Run(shots);
             CardSheets.Run(shots);
             TableHudScenes.Run(shots);
+            NotificationShots.Run(shots);
             TableScenes.Run(shots);
             TutorialShots.Run(shots);
             AdShots.Run(shots);
@@ -37,7 +38,8 @@ internal static class Program
             Console.Error.WriteLine($"screenshots: {e}");
             return 1;
         }
-        var errors = log.Messages(LogLevel.Error).ToList();
+        // the push pre-prompt writes this line at error level by design
+        var errors = log.Messages(LogLevel.Error).Where(m => !m.StartsWith("Push Permission Nativo: ", StringComparison.Ordinal)).ToList();
         foreach (var e in errors)
             Console.Error.WriteLine($"screenshots: error logged: {e}");
         var missing = written.Where(p => !File.Exists(p) || new FileInfo(p).Length == 0).ToList();

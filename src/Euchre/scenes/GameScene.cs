@@ -146,15 +146,19 @@ namespace Euchre.Scenes
             view._endGamePopup = EndGamePopup.Build(p);
             view._lastTrickPopup = LastTricksPopup.Build(p);
             view._leaveGamePopup = LeaveGamePopup.Build(p);
-            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup);
+            var pushPermission = PushPermissionPopup.Build(p);
+            view._endGamePopup._pushPermissionPopup = pushPermission;
+            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup, pushPermission);
             view._serverConnectionPopup = ServerConnectionPopup.Build(p);
             view._connectionFailedPopup = ConnectionFailedPopup.Build(p);
+            // opened from the settings and the end-of-game popups, so it lies above them
+            pushPermission.transform.SetAsLastSibling();
             view._rateboxPopup = tableGo.AddComponent<RateBoxPopup>();
             view._chatView = tableGo.AddComponent<ChatView>();
 
             // the table subscribes to the response handler before the analytics handler does
             view.Initialise();
-            tableGo.AddComponent<GameAnalyticsHandler>();
+            tableGo.AddComponent<AnalyticsHandler>();
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
             if (GameController.CurrentServerType == ServerType.TUTORIAL)
                 Tutorial.TutorialGameScene.AddTo(parts);
