@@ -32,6 +32,7 @@ internal static class Program
         // until the splash screen starts it, the companion library starts here, then its advertising
         Tolvan.Corvane.CorvaneStartup.Start(Tolvan.Corvane.CorvaneStartup.Options(
             new Uri(Scenes.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
+        Ranking.RankingController.UseWebServices(Scenes.OnlineAddresses.WebServicesBase);
         SceneManager.LoadScene(StartScene);
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");
