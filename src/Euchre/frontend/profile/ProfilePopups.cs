@@ -256,6 +256,8 @@ namespace Euchre.View
         public static ProfileHomeButton Create(Transform parent, Vector2 position, Action? onClick, LocalProfileData? profile = null)
         {
             var plate = UiKit.Panel("ProfileButton", parent, new Vector2(300, 96), position);
+            // made inactive, so that it listens to the profile it is given
+            plate.gameObject.SetActive(false);
             var view = plate.gameObject.AddComponent<ProfileHomeButton>();
             view._localProfile = profile;
             var avatar = UIFactory.CreateRect("Avatar", plate.transform, new Vector2(72, 72), new Vector2(-100, 0)).gameObject.AddComponent<RawImage>();
@@ -269,6 +271,7 @@ namespace Euchre.View
             if (onClick is not null)
                 button.onClick.AddListener(onClick);
             view.Button = button;
+            plate.gameObject.SetActive(true);
             return view;
         }
 

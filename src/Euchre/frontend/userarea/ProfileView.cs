@@ -95,6 +95,8 @@ namespace Euchre.View
         public static ProfileView Create(Transform parent, Transform popupParent, LocalProfileData? profile = null)
         {
             var root = UIFactory.Stretch(UiKit.Rect("Profile", parent, Vector2.Zero));
+            // made inactive, so that it listens to the profile it is given; the user area opens it
+            root.gameObject.SetActive(false);
             var view = root.gameObject.AddComponent<ProfileView>();
             view._localizationKey = "euchre.profile";
             view._localProfile = profile;
