@@ -255,7 +255,8 @@ namespace Euchre.View
 
         public static ProfileHomeButton Create(Transform parent, Vector2 position, Action? onClick, LocalProfileData? profile = null)
         {
-            var plate = UiKit.Panel("ProfileButton", parent, new Vector2(300, 96), position);
+            var plate = UiKit.Image("ProfileButton", parent, ArtSprites.Button(ButtonColor.Blue), new Vector2(300, 96), position);
+            plate.raycastTarget = true;
             // made inactive, so that it listens to the profile it is given
             plate.gameObject.SetActive(false);
             var view = plate.gameObject.AddComponent<ProfileHomeButton>();
@@ -344,7 +345,7 @@ namespace Euchre.View
 
         public static ProfileCoachMarkView Create(Transform parent, Vector2 position)
         {
-            var root = UiKit.Rect("ProfileCoachMark", parent, new Vector2(360, 150), position);
+            var root = UiKit.Rect("ProfileCoachMark", parent, new Vector2(380, 190), position);
             var view = root.gameObject.AddComponent<ProfileCoachMarkView>();
             view._androidCoachMark = Variant("Android", root);
             view._iOSCoachMark = Variant("iOS", root);
@@ -359,10 +360,10 @@ namespace Euchre.View
 
         private static GameObject Variant(string name, Transform parent)
         {
-            var plate = UiKit.Panel(name, parent, new Vector2(340, 90), new Vector2(0, -20), PopupStyle.Light);
+            var plate = UiKit.Panel(name, parent, new Vector2(360, 130), new Vector2(0, -20), PopupStyle.Light);
             plate.raycastTarget = false;
             UiKit.Text("Text", plate.transform, "euchre.profile_coach_mark".Localize(), 26, ArtCatalog.Palette.Ink, new Vector2(300, 60), bold: true);
-            UiKit.Image("Arrow", plate.transform, ArtSprites.Icon(UiIcon.Profile), new Vector2(48, 48), new Vector2(0, 70));
+            UiKit.Image("Arrow", plate.transform, ArtSprites.Icon(UiIcon.Profile), new Vector2(48, 48), new Vector2(0, 92));
             var clip = new AnimationClip(Pulse, 0.8f, loop: true)
                 .Tween("", AnimatedProperty.ScaleX, 1f, 1.06f).Tween("", AnimatedProperty.ScaleY, 1f, 1.06f);
             var controller = new AnimatorController();

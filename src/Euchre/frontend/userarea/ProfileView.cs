@@ -128,8 +128,8 @@ namespace Euchre.View
             view._statsContent = content.gameObject;
             Label Row(int i, string key, float x)
             {
-                UiKit.Text(key + "Caption", content, key.Localize(), 22, ink, new Vector2(170, 34), new Vector2(x - 60, 130 - 46 * i), TextAnchor.MiddleLeft);
-                var value = UiKit.Text(key, content, "0", 24, ink, new Vector2(110, 34), new Vector2(x + 95, 130 - 46 * i), TextAnchor.MiddleRight, bold: true);
+                UiKit.Text(key + "Caption", content, key.Localize(), 22, ink, new Vector2(170, 34), new Vector2(x - 45, 130 - 46 * i), TextAnchor.MiddleLeft);
+                var value = UiKit.Text(key, content, "0", 24, ink, new Vector2(80, 34), new Vector2(x + 85, 130 - 46 * i), TextAnchor.MiddleRight, bold: true);
                 return value;
             }
             view._highScore = Row(0, "euchre.high_score", -150);
