@@ -372,11 +372,11 @@ namespace Euchre.View
             var view = root.gameObject.AddComponent<CardCollectionView>();
             view._localizationKey = "euchre.card_collection";
             var backs = Enum.GetValues<CardBackground>();
-            var columns = Math.Min(6, backs.Length);
+            var columns = Math.Min(7, backs.Length);
             for (var i = 0; i < backs.Length; i++)
             {
-                var x = (i % columns - (columns - 1) / 2f) * 170;
-                var y = 90 - (i / columns) * 250;
+                var x = (i % columns - (columns - 1) / 2f) * 160;
+                var y = 40 - (i / columns) * 250;
                 UiKit.Image(backs[i].ToString(), root, ArtSprites.CardBack(backs[i]), new Vector2(140, 200), new Vector2(x, y));
             }
             return view;
