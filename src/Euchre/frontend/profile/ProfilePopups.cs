@@ -252,6 +252,8 @@ namespace Euchre.View
         public Texture2D? ShownAvatar => _playerAvatar?.texture;
 
         private LocalProfileData Profile => _localProfile ??= LocalProfileData.Shared;
+        private ProfileDisplay? _display;
+        private ProfileDisplay Display => _display ??= new ProfileDisplay(Profile, _playerName, _playerAvatar);
 
         public static ProfileHomeButton Create(Transform parent, Vector2 position, Action? onClick, LocalProfileData? profile = null)
         {
@@ -278,16 +280,12 @@ namespace Euchre.View
 
         protected override void OnEnable()
         {
-            Profile.onProfileNameChanged += ShowName;
-            Profile.onAvatarIdChanged += ShowAvatar;
-            Profile.onProfileAvatarLoaded += ShowAvatar;
+            Display.Listen();
         }
 
         protected override void OnDisable()
         {
-            Profile.onProfileNameChanged -= ShowName;
-            Profile.onAvatarIdChanged -= ShowAvatar;
-            Profile.onProfileAvatarLoaded -= ShowAvatar;
+            Display.Stop();
         }
 
         protected override void Start()
@@ -320,17 +318,9 @@ namespace Euchre.View
             ShowAvatar(Profile.AvatarId);
         }
 
-        private void ShowName(string name)
-        {
-            if (_playerName is not null)
-                _playerName.text = name;
-        }
+        private void ShowName(string name) => Display.ShowName(name);
 
-        private void ShowAvatar(int index)
-        {
-            if (_playerAvatar is not null)
-                _playerAvatar.texture = Profile.AvatarOptions.GetAvatarOption(index);
-        }
+        private void ShowAvatar(int index) => Display.ShowAvatar(index);
     }
 
     /// <summary>Points the player to the profile button, from the second session on and only once.</summary>

@@ -68,6 +68,8 @@ namespace Euchre.View
         internal Action? _loginWithApple;
 
         private LocalProfileData Profile => _localProfile ??= LocalProfileData.Shared;
+        private ProfileDisplay? _display;
+        private ProfileDisplay Display => _display ??= new ProfileDisplay(Profile, _playerName, _playerAvatar);
 
         public GameDifficulty CurrentDifficulty => Difficulties[_currentDifficultyIndex];
         public string ShownName => _playerName?.text ?? "";
@@ -168,9 +170,7 @@ namespace Euchre.View
 
         protected override void OnEnable()
         {
-            Profile.onProfileNameChanged += ShowName;
-            Profile.onAvatarIdChanged += ShowAvatar;
-            Profile.onProfileAvatarLoaded += ShowAvatar;
+            Display.Listen();
             ShowAvatar(Profile.AvatarId);
             ShowName(Profile.ProfileName);
             ToggleLoginButtons();
@@ -178,9 +178,7 @@ namespace Euchre.View
 
         protected override void OnDisable()
         {
-            Profile.onProfileNameChanged -= ShowName;
-            Profile.onAvatarIdChanged -= ShowAvatar;
-            Profile.onProfileAvatarLoaded -= ShowAvatar;
+            Display.Stop();
         }
 
         public override void Open()
@@ -352,17 +350,9 @@ namespace Euchre.View
             localize.Refresh();
         }
 
-        private void ShowName(string name)
-        {
-            if (_playerName is not null)
-                _playerName.text = name;
-        }
+        private void ShowName(string name) => Display.ShowName(name);
 
-        private void ShowAvatar(int index)
-        {
-            if (_playerAvatar is not null)
-                _playerAvatar.texture = Profile.AvatarOptions.GetAvatarOption(index);
-        }
+        private void ShowAvatar(int index) => Display.ShowAvatar(index);
 
         // ---- statistics ----
 
