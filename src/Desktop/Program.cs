@@ -31,8 +31,10 @@ internal static class Program
         Core.GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         // until the splash screen starts it, the companion library starts here, then its advertising
         Tolvan.Corvane.CorvaneStartup.Start(Tolvan.Corvane.CorvaneStartup.Options(
-            new Uri(Scenes.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
-        Ranking.RankingController.UseWebServices(Scenes.OnlineAddresses.WebServicesBase);
+            new Uri(global::Brevanto.Services.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
+        Ranking.RankingController.UseWebServices(global::Brevanto.Services.OnlineAddresses.WebServicesBase);
+        // made at start, so that a player who logged in with the social network before is logged in again
+        _ = Brevanto.Login.LoginManager.Instance;
         SceneManager.LoadScene(StartScene);
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");

@@ -68,7 +68,8 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("could not open the window");
-        Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor(options.Width, options.Height);
         // Escape is the game's back key, not a way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -86,6 +87,24 @@ public sealed class RaylibWindow : IDisposable
         }
         _xButtons = X11ButtonEvents.TryOpen();
         UpdateScreenSize();
+    }
+
+    /// <summary>The smallest window the game lays out for.</summary>
+    public const int MinWidth = 800, MinHeight = 600;
+
+    // the screen is known only once the window is open: a window asked larger than its screen shrinks to fit, centred
+    private static void FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var (w, h) = WindowFit.OpenSize(width, height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        if (w == width && h == height)
+            return;
+        w = Math.Max(w, MinWidth);
+        h = Math.Max(h, MinHeight);
+        Raylib_cs.Raylib.SetWindowSize(w, h);
+        var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (Raylib_cs.Raylib.GetMonitorWidth(monitor) - w) / 2,
+            (int)origin.Y + (Raylib_cs.Raylib.GetMonitorHeight(monitor) - h) / 2);
     }
 
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose() || _host.QuitRequested;

@@ -247,3 +247,23 @@ public static class Application
         }
     }
 }
+
+/// <summary>The size a window opens at on a screen: as asked when it fits, else the largest of the same shape that does.</summary>
+public static class WindowFit
+{
+    /// <summary>Part of the screen a window may take at most, leaving room for the desktop's panels and the window's frame.</summary>
+    public const float ScreenShare = 0.9f;
+
+    public static (int Width, int Height) OpenSize(int width, int height, int screenWidth, int screenHeight)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (screenWidth <= 0 || screenHeight <= 0)
+            return (width, height);
+        var room = (W: screenWidth * ScreenShare, H: screenHeight * ScreenShare);
+        if (width <= room.W && height <= room.H)
+            return (width, height);
+        var scale = Math.Min(room.W / width, room.H / height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    }
+}

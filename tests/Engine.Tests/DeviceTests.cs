@@ -58,4 +58,14 @@ public sealed class DeviceTests : HeadlessHostTest
         Application.Quit();
         Assert.True(Host.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]   // fits: as asked
+    [InlineData(1280, 720, 1024, 768, 921, 518)]     // a smaller screen: the same shape, within nine tenths of it
+    [InlineData(1280, 720, 1280, 720, 1152, 648)]    // as large as the screen: room for the panels and the frame
+    [InlineData(1280, 720, 0, 0, 1280, 720)]         // no screen known: as asked
+    public void A_window_opens_no_larger_than_its_screen(int w, int h, int screenW, int screenH, int expectedW, int expectedH)
+    {
+        Assert.Equal((expectedW, expectedH), WindowFit.OpenSize(w, h, screenW, screenH));
+    }
 }

@@ -241,17 +241,20 @@ public sealed class HostileWebClientTests : IAsyncLifetime
                 using var other = NewClient();
                 Assert.Equal(HttpStatusCode.OK, (await Guest(other)).Status);
             });
-        yield return new("a report of a player with 5000 characters of chat", "the report filed; the log shows the length, not the text", async () =>
+        yield return new("a report of a player with 5000 characters of chat", "the report filed; the log shows neither the chat nor the token", async () =>
         {
             using var http = NewClient();
             var login = (await Send(http, HttpMethod.Post, "/site/mobile/login/guestconnect/v3", Form(("applicationName", "euchre")))).Body!;
             var chat = "private words " + new string('z', 4986);
-            var (status, _) = await Send(http, HttpMethod.Get, "/portal/report-user?reporterAuthToken=" + login["authToken"] +
-                "&reportTargetUserId=17&reportGameId=g1&reportChat=" + Uri.EscapeDataString(chat));
+            var body = new StringContent(JsonSerializer.Serialize(new { reportTargetUserId = "17", reportGameId = "g1", reportChat = chat }),
+                System.Text.Encoding.UTF8, "application/json");
+            var token = login["authToken"]!.GetValue<string>();
+            var (status, reply) = await Send(http, HttpMethod.Post, "/portal/report-user", body, token);
             Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal(0, reply!["errorCode"]!.GetValue<int>());
             Assert.Equal(1, await _web!.Store.CountReportsAsync(login["idUser"]!.GetValue<int>()));
-            Assert.Contains(Log, l => l.Contains("reportTargetUserId=17") && l.Contains("reportChat=(5000 characters)"));
-            Assert.DoesNotContain(Log, l => l.Contains("private words"));
+            Assert.Contains(Log, l => l.Contains("POST /portal/report-user"));
+            Assert.DoesNotContain(Log, l => l.Contains("private words") || l.Contains(token));
         });
         yield return new("a path holding an encoded newline and ESC, and a path of 5000 characters",
             "404, with log lines escaped (\\n, \\u001b) and cut", async () =>

@@ -25,6 +25,7 @@ internal static class Program
             var shots = new Shooter(host, window, output, written);
             DemoScene.Run(shots);
             FrontendScenes.Run(shots);
+            LoginScenes.Run(shots);
             CardSheets.Run(shots);
             TableHudScenes.Run(shots);
             TableScenes.Run(shots);
@@ -75,6 +76,21 @@ internal sealed class Shooter(EngineHost host, RaylibWindow window, string folde
         Stage.RequestCapture(path);
         window.RunFrame();
         written.Add(path);
+    }
+
+    /// <summary>The window sizes the table is looked at in: 4:3 to 21:9, from the smallest supported up.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes =
+        { (800, 600), (1024, 768), (900, 600), (1280, 720), (1280, 800), (1920, 1080), (2560, 1080) };
+
+    /// <summary>Shoots the screen as it is at every window size, then returns to 1280 × 720.</summary>
+    public void ShootAtEverySize(string name)
+    {
+        foreach (var (w, h) in WindowSizes)
+        {
+            Resize(w, h);
+            Shoot($"{name}-{w}x{h}");
+        }
+        Resize(1280, 720);
     }
 
     public void Resize(int width, int height)

@@ -84,7 +84,7 @@ internal static class TableHudScenes
             var popup = EndGamePopup.Build(canvas.transform);
             popup.Show(() => { }, () => { }, new EndGameEvent { team1Score = 10, team2Score = 8, winnerTeam = TeamColor.BLUE }, Array.Empty<MatchProfile>());
             return 60;
-        });
+        }, everySize: true);
 
         Shot(s, "popup-last-tricks", canvas =>
         {
@@ -117,7 +117,7 @@ internal static class TableHudScenes
             popup.Show(Array.Empty<MatchProfile>());
             popup.OnTableBackgroundClick(TableBackground.GreenFabric);
             return 30;
-        });
+        }, everySize: true);
 
         Shot(s, "popup-leave-game", canvas =>
         {
@@ -128,13 +128,15 @@ internal static class TableHudScenes
         Time.timeScale = 1f;
     }
 
-    private static void Shot(Shooter s, string name, Func<Canvas, int> build)
+    private static void Shot(Shooter s, string name, Func<Canvas, int> build, bool everySize = false)
     {
-        var canvas = UIFactory.CreateCanvas("Table " + name);
+        var canvas = TableLayout.Fit(UIFactory.CreateCanvas("Table " + name));
         Cloth(canvas.transform, out _);
         var frames = build(canvas);
         s.Frames(frames);
         s.Shoot(name);
+        if (everySize)
+            s.ShootAtEverySize(name);
         Time.timeScale = 1f;
         EngineObject.Destroy(canvas.gameObject);
         s.Frames(1);

@@ -36,8 +36,17 @@ internal static class TableScenes
         var view = parts.View;
         var handler = ResponseCommandHandler.Instance;
 
-        s.Frames(80);
+        s.Frames(30);
+        // the window changes shape while the cards fly: they land where they would have
+        s.Resize(900, 600);
+        s.Frames(8);
+        s.Shoot("table-deal-resized-900x600");
+        s.Resize(2560, 1080);
+        s.Frames(8);
+        s.Resize(1280, 720);
+        s.Frames(42);
         s.Shoot("table-deal");
+        bool firstRound = false;
 
         bool discard = false, trick = false;
         for (int frame = 0; frame < 60 * 400 && !(discard && trick); frame++)
@@ -45,6 +54,12 @@ internal static class TableScenes
             s.Frames(1);
             if (view.DealerTrump is { IsShown: true } first && Settled(view))
             {
+                if (!firstRound)
+                {
+                    s.Frames(30);
+                    s.ShootAtEverySize("table-first-round");
+                    firstRound = true;
+                }
                 // the user orders up when he deals, so that he has a card to discard
                 Click(s, first, handler.DealerIndex == 0 && !discard ? "OrderUp" : "Pass");
             }
@@ -69,6 +84,13 @@ internal static class TableScenes
                 {
                     s.Frames(10);
                     s.Shoot("table-trick");
+                    // every mark a seat can show, to see them all beside the cards
+                    foreach (var hud in view.Huds)
+                    {
+                        hud.SetAsDealer(true);
+                        hud.SetTrumpActive(true);
+                    }
+                    s.ShootAtEverySize("table-trick");
                     trick = true;
                 }
                 var card = hand.Cards.FirstOrDefault(c => c.Enabled && hand.Cards.Count > 0);

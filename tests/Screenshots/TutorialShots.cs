@@ -38,10 +38,12 @@ internal static class TutorialShots
 
         driver.Until("Welcome", () => overlay.alpha >= 1f && driver.MessageSettled);
         s.Shoot("tutorial-message");
+        s.ShootAtEverySize("tutorial-message");
         driver.Until("Your hand", () => driver.MessageSettled && view.Hands[0].CardsCount == 5 && driver.CardsSettled);
         s.Shoot("tutorial-lifted-hand");
         driver.Until("Discard", () => view.IsPlayerTurn && driver.MessageSettled && driver.CardsSettled);
         s.Shoot("tutorial-discard");
+        s.ShootAtEverySize("tutorial-discard");
         driver.Until("The end", () => driver.MessageSettled);
         s.Shoot("tutorial-end");
         driver.Until(null, () => TutorialManager.RedirectedFromTutorial);

@@ -18,7 +18,7 @@ public sealed class TestErrors : IDisposable
     [
         "[InternetUtils] Checking internet connection",
         "Push Permission Nativo: ",
-        "Expired Token: Attempting to refresh token",
+        "[FacebookLoginController] Expired Token: Attempting to refresh token",
         "MORE THAN 3 CARDS",
         "ISCHANGING SERVER >>>>>>",
     ];

@@ -103,21 +103,46 @@ public abstract partial class ServiceContract<TFixture>
     }
 
     [SkippableFact]
-    public async Task The_report_page_files_the_report_of_a_logged_in_player_and_escapes_what_it_shows()
+    public async Task A_report_is_filed_from_a_post_whose_token_is_in_the_header_and_never_from_an_address()
     {
         var reporter = await S.GuestAsync();
-        string Query(string token, string target) =>
-            "/portal/report-user?applicationName=euchre&lang=en_US&isApp=true&reportType=1&reporterAuthToken=" + Uri.EscapeDataString(token) +
-            "&reportTargetUserId=" + Uri.EscapeDataString(target) + "&reportChat=" + Uri.EscapeDataString("you & me <3") + "&reportGameId=7";
-        var page = await S.GetAsync(Query(reporter.AccessToken, "<script>alert(1)</script>"));
-        Assert.Equal(HttpStatusCode.OK, page.Status);
-        Assert.Contains("&lt;script&gt;", page.Text);
-        Assert.DoesNotContain("<script>", page.Text);
+        object Report(string target, string chat) => new
+        {
+            applicationName = "euchre", lang = "en_US", isApp = "true", reportType = "1", reportTargetUserId = target, reportChat = chat, reportGameId = "7",
+        };
+        var filed = await S.PostAsync("/portal/report-user", Report("12", "you & me <3"), reporter.AccessToken);
+        Assert.Equal((HttpStatusCode.OK, 0), (filed.Status, filed.Body["errorCode"]!.GetValue<int>()));
         Assert.Equal(1, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
 
-        var refused = await S.GetAsync(Query("forged", "12"));
-        Assert.Contains("Log in again", refused.Text);
-        Assert.Equal(1, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
+        // the web token of a legacy login serves as well as the access token
+        Assert.Equal(0, (await S.PostAsync("/portal/report-user", Report("13", ""), reporter.LegacyToken)).Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(2, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
+
+        // refused: a forged token, no token, an incomplete report, and the old address with the token in its query
+        Assert.Equal(2, (await S.PostAsync("/portal/report-user", Report("12", "x"), "forged")).Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(2, (await S.PostAsync("/portal/report-user", Report("12", "x"))).Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(4, (await S.PostAsync("/portal/report-user", Report("", "x"), reporter.AccessToken)).Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(4, (await S.PostAsync("/portal/report-user", Report("12", new string('a', 8001)), reporter.AccessToken)).Body["errorCode"]!.GetValue<int>());
+        var old = await S.GetAsync("/portal/report-user?reporterAuthToken=" + Uri.EscapeDataString(reporter.AccessToken) + "&reportTargetUserId=12");
+        Assert.True(old.Status is HttpStatusCode.NotFound or HttpStatusCode.MethodNotAllowed, old.Status.ToString());
+        Assert.Equal(2, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
+    }
+
+    [SkippableFact]
+    public async Task The_test_provider_tells_the_name_and_picture_of_the_person_its_token_names()
+    {
+        var token = await S.IdentityTokenAsync("facebook", "fb-pic-1", "Robin Hood");
+        var me = await S.GetAsync("/test-identity/me?access_token=" + Uri.EscapeDataString(token));
+        Assert.Equal(("fb-pic-1", "Robin Hood"), (me["id"], me["name"]));
+        var picture = await S.GetAsync("/test-identity/me?fields=picture&access_token=" + Uri.EscapeDataString(token));
+        var url = picture.Body["picture"]!["data"]!["url"]!.ToString();
+        Assert.EndsWith("/test-identity/pictures/fb-pic-1", url, StringComparison.Ordinal);
+        var png = await S.Http.GetByteArrayAsync(url);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, (await S.GetAsync("/test-identity/me?access_token=forged")).Status);
+        var apple = await S.IdentityTokenAsync("apple", "fb-pic-1");
+        Assert.Equal(HttpStatusCode.Unauthorized, (await S.GetAsync("/test-identity/me?access_token=" + Uri.EscapeDataString(apple))).Status);
     }
 
     [SkippableFact]

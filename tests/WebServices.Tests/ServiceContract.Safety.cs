@@ -64,7 +64,7 @@ public abstract partial class ServiceContract<TFixture>
         var info = await GameInfoAsync(guest);
         var roomToken = info["serverInfo"]!["value"]!["authToken"]!.ToString();
         await RoomLoginAsync(guest.UserId + ".BREVANTO", roomToken);
-        await S.GetAsync("/portal/report-user?reporterAuthToken=" + Uri.EscapeDataString(guest.AccessToken) + "&reportTargetUserId=3");
+        await S.PostAsync("/portal/report-user", new { reportTargetUserId = "3", reportChat = "hi" }, guest.AccessToken);
         await S.GetAsync($"/v1/friendships/profiles/{guest.AccessToken}", guest.AccessToken);
         var email = $"l{Guid.NewGuid():N}@example.org";
         await S.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>

@@ -12,6 +12,9 @@ public static class InternalRoutes
 {
     public const string PlayerSuffix = ".BREVANTO";
 
+    public const string TestProfilePath = "/test-identity/me";
+    public const string TestPicturePath = "/test-identity/pictures/";
+
     public sealed record RoomLoginRequest(string? UserName, string? Token);
     public sealed record IdentityTokenRequest(string? Provider, string? Subject, string? Name, string? Email);
 
@@ -19,7 +22,10 @@ public static class InternalRoutes
     {
         app.MapGet("/health", () => Api.Ok(new { status = "ok" }));
         app.MapPost("/internal/room-login", Task<IResult> (HttpContext c) => RoomLogin(c, s));
-        if (s.TestIdentity.Enabled) app.MapPost("/test-identity/tokens", Task<IResult> (HttpContext c) => IssueIdentity(c, s));
+        if (!s.TestIdentity.Enabled) return;
+        app.MapPost("/test-identity/tokens", Task<IResult> (HttpContext c) => IssueIdentity(c, s));
+        app.MapGet(TestProfilePath, Task<IResult> (HttpContext c) => TestProfile(c, s));
+        app.MapGet(TestPicturePath + "{subject}", (string subject) => Results.File(TestPicture.Png(subject), "image/png"));
     }
 
     private static async Task<IResult> RoomLogin(HttpContext c, Services s)
@@ -52,5 +58,24 @@ public static class InternalRoutes
         if (request.Subject is not { Length: > 0 and <= 128 } subject) return Api.BadRequest("subject is required");
         var token = s.TestIdentity.Issue(new TestIdentityProvider.Identity(provider, subject, request.Name, request.Email), TimeSpan.FromHours(1));
         return Api.Ok(new { token });
+    }
+
+    /// <summary>
+    /// The social network's profile of the person a test token names: id and name, or with
+    /// "fields=picture" the address of their picture, in the social network's reply shapes.
+    /// </summary>
+    private static async Task<IResult> TestProfile(HttpContext c, Services s)
+    {
+        if (!Api.IsLoopback(c)) return Api.Message(StatusCodes.Status403Forbidden, "The test identity provider serves this machine only");
+        var token = c.Request.Query["access_token"].ToString();
+        var identity = await s.TestIdentity.VerifyAsync(token, "facebook").ConfigureAwait(false)
+                       ?? await s.TestIdentity.VerifyAsync(token, "facebook-limited").ConfigureAwait(false);
+        if (identity is null) return Api.Message(StatusCodes.Status401Unauthorized, "The access token was refused");
+        if (c.Request.Query["fields"].ToString() == "picture")
+        {
+            var url = $"{c.Request.Scheme}://{c.Request.Host}{TestPicturePath}{Uri.EscapeDataString(identity.Subject)}";
+            return Api.Ok(new { id = identity.Subject, picture = new { data = new { url } } });
+        }
+        return Api.Ok(new { id = identity.Subject, name = identity.Name ?? "" });
     }
 }

@@ -40,7 +40,7 @@ public static class PortalRoutes
         app.MapPost(GameInfoPath + "{application}", (HttpContext c, string application) => GameInfo(c, s, application));
         app.MapGet(PlayersOnlinePath + "{application}", (string application) => PlayersOnline(s));
         app.MapPost(AccountMergePath, Task<IResult> (HttpContext c) => AccountMerge(c, s));
-        app.MapGet(ReportUserPath, Task<IResult> (HttpContext c) => ReportUser(c, s));
+        app.MapPost(ReportUserPath, Task<IResult> (HttpContext c) => ReportUser(c, s));
     }
 
     private static async Task<IResult> LegacySuccess(Services s, UserRow user, string application, string? recoveryKey)
@@ -184,21 +184,28 @@ public static class PortalRoutes
         return Api.Ok(new MergeReply(PortalMerged, "The account was merged into an existing account", active.AvatarUrl, active.DisplayName));
     }
 
-    /// <summary>The report-a-player page the game opens in its browser; it files the report it is given.</summary>
+    public sealed record ReportRequest(string? ApplicationName, string? Lang, string? ReportType, string? ReportTargetUserId,
+        string? ReportChat, string? ReportGameId);
+
+    public const int ReportIncomplete = 4;
+
+    /// <summary>
+    /// Files a report about a player. The reporter's token travels in the Authorization header and the chat
+    /// in the JSON body, so neither lands in an address, a browser history or a log line.
+    /// </summary>
     private static async Task<IResult> ReportUser(HttpContext c, Services s)
     {
-        var query = c.Request.Query;
-        var reporter = await s.ResolvePortalCredentialAsync(query["reporterAuthToken"].ToString()).ConfigureAwait(false);
+        var reporter = await s.ResolvePortalCredentialAsync(Api.BearerToken(c)).ConfigureAwait(false);
         if (reporter is null)
-            return Api.HtmlPage("Report a player", "<p>Your session has ended. Log in again to report a player.</p>");
-        var target = query["reportTargetUserId"].ToString();
-        var chat = query["reportChat"].ToString();
-        if (target.Length is 0 or > 64 || chat.Length > 8000)
-            return Api.HtmlPage("Report a player", "<p>The report is incomplete and was not sent.</p>");
-        var application = query["applicationName"].ToString();
-        await s.Store.AddReportAsync(reporter.Id, target, chat, query["reportGameId"].ToString(),
+            return Api.Ok(new PortalStatus(PortalInvalidCredentials, "Your session has ended. Log in again to report a player."));
+        var request = await Api.ReadJsonAsync<ReportRequest>(c).ConfigureAwait(false);
+        var target = request?.ReportTargetUserId ?? "";
+        var chat = request?.ReportChat ?? "";
+        if (target.Length is 0 or > 64 || chat.Length > 8000 || request?.ReportGameId is { Length: > 32 })
+            return Api.Ok(new PortalStatus(ReportIncomplete, "The report is incomplete and was not sent."));
+        var application = request!.ApplicationName;
+        await s.Store.AddReportAsync(reporter.Id, target, chat, request.ReportGameId ?? "",
             Services.IsApplicationName(application) ? application : null, s.NowMs).ConfigureAwait(false);
-        return Api.HtmlPage("Report a player",
-            $"<h1>Thank you</h1><p>Your report about player {Api.Html(target)} was received.</p>");
+        return Api.Ok(new PortalStatus(0, ""));
     }
 }

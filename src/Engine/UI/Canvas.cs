@@ -135,6 +135,10 @@ public sealed class Canvas : Component
 
 public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+/// <summary>How a scaler meets a screen of another shape than its reference: by a blend of width and height, or by
+/// the smaller ratio (Expand), so that the whole reference always fits and the canvas grows along the other axis.</summary>
+public enum ScreenMatchMode { MatchWidthOrHeight, Expand }
+
 /// <summary>Scales a root canvas so its reference resolution fills the screen, matching width, height or between.</summary>
 public sealed class CanvasScaler : Component
 {
@@ -143,6 +147,7 @@ public sealed class CanvasScaler : Component
 
     /// <summary>0: match width, 1: match height, between: a logarithmic blend.</summary>
     public float matchWidthOrHeight { get; set; }
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
     public float scaleFactor { get; set; } = 1f;
 
     internal float ComputeScale(Vector2 screen)
@@ -151,6 +156,8 @@ public sealed class CanvasScaler : Component
             return scaleFactor;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0)
             return 1f;
+        if (screenMatchMode == ScreenMatchMode.Expand)
+            return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
         var w = MathF.Log2(screen.X / referenceResolution.X);
         var h = MathF.Log2(screen.Y / referenceResolution.Y);
         var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);

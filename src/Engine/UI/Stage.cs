@@ -111,6 +111,9 @@ public sealed class Stage
     public void UpdateLayout()
     {
         var screen = ScreenSize;
+        // cameras first: a camera canvas takes its place from its camera
+        foreach (var cam in Cameras)
+            cam.FitToScreen(screen);
         foreach (var c in _canvases.ToArray())
         {
             if (!c.isRootCanvas)

@@ -21,6 +21,20 @@ public sealed class Camera : Component
     public float farClipPlane { get; set; } = 1000f;
     public int depth { get; set; }
 
+    /// <summary>
+    /// When set (world units), the smallest area the camera must show: before each layout the orthographic size
+    /// becomes the least that shows all of it on the current screen, so a window of any shape shows the whole area
+    /// and more along one axis, and what lies in it never moves.
+    /// </summary>
+    public Vector2 fitArea { get; set; }
+
+    internal void FitToScreen(Vector2 screen)
+    {
+        if (fitArea.X <= 0 || fitArea.Y <= 0 || screen.X <= 0 || screen.Y <= 0)
+            return;
+        orthographicSize = MathF.Max(fitArea.Y, fitArea.X * screen.Y / screen.X) / 2f;
+    }
+
     public static Camera? main
     {
         get

@@ -24,7 +24,12 @@ namespace Euchre.View
         public static readonly PopupButton[] ConfirmCancel = [new(CancelKey, ButtonColor.Gray), new(ConfirmKey, ButtonColor.Green)];
 
         public static ViewModelPopup CreateConfirmation(Transform parent, PopupButton[]? buttons = null, PopupStyle style = PopupStyle.Light,
-            Vector2? frameSize = null, PopupMotion motion = PopupMotion.Zoom, string name = "Confirmation Popup")
+            Vector2? frameSize = null, PopupMotion motion = PopupMotion.Zoom, string name = "Confirmation Popup") =>
+            CreateConfirmation<ViewModelPopup>(parent, buttons, style, frameSize, motion, name);
+
+        /// <summary>The same popup with a popup component of its own on the root.</summary>
+        public static TPopup CreateConfirmation<TPopup>(Transform parent, PopupButton[]? buttons = null, PopupStyle style = PopupStyle.Light,
+            Vector2? frameSize = null, PopupMotion motion = PopupMotion.Zoom, string name = "Confirmation Popup") where TPopup : ViewModelPopup, new()
         {
             buttons ??= ConfirmCancel;
             var size = frameSize ?? new Vector2(620, 360);
@@ -33,7 +38,7 @@ namespace Euchre.View
 
             var root = UiKit.Rect(name, parent, Vector2.Zero);
             UIFactory.Stretch(root);
-            var popup = root.gameObject.AddComponent<ViewModelPopup>();
+            var popup = root.gameObject.AddComponent<TPopup>();
             _ = popup.Root;
 
             var dim = root.gameObject.AddComponent<Image>();

@@ -16,9 +16,6 @@ namespace Euchre.Scenes
     {
         public const string Name = "Game";
 
-        /// <summary>Canvas units of the 1280 × 720 reference per world unit (the camera shows 10 units of height).</summary>
-        public const float CanvasUnitsPerWorldUnit = 72f;
-
         public static void Register() => SceneManager.Register(Name, () => Build());
 
         /// <summary>Everything the scene is made of, for tests and the screenshot program.</summary>
@@ -46,12 +43,13 @@ namespace Euchre.Scenes
             var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
             var camera = cameraGo.AddComponent<Camera>();
             camera.orthographicSize = 5f;
+            TableLayout.Fit(camera);
             camera.backgroundColor = new Color(0.05f, 0.2f, 0.12f);
             cameraGo.transform.position = new Vector3(0, 0, -10);
             parts.Camera = camera;
 
             // the cloth and the spots lie on the card plane, below the cards
-            var table = UIFactory.CreateCanvas("TableCanvas", -100, RenderMode.ScreenSpaceCamera, 1f);
+            var table = TableLayout.Fit(UIFactory.CreateCanvas("TableCanvas", -100, RenderMode.ScreenSpaceCamera, 1f));
             table.worldCamera = camera;
             table.planeDistance = 10f;
             parts.TableCanvas = table;
@@ -60,9 +58,9 @@ namespace Euchre.Scenes
             cloth.raycastTarget = false;
             parts.Background = BackgroundView.Build(cloth);
 
-            var overlay = UIFactory.CreateCanvas("HudCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f);
+            var overlay = TableLayout.Fit(UIFactory.CreateCanvas("HudCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f));
             parts.Overlay = overlay;
-            var popups = UIFactory.CreateCanvas("PopupCanvas", 10, RenderMode.ScreenSpaceOverlay, 1f);
+            var popups = TableLayout.Fit(UIFactory.CreateCanvas("PopupCanvas", 10, RenderMode.ScreenSpaceOverlay, 1f));
             parts.PopupCanvas = popups;
 
             CardManager.WarmUp();
@@ -78,17 +76,20 @@ namespace Euchre.Scenes
             parts.View = view;
             view._cardManager = cardManager;
             view._profileManager = profiles;
+            // spots of the frame are centred, so their places on the card plane never change; the piles that take
+            // cards out of sight hang outside the window's edges, wherever those are
             var t = table.transform;
-            view._deck = Spot("Deck", t, new Vector2(90, 100), new Vector2(-330, 10), SpotOrganization.PILE, CardOrientation.UP, 0);
+            view._deck = Spot("Deck", t, new Vector2(90, 100), new Vector2(-330, -75), SpotOrganization.PILE, CardOrientation.UP, 0);
             view._kittyCard = Spot("Kitty", t, new Vector2(90, 110), new Vector2(0, 10), SpotOrganization.PILE, CardOrientation.UP, 90);
-            view._trashCardSpot = Spot("Trash", t, new Vector2(90, 100), new Vector2(760, 440), SpotOrganization.PILE, CardOrientation.UP, 5);
+            view._trashCardSpot = Spot("Trash", t, new Vector2(90, 100), new Vector2(120, 80), SpotOrganization.PILE, CardOrientation.UP, 5,
+                new Vector2(1, 1));
             view._centerCardSpot = Spot("Center", t, new Vector2(100, 120), new Vector2(0, 10), SpotOrganization.PILE, CardOrientation.UP, 140);
             view._playersHands = new List<CardSpot>
             {
                 Spot("Hand0", t, new Vector2(560, 150), new Vector2(0, -270), SpotOrganization.HORIZONTAL, CardOrientation.UP, 100),
-                Spot("Hand1", t, new Vector2(90, 300), new Vector2(-560, 20), SpotOrganization.VERTICAL, CardOrientation.LEFT, 20),
+                Spot("Hand1", t, new Vector2(90, 288), new Vector2(-560, -44), SpotOrganization.VERTICAL, CardOrientation.LEFT, 20),
                 Spot("Hand2", t, new Vector2(330, 90), new Vector2(0, 225), SpotOrganization.HORIZONTAL, CardOrientation.DOWN, 40),
-                Spot("Hand3", t, new Vector2(90, 300), new Vector2(560, 20), SpotOrganization.VERTICAL, CardOrientation.RIGHT, 60),
+                Spot("Hand3", t, new Vector2(90, 288), new Vector2(560, -44), SpotOrganization.VERTICAL, CardOrientation.RIGHT, 60),
             };
             view._tableSpots = new List<CardSpot>
             {
@@ -99,34 +100,36 @@ namespace Euchre.Scenes
             };
             view._winnersCardsSpot = new List<CardSpot>
             {
-                Spot("Won0", t, new Vector2(60, 70), new Vector2(0, -440), SpotOrganization.PILE, CardOrientation.UP, 150),
-                Spot("Won1", t, new Vector2(60, 70), new Vector2(-720, 0), SpotOrganization.PILE, CardOrientation.UP, 150),
-                Spot("Won2", t, new Vector2(60, 70), new Vector2(0, 440), SpotOrganization.PILE, CardOrientation.UP, 150),
-                Spot("Won3", t, new Vector2(60, 70), new Vector2(720, 0), SpotOrganization.PILE, CardOrientation.UP, 150),
+                Spot("Won0", t, new Vector2(60, 70), new Vector2(0, -80), SpotOrganization.PILE, CardOrientation.UP, 150, new Vector2(0.5f, 0)),
+                Spot("Won1", t, new Vector2(60, 70), new Vector2(-80, 0), SpotOrganization.PILE, CardOrientation.UP, 150, new Vector2(0, 0.5f)),
+                Spot("Won2", t, new Vector2(60, 70), new Vector2(0, 80), SpotOrganization.PILE, CardOrientation.UP, 150, new Vector2(0.5f, 1)),
+                Spot("Won3", t, new Vector2(60, 70), new Vector2(80, 0), SpotOrganization.PILE, CardOrientation.UP, 150, new Vector2(1, 0.5f)),
             };
 
+            // the seats' displays keep their places beside the hands, in the frame; the buttons go to the window's corners
             var o = overlay.transform;
-            // the partner's seat sits below the top banner
+            var f = TableLayout.Frame("HudFrame", o);
+            // the banner's strip runs along the window's top; the partner's seat sits below it, in the frame
             BannerLayout.AddBackground(o);
-            var belowBanner = BannerLayout.AddRoom(o);
+            var belowBanner = BannerLayout.AddRoom(f);
             view._playerContainer = new[]
             {
-                Hud(o, 0, new Vector2(0, 0), new Vector2(150, 90)),
-                Hud(o, 1, new Vector2(0, 0.5f), new Vector2(130, 230)),
-                Hud(belowBanner, 2, new Vector2(0.5f, 1), new Vector2(-290, -70)),
-                Hud(o, 3, new Vector2(1, 0.5f), new Vector2(-130, 230)),
+                Hud(f, 0, new Vector2(0, 0), new Vector2(150, 90)),
+                Hud(f, 1, new Vector2(0, 0.5f), new Vector2(130, 190)),
+                Hud(belowBanner, 2, new Vector2(0.5f, 1), new Vector2(-290, -78)),
+                Hud(f, 3, new Vector2(1, 0.5f), new Vector2(-130, 190)),
             };
             view._playerContainer[1].SetProfileData("Ada", ArtSprites.Avatar(3));
             view._playerContainer[2].SetProfileData("Partner", ArtSprites.Avatar(5));
             view._playerContainer[3].SetProfileData("Otto", ArtSprites.Avatar(8));
-            view._turnTimerPlayer1 = TurnTimer.Build("Timer0", o, new Vector2(0, 0), new Vector2(290, 70));
-            view._turnTimerPlayer2 = TurnTimer.Build("Timer1", o, new Vector2(0, 0.5f), new Vector2(270, 230));
-            view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-150, -42));
-            view._turnTimerPlayer4 = TurnTimer.Build("Timer3", o, new Vector2(1, 0.5f), new Vector2(-270, 230));
+            view._turnTimerPlayer1 = TurnTimer.Build("Timer0", f, new Vector2(0, 0), new Vector2(290, 70));
+            view._turnTimerPlayer2 = TurnTimer.Build("Timer1", f, new Vector2(0, 0.5f), new Vector2(220, 220));
+            view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-200, -160));
+            view._turnTimerPlayer4 = TurnTimer.Build("Timer3", f, new Vector2(1, 0.5f), new Vector2(-220, 220));
             view._chatTimerWarning = TurnTimer.Build("ChatTimer", o, new Vector2(1, 0), new Vector2(-40, 40));
-            view._toast = Toast.Build(o, new Vector2(0.5f, 0), new Vector2(0, 215));
+            view._toast = Toast.Build(f, new Vector2(0.5f, 0), new Vector2(0, 215));
 
-            var tip = UiKit.Anchor(UiKit.Image("PlayerTipMark", o, ArtSprites.Widget(WidgetPiece.PointerArrow), new Vector2(44, 44), new Vector2(0, 260),
+            var tip = UiKit.Anchor(UiKit.Image("PlayerTipMark", f, ArtSprites.Widget(WidgetPiece.PointerArrow), new Vector2(44, 44), new Vector2(0, 260),
                 ArtCatalog.Palette.Gold), new Vector2(0.5f, 0));
             tip.gameObject.SetActive(false);
             view._playerTipMark = tip.gameObject;
@@ -172,9 +175,9 @@ namespace Euchre.Scenes
         }
 
         private static CardSpot Spot(string name, Transform parent, Vector2 size, Vector2 position, SpotOrganization organization,
-            CardOrientation orientation, int startOrder)
+            CardOrientation orientation, int startOrder, Vector2? anchor = null)
         {
-            var rt = UIFactory.CreateRect(name, parent, size, position);
+            var rt = UIFactory.CreateRect(name, parent, size, position, anchor);
             var spot = rt.gameObject.AddComponent<CardSpot>();
             spot.Organization = organization;
             spot.Orientation = orientation;

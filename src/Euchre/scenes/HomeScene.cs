@@ -38,7 +38,7 @@ namespace Euchre.Scenes
             var parts = new Parts();
             parts.Notice = UiKit.Text("Notice", canvas.transform, "", 24, ArtCatalog.Palette.Cream, new Vector2(600, 40), new Vector2(0, -310));
             parts.SinglePlayer = UiKit.Button("SinglePlayer", canvas.transform, "SINGLE PLAYER", ButtonColor.Green, new Vector2(340, 76), new Vector2(0, -40), () => StartGame(ServerType.SINGLEPLAYER), 30);
-            parts.Online = UiKit.Button("Online", canvas.transform, "PLAY ONLINE", ButtonColor.Blue, new Vector2(340, 76), new Vector2(0, -130), () => OnlineLauncher.Launch(text => parts.Notice.text = text), 30);
+            parts.Online = UiKit.Button("Online", canvas.transform, "PLAY ONLINE", ButtonColor.Blue, new Vector2(340, 76), new Vector2(0, -130), () => OnlineLauncher.Launch(canvas.transform, text => parts.Notice.text = text), 30);
             parts.Tutorial = UiKit.Button("Tutorial", canvas.transform, "TUTORIAL", ButtonColor.Gray, new Vector2(340, 76), new Vector2(0, -220), () => StartGame(ServerType.TUTORIAL), 30);
 
             // the tutorial's last step lands here and asks for a real game at once

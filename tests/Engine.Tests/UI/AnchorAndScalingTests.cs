@@ -27,6 +27,55 @@ public sealed class AnchorAndScalingTests : UITest
             width = MathF.Round(corners.width), height = MathF.Round(corners.height) });
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(800, 600, 0.625f, 1280, 960)]     // 4:3: the width fits, the canvas grows in height
+    [InlineData(2560, 1080, 1.5f, 1706.67f, 720)] // 21:9: the height fits, the canvas grows in width
+    [InlineData(900, 600, 0.703125f, 1280, 853.33f)]
+    public void An_expanding_canvas_always_holds_its_whole_reference(int w, int h, float scale, float width, float height)
+    {
+        Host.Screen.width = w;
+        Host.Screen.height = h;
+        var canvas = UIFactory.CreateCanvas();
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+        Host.Step();
+
+        Assert.Equal(scale, canvas.scaleFactor, 4);
+        Assert.Equal(width, canvas.rectTransform.rect.width, 1);
+        Assert.Equal(height, canvas.rectTransform.rect.height, 1);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    [InlineData(1000, 1000)]
+    public void A_camera_with_an_area_to_fit_shows_all_of_it_and_a_centred_point_keeps_its_place_in_the_world(int w, int h)
+    {
+        Host.Screen.width = w;
+        Host.Screen.height = h;
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 0, -10);
+        camera.fitArea = new Vector2(16, 9);
+        var canvas = UIFactory.CreateCanvas(mode: RenderMode.ScreenSpaceCamera);
+        canvas.worldCamera = camera;
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+        var spot = UIFactory.CreateRect("spot", canvas.transform, new Vector2(80, 80), new Vector2(320, -180));
+        Host.Step();
+
+        // the area's corners are on the screen, and one of its sides meets the screen's edges
+        var corner = camera.WorldToScreenPoint(new Vector3(8, 4.5f, 0));
+        Assert.InRange(corner.X, w / 2f, w + 0.01f);
+        Assert.InRange(corner.Y, h / 2f, h + 0.01f);
+        Assert.True(MathF.Abs(corner.X - w) < 0.01f || MathF.Abs(corner.Y - h) < 0.01f);
+        // 1280 x 720 canvas units over 16 x 9 world units: 80 units per world unit, whatever the screen
+        var c = new Vector3[4];
+        spot.GetWorldCorners(c);
+        var centre = (c[0] + c[2]) / 2f;
+        Assert.Equal(4f, centre.X, 3);
+        Assert.Equal(-2.25f, centre.Y, 3);
+    }
+
     [Fact]
     public void Anchored_children_follow_the_screen_when_it_is_resized()
     {

@@ -1,4 +1,6 @@
 using Engine;
+using Brevanto.Services;
+using Euchre.Brevanto.Login;
 using Euchre.Core;
 using Euchre.Scenes;
 using Euchre.Tests.Core;
@@ -237,14 +239,23 @@ public class OnlineGameTests : GameCoreTest
 
             OnlineFixture.Reset();
             using var log = Log.Capture();
-            using var sdk = OnlineLauncher.CreateSdk(services.BaseUrl, new TolvanSDKHost { Store = new MemoryKeyValueStore(), KeyStore = new MemoryCredentialKeyStore() });
-            var session = await OnlineLauncher.FetchAsync(sdk, services.BaseUrl, http);
-            Assert.NotNull(session);
-            Assert.Equal("127.0.0.1", session!.Server.ServerHost);
-            Assert.Equal(room.EndPoint.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), session.Server.ServerPort);
+            using var sdk = OnlineAddresses.CreateSdk(services.BaseUrl, new TolvanSDKHost { Store = new MemoryKeyValueStore(), KeyStore = new MemoryCredentialKeyStore() });
+            var configuration = BrevantoServiceConfiguration.FromSettings(n => n == Euchre.Tools.InternetUtils.WebServicesVariable ? services.BaseUrl : null);
+            LoginPlatform.Current = new LoginPlatform { TolvanSDK = () => sdk, Configuration = () => configuration };
+            bool? loggedIn = null;
+            LoginManager.Instance.OnLoginSuccess.Add(() => loggedIn = true);
+            LoginManager.Instance.OnLoginFail.Add(() => loggedIn = false);
+            LoginManager.Instance.EnterMatchWithGuestLogin();
+            await Frames.Until(() => loggedIn is not null, "the guest login");
+            Assert.True(loggedIn);
+            var fetch = OnlineLauncher.FetchGameInfoAsync(configuration);
+            await Frames.Until(() => fetch.IsCompleted, "the game info");
+            var serverInfo = await fetch;
+            Assert.NotNull(serverInfo);
+            Assert.Equal("127.0.0.1", serverInfo!.ServerHost);
+            Assert.Equal(room.EndPoint.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), serverInfo.ServerPort);
+            Assert.Same(GameController.ServerInfo, serverInfo);
 
-            GameController.LoginInfo = session.Login;
-            GameController.ServerInfo = session.Server;
             GameController.CurrentServerType = ServerType.MULTIPLAYER;
             using var events = new ConnectionEvents();
             var server = new MultiplayerServer();
@@ -289,6 +300,7 @@ public class OnlineGameTests : GameCoreTest
         }
         finally
         {
+            LoginPlatform.Current = new LoginPlatform();
             try
             {
                 Directory.Delete(folder, true);

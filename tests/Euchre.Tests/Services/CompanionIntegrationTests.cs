@@ -165,7 +165,8 @@ public sealed class CompanionIntegrationTests : HeadlessHostTest, IAsyncLifetime
         var everything = string.Join("\n", stored.Select(e => e.Parameters)) + "\n" + string.Join("\n", Logs.Lines.Select(l => l.Message));
         foreach (var secret in new[] { email, password, token })
             Assert.DoesNotContain(secret, everything);
-        Assert.Equal(0, library.PendingAnalyticsEvents);
+        // the service stores a batch before its answer reaches the library, which only then empties its queue
+        Assert.True(RealTime.StepUntil(Host, () => library.PendingAnalyticsEvents == 0), "the sent events left the library's queue");
     }
 
     [Fact]

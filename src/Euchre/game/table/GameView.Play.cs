@@ -164,7 +164,8 @@ namespace Euchre.View
             if (_endGamePopup != null)
             {
                 _endGamePopup.Show(() => SceneManager.LoadScene("Game"), () => SceneManager.LoadScene("Home"), evt,
-                    _profileManager?.GetMatchProfiles() ?? Array.Empty<Profile.MatchProfile>());
+                    _profileManager?.GetMatchProfiles() ?? Array.Empty<Profile.MatchProfile>(),
+                    _playerContainer.Select(h => h.ShownPicture).ToList());
                 _endGamePopup.OnClose.Add(() =>
                 {
                     foreach (var hud in _playerContainer)

@@ -54,6 +54,12 @@ namespace Euchre.View
 
         public string UserName => _userName?.text ?? "";
 
+        /// <summary>The picture the seat shows now: the partner figure where the seat shows one, else its avatar.</summary>
+        public Texture2D? ShownPicture =>
+            GetComponentInChildren<CustomAvatarComponent>() is { ShowsPartner: true } partner
+                ? partner._partnerPreview?.texture
+                : _avatarComponent?.image?.texture;
+
         public void ShowBallonMessage(string message, Action? OnClose)
         {
             if (_ballon is null)

@@ -139,10 +139,17 @@ namespace Euchre.View
 
         private static BalloonComponent CreateBalloon(Transform parent, int seat, BalloonSide side)
         {
-            if (side == BalloonSide.Auto)
-                side = seat switch { 1 => BalloonSide.Right, 2 => BalloonSide.Below, 3 => BalloonSide.Left, _ => BalloonSide.Above };
+            // at the table each seat's balloon takes the free corner towards the middle: clear of its own hand,
+            // of the next seat's display and of the balloons beside it
             var position = side switch
             {
+                BalloonSide.Auto => seat switch
+                {
+                    1 => new Vector2(150, -175),
+                    2 => new Vector2(0, -118),
+                    3 => new Vector2(-150, -175),
+                    _ => new Vector2(120, 70),
+                },
                 BalloonSide.Right => new Vector2(150, 30),
                 BalloonSide.Below => new Vector2(0, -118),
                 BalloonSide.Left => new Vector2(-150, 30),

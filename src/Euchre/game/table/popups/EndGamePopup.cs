@@ -172,7 +172,10 @@ namespace Euchre.View
         private LocalProfileData Profile => _localProfile ?? LocalProfileData.Shared;
         private AvatarOptionsConfig Avatars => _avatarOptions ?? Profile.AvatarOptions;
 
-        public void Show(Action onPlayAgain, Action onBackToMenu, EndGameEvent endGameEventData, MatchProfile[]? profileList)
+        /// <param name="seatPictures">The pictures the seats show at the table, for the seats that have no profile (the
+        /// computer players of single player), in seat order.</param>
+        public void Show(Action onPlayAgain, Action onBackToMenu, EndGameEvent endGameEventData, MatchProfile[]? profileList,
+            IReadOnlyList<Texture2D?>? seatPictures = null)
         {
             isMultiplayerGame = GameController.CurrentServerType == ServerType.MULTIPLAYER;
             CorvaneController.Instance.ShowNativeAd(isMultiplayerGame ? MultiPlayerAd : SinglePlayerAd,
@@ -180,7 +183,7 @@ namespace Euchre.View
             if (_popupRect is not null)
                 OverridePopupAlignment(_popupRect);
             if (GameController.CurrentServerType != ServerType.TUTORIAL)
-                ShowPictures(_avatarList, profileList, Profile, Avatars);
+                ShowPictures(_avatarList, profileList, Profile, Avatars, seatPictures);
             Show();
             _onPlayAgain = onPlayAgain;
             _onBackToMenu = onBackToMenu;
@@ -215,18 +218,21 @@ namespace Euchre.View
 
         /// <summary>
         /// Picture 0 is the local profile's built-in avatar; picture i the avatar of profile i when the list holds
-        /// one, otherwise the picture stays as built.
+        /// one, else the seat's picture at the table when given, otherwise the picture stays as built.
         /// </summary>
-        internal static void ShowPictures(List<AvatarComponent> pictures, MatchProfile[]? profileList, LocalProfileData profile, AvatarOptionsConfig avatars)
+        internal static void ShowPictures(List<AvatarComponent> pictures, MatchProfile[]? profileList, LocalProfileData profile, AvatarOptionsConfig avatars,
+            IReadOnlyList<Texture2D?>? seatPictures = null)
         {
             if (pictures.Count == 0)
                 return;
             pictures[0].SetAvatar(avatars.GetAvatarTexture(profile.AvatarId));
-            if (profileList is null)
-                return;
-            for (var i = 1; i < pictures.Count && i < profileList.Length; i++)
-                if (profileList[i]?.AvatarTexture is { } texture)
+            for (var i = 1; i < pictures.Count; i++)
+            {
+                if (profileList is not null && i < profileList.Length && profileList[i]?.AvatarTexture is { } texture)
                     pictures[i].SetAvatar(texture);
+                else if (seatPictures is not null && i < seatPictures.Count && seatPictures[i] is { } shown)
+                    pictures[i].SetAvatar(shown);
+            }
         }
 
         public override void OnShowAnimationFinish()

@@ -43,7 +43,7 @@ namespace Euchre.Tutorial
                 SortingLayer.Define(SortingLayerName);
 
             var overlay = BuildOverlay(camera);
-            var ui = UIFactory.CreateCanvas("Tutorial UI", MessagesOrder);
+            var ui = TableLayout.Fit(UIFactory.CreateCanvas("Tutorial UI", MessagesOrder));
             var (messages, confirm) = BuildMessages(ui.transform);
             var (quitPopup, yes, no) = BuildQuitPopup(ui.transform);
             var (topBar, quit) = BuildTopBar(ui.transform, quitPopup);
@@ -78,8 +78,8 @@ namespace Euchre.Tutorial
 
         private static CanvasGroup BuildOverlay(Camera? camera)
         {
-            var canvas = UIFactory.CreateCanvas("Tutorial Overlay", OverlayOrder,
-                camera != null ? RenderMode.ScreenSpaceCamera : RenderMode.ScreenSpaceOverlay);
+            var canvas = TableLayout.Fit(UIFactory.CreateCanvas("Tutorial Overlay", OverlayOrder,
+                camera != null ? RenderMode.ScreenSpaceCamera : RenderMode.ScreenSpaceOverlay));
             canvas.worldCamera = camera;
             canvas.planeDistance = 5f;
             canvas.sortingLayerName = SortingLayerName;
