@@ -281,11 +281,15 @@ namespace Euchre.View
         protected override void OnEnable()
         {
             Display.Listen();
+            if (Brevanto.Login.LoginManager.HasInstance)
+                Brevanto.Login.LoginManager.Instance.OnLogout.Add(OnLogout);
         }
 
         protected override void OnDisable()
         {
             Display.Stop();
+            if (Brevanto.Login.LoginManager.HasInstance)
+                Brevanto.Login.LoginManager.Instance.OnLogout.Remove(OnLogout);
         }
 
         protected override void Start()

@@ -6,6 +6,7 @@ using com.tolvan.ferrant;
 using Tolvan.Localization;
 using Engine;
 using Euchre.Art;
+using Euchre.Brevanto.Login;
 using Euchre.Core;
 using Euchre.Persistence;
 using Euchre.Profile;
@@ -61,11 +62,8 @@ namespace Euchre.View
         private RankingController? _rankingController;
         private ProfileAnalyticsHandler? _profileAnalyticsHandler;
 
-        /// <summary>The login manager's answers, until the login work is hooked in: whether a social or Apple login is live.</summary>
-        internal Func<bool> _isLoggedWithFacebook = () => false;
-        internal Func<bool> _isLoggedWithApple = () => false;
-        internal Action? _loginWithFacebook;
-        internal Action? _loginWithApple;
+        /// <summary>The login manager the game made at start; the page never makes one of its own.</summary>
+        private static LoginManager? Logins => LoginManager.HasInstance ? LoginManager.Instance : null;
 
         private LocalProfileData Profile => _localProfile ??= LocalProfileData.Shared;
         private ProfileDisplay? _display;
@@ -171,6 +169,13 @@ namespace Euchre.View
         protected override void OnEnable()
         {
             Display.Listen();
+            if (Logins is { } logins)
+            {
+                logins.OnLoginSuccess.Add(OnLoginSuccess);
+                logins.OnAccountMergeSuccess.Add(OnLoginSuccess);
+                logins.OnLoginFail.Add(OnLoginFail);
+                logins.OnLogout.Add(OnLogout);
+            }
             ShowAvatar(Profile.AvatarId);
             ShowName(Profile.ProfileName);
             ToggleLoginButtons();
@@ -179,6 +184,13 @@ namespace Euchre.View
         protected override void OnDisable()
         {
             Display.Stop();
+            if (Logins is { } logins)
+            {
+                logins.OnLoginSuccess.Remove(OnLoginSuccess);
+                logins.OnAccountMergeSuccess.Remove(OnLoginSuccess);
+                logins.OnLoginFail.Remove(OnLoginFail);
+                logins.OnLogout.Remove(OnLogout);
+            }
         }
 
         public override void Open()
@@ -272,13 +284,13 @@ namespace Euchre.View
         public void OnFacebookLoginClicked()
         {
             _profileAnalyticsHandler?.OnFacebookButtonClicked.TriggerEvent();
-            _loginWithFacebook?.Invoke();
+            Logins?.LoginWithFacebook();
         }
 
         public void OnAppleSignInClick()
         {
             _profileAnalyticsHandler?.OnAppleButtonClicked.TriggerEvent();
-            _loginWithApple?.Invoke();
+            Logins?.LoginWithApple();
         }
 
         public void OnLoginSuccess()
@@ -318,11 +330,10 @@ namespace Euchre.View
 
         public void ToggleLoginButtons()
         {
-            var fb = _isLoggedWithFacebook();
-            var apple = _isLoggedWithApple();
+            var fb = Logins?.IsLoggedWithFacebook() ?? false;
+            var apple = Logins?.IsLoggedWithApple() ?? false;
             var recent = IOSHelper.IsIosVersionThirteenOrHigher();
-            // the social network's button only where a login with it is offered
-            _facebookLoginButton?.gameObject.SetActive(!fb && _loginWithFacebook is not null);
+            _facebookLoginButton?.gameObject.SetActive(!fb);
             if (recent)
             {
                 _appleLoginButton?.gameObject.SetActive(!fb && !apple);
@@ -339,8 +350,7 @@ namespace Euchre.View
         {
             if (_loginLabel is null)
                 return;
-            var shown = !fb && (_facebookLoginButton is { gameObject.activeSelf: true } || _appleLoginButton is { gameObject.activeSelf: true });
-            _loginLabel.gameObject.SetActive(shown);
+            _loginLabel.gameObject.SetActive(!fb);
             if (fb || _loginLabel.GetComponent<LocalizeLabel>() is not { } localize)
                 return;
             if (!available)
