@@ -139,6 +139,22 @@ public sealed class LeaderboardTests : IClassFixture<LiveServices>, IDisposable
     }
 
     [Fact]
+    public async Task A_table_with_a_portal_login_signs_in_by_itself_and_loads_the_score()
+    {
+        var token = await GuestToken();
+        await Report(token, 21);
+        GameController.LoginInfo = new LoginInfo { AuthToken = token };
+        RankingController.UseWebServices(_live.BaseUrl);
+        Assert.False(RankingController.IsAuthenticated);
+        var reporter = Reporter();
+        Assert.True(RealTime.StepUntil(_host, () => reporter.LoadedScore));
+        Assert.True(RankingController.IsAuthenticated);
+        Assert.Equal(21, reporter.LocalUserScore);
+        EngineObject.Destroy(reporter.gameObject);
+        _host.Step();
+    }
+
+    [Fact]
     public void Without_a_portal_login_the_sign_in_fails_and_showing_the_ranking_only_tries_to_sign_in()
     {
         GameController.LoginInfo = new LoginInfo();

@@ -41,9 +41,20 @@ namespace Euchre.Ranking
 
         protected override void Start()
         {
-            if (!GameCenter.LocalUser.authenticated)
+            if (GameCenter.LocalUser.authenticated)
+            {
+                LoadScore();
                 return;
-            GameCenter.LoadOwnScore(GLOBAL_LEADERBOARD_ID, OnLoadScoreFinished);
+            }
+            // no screen signs in to the leaderboards on this device: a table with a portal login signs in itself
+            if (!string.IsNullOrEmpty(Core.GameController.LoginInfo.AuthToken))
+                new RankingController().TryLogin(LoadScore, null);
+        }
+
+        private void LoadScore()
+        {
+            if (this != null)
+                GameCenter.LoadOwnScore(GLOBAL_LEADERBOARD_ID, OnLoadScoreFinished);
         }
 
         // A table that goes without its leave-game popup (the end of a game, a scene change) must not leave a
