@@ -71,7 +71,8 @@ public class HouseAdsOnTheTableTests
             Assert.Equal(dealEnds, requests);
             Assert.Equal(dealEnds, closed);
             // the end-of-game popup's native ad takes the banner's place; when no native ad was ready yet, the banner is back
-            Assert.True(RealTime.StepUntil(t.Host, () => presenter.NativeAdsShown.Count > 0 || presenter.IsBannerShown));
+            Assert.True(RealTime.StepUntil(t.Host, () => presenter.NativeAdsShown.Count > 0
+                || (presenter.IsBannerShown && controller.NativeAdsStatus != AdStatus.SHOWING)));
             if (controller.NativeAdsStatus == AdStatus.SHOWING)
             {
                 Assert.Contains(Euchre.Tracking.PlovexTriggers.NATIVE_ADS_SINGLEPLAYER_MATCH_END, presenter.NativeAdsShown);
