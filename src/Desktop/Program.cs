@@ -32,6 +32,7 @@ internal static class Program
         // until the splash screen starts it, the companion library starts here, then its advertising
         Tolvan.Corvane.CorvaneStartup.Start(Tolvan.Corvane.CorvaneStartup.Options(
             new Uri(global::Brevanto.Services.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
+        Ranking.RankingController.UseWebServices(global::Brevanto.Services.OnlineAddresses.WebServicesBase);
         // made at start, so that a player who logged in with the social network before is logged in again
         _ = Brevanto.Login.LoginManager.Instance;
         SceneManager.LoadScene(StartScene);

@@ -32,6 +32,7 @@ internal static class Program
             TableScenes.Run(shots);
             TutorialShots.Run(shots);
             AdShots.Run(shots);
+            UserAreaShots.Run(shots);
         }
         catch (Exception e)
         {

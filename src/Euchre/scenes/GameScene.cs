@@ -22,6 +22,7 @@ namespace Euchre.Scenes
         public sealed class Parts
         {
             public GameView View = null!;
+            public Ranking.GameCenterReporter Reporter = null!;
             public Camera Camera = null!;
             public Canvas TableCanvas = null!;
             public Canvas Overlay = null!;
@@ -159,6 +160,8 @@ namespace Euchre.Scenes
             // the table subscribes to the response handler before the analytics handler does
             view.Initialise();
             tableGo.AddComponent<AnalyticsHandler>();
+            parts.Reporter = tableGo.AddComponent<Ranking.GameCenterReporter>();
+            parts.Reporter.BindLeaveGamePopup(view._leaveGamePopup);
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
             if (GameController.CurrentServerType == ServerType.TUTORIAL)
                 Tutorial.TutorialGameScene.AddTo(parts);
