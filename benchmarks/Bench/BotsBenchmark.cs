@@ -9,7 +9,7 @@ namespace Euchre.Bench;
 /// The computer players against each other, the rules program driven directly with one Lua state per core.
 /// Prints per pairing the share of games HARD+HARD wins with its 95% interval and the wall time, HARD's time
 /// per decision (median, p99), and per level how often a team makes its bid, is euchred, goes alone and
-/// takes all five alone. Arguments: [games per pairing] (default 2000) [sweep]; with "sweep" it plays
+/// takes all five alone; first, HARD's decision times on one Lua state alone (the figures a player's game sees). Arguments: [games per pairing] (default 2000) [sweep]; with "sweep" it plays
 /// instead HARD+HARD against MEDIUM+MEDIUM at several sample counts, that many games each; with "medium"
 /// only the pairing against MEDIUM is played (for tuning); an argument starting with "{" is handed to
 /// hardSettings in every Lua state first.
@@ -55,6 +55,14 @@ public sealed class BotsBenchmark : IBenchmark
 
         var total = Stopwatch.StartNew();
         if (sweep) return Sweep(chunk, workers, games, total);
+        // first, alone on the machine's work: HARD's decisions timed on one Lua state, as a player's game runs
+        var oneState = OneState(chunk, Math.Clamp(games / 10, 20, 100), tuning, mediumOnly);
+        var oneTicks = oneState.Order().ToArray();
+        Console.WriteLine($"hard decisions timed (one state): {oneTicks.Length}");
+        Console.WriteLine($"hard decision median ms (one state): {Ms(Percentile(oneTicks, 0.5)):F2}");
+        Console.WriteLine($"hard decision p99 ms (one state): {Ms(Percentile(oneTicks, 0.99)):F2} (goal <= 16)");
+        Console.WriteLine($"hard decision max ms (one state): {Ms(oneTicks[^1]):F2} (goal <= 50)");
+        var oneStateOk = Ms(Percentile(oneTicks, 0.99)) <= 16 && Ms(oneTicks[^1]) <= 50;
         var vsMedium = Pairing(chunk, workers, "level.medium", games, null, tuning);
         if (mediumOnly)
         {
@@ -62,14 +70,14 @@ public sealed class BotsBenchmark : IBenchmark
             return 0;
         }
         var vsEasy = Pairing(chunk, workers, "level.easy", games, null, tuning);
-        var ok = Report("medium", vsMedium, 0.60) & Report("easy", vsEasy, 0.80);
+        var ok = Report("medium", vsMedium, 0.60) & Report("easy", vsEasy, 0.80) & oneStateOk;
 
         var allTicks = vsMedium.Ticks.Concat(vsEasy.Ticks).Order().ToArray();
         Console.WriteLine($"hard decisions timed: {allTicks.Length}");
-        Console.WriteLine($"hard decision median: {Ms(Percentile(allTicks, 0.5)):F2} ms (goal <= 30 ms)");
-        Console.WriteLine($"hard decision p99: {Ms(Percentile(allTicks, 0.99)):F2} ms (goal <= 150 ms)");
-        Console.WriteLine($"hard decision mean: {allTicks.Average(t => Ms(t)):F2} ms");
-        Console.WriteLine($"hard decision max: {Ms(allTicks[^1]):F2} ms");
+        Console.WriteLine($"hard decision median ({workers} states): {Ms(Percentile(allTicks, 0.5)):F2} ms (goal <= 30 ms)");
+        Console.WriteLine($"hard decision p99 ({workers} states): {Ms(Percentile(allTicks, 0.99)):F2} ms (goal <= 150 ms)");
+        Console.WriteLine($"hard decision mean ({workers} states): {allTicks.Average(t => Ms(t)):F2} ms");
+        Console.WriteLine($"hard decision max ({workers} states): {Ms(allTicks[^1]):F2} ms");
         ok &= Ms(Percentile(allTicks, 0.5)) <= 30 && Ms(Percentile(allTicks, 0.99)) <= 150;
 
         // per level, over both pairings: the level's own bids and loners
@@ -114,6 +122,17 @@ public sealed class BotsBenchmark : IBenchmark
         }
         Console.WriteLine($"wall time: {total.Elapsed.TotalSeconds:F1} s");
         return 0;
+    }
+
+    // games on one Lua state, nothing else of the benchmark running: half against MEDIUM, half against EASY
+    private static List<long> OneState(byte[] chunk, int games, string? tuning, bool mediumOnly)
+    {
+        var tally = new Tally();
+        using var lua = Load(chunk);
+        if (tuning != null) lua.CallGlobal("hardSettings", tuning);
+        for (var g = 0; g < games; g++)
+            PlayGame(lua, mediumOnly || g % 2 == 0 ? "level.medium" : "level.easy", g, tally);
+        return tally.HardTicks;
     }
 
     private static bool Report(string other, Result r, double goal)

@@ -10,7 +10,8 @@ namespace Euchre.Bench;
 /// Frames through the window backend under Xvfb (started here when there is no display): 24 card
 /// sprites moving, 4 seat HUDs with ticking timers and an open popup. Figures, for the main thread per
 /// frame: update and draw submission together (median, p99), each apart, and the buffer swap
-/// (software rendering under Xvfb, so the swap carries the rasterising). Arguments: [frames].
+/// (software rendering under Xvfb, so the swap carries the rasterising); then a deal and one whole game per
+/// level on the real table (TableDealFrames, TableGameFrames). Arguments: [frames].
 /// </summary>
 public sealed class FramesBenchmark : IBenchmark
 {
@@ -69,6 +70,7 @@ public sealed class FramesBenchmark : IBenchmark
         Print("gen0 collections", collections.ToString(CultureInfo.InvariantCulture));
         Print("goal update+submission p99 under 4 ms", p99 < 4 ? "met" : "missed");
         TableDealFrames.Measure(host, window);
+        TableGameFrames.Measure(host, window);
         return 0;
     }
 

@@ -15,20 +15,7 @@ internal static class TableDealFrames
 {
     public static void Measure(EngineHost host, RaylibWindow window)
     {
-        SceneManager.Register("DealFrames", () => { });
-        SceneManager.LoadScene("DealFrames");
-        window.RunFrame();
-        window.RunFrame();
-        var options = PersistenceData.GameOptions;
-        options.AnimationVelocity = ANIMATION_VELOCITY.FAST;
-        PersistenceData.SaveOptions(options);
-        PersistenceData.ClearGameSaved();
-        var parts = GameScene.Build();
-        EngineObject.Destroy(parts.Controller.gameObject);
-        var server = new SingleplayerServer { NewGameSeed = "bench-deal" };
-        GameController.CurrentServer = server;
-        for (var i = 0; i < 10; i++)
-            window.RunFrame();
+        var (parts, server) = OpenTable(window, "bench-deal", null);
         Log.ConsoleEnabled = false;
         server.Start();
 
@@ -50,6 +37,28 @@ internal static class TableDealFrames
         Print("deal swap median ms", Percentile(swaps, 0.5));
         Print("deal reached the hands", Dealt() ? "yes" : "no");
         GameController.CurrentServer = null;
+    }
+
+    /// <summary>A fresh Game scene at the fast speed with a new single-player game behind it, not yet started.</summary>
+    public static (GameScene.Parts Parts, SingleplayerServer Server) OpenTable(RaylibWindow window, string seed, GameDifficulty? level)
+    {
+        SceneManager.Register("BenchTable", () => { });
+        SceneManager.LoadScene("BenchTable");
+        window.RunFrame();
+        window.RunFrame();
+        var options = PersistenceData.GameOptions;
+        options.AnimationVelocity = ANIMATION_VELOCITY.FAST;
+        PersistenceData.SaveOptions(options);
+        PersistenceData.ClearGameSaved();
+        if (level is { } l)
+            PersistenceData.SaveDifficulty(l);
+        var parts = GameScene.Build();
+        EngineObject.Destroy(parts.Controller.gameObject);
+        var server = new SingleplayerServer { NewGameSeed = seed };
+        GameController.CurrentServer = server;
+        for (var i = 0; i < 10; i++)
+            window.RunFrame();
+        return (parts, server);
     }
 
     private static void Print(string figure, double value) => Print(figure, value.ToString("F3", CultureInfo.InvariantCulture));

@@ -135,6 +135,7 @@ public static class WebServicesHost
         FriendshipRoutes.Map(authed, services);
         PlayerRoutes.Map(authed, services);
         GameRoutes.Map(authed, services);
+        LeaderboardRoutes.Map(authed, services);
         DeletionRoutes.Map(authed, services);
         var analytics = new AnalyticsStore(database);
         await analytics.MigrateAsync().ConfigureAwait(false);

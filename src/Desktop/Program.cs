@@ -32,9 +32,14 @@ internal static class Program
         // the companion library is configured here; the splash starts it, then its advertising
         Tolvan.Corvane.CorvaneStartup.Configure(Tolvan.Corvane.CorvaneStartup.Options(
             new Uri(global::Brevanto.Services.OnlineAddresses.WebServicesBase + "/"), host.Preferences.Folder));
+        Ranking.RankingController.UseWebServices(global::Brevanto.Services.OnlineAddresses.WebServicesBase);
         // made at start, so that a player who logged in with the social network before is logged in again
         _ = Brevanto.Login.LoginManager.Instance;
         SceneManager.LoadScene(StartScene);
+        // both live for the whole run: the push permission is known from the start, and a reminder of an earlier
+        // run that is still to come shows while the game runs
+        _ = NotificationHandler.Instance;
+        _ = LocalNotifications.NotificationScheduler.Instance;
         var code = RaylibWindow.Run(host, window);
         Log.Info("[Desktop] Closed");
         return code;

@@ -563,7 +563,7 @@ public sealed class EngineHost : IDisposable
         foreach (var c in LiveComponents())
             Invoke(c, x => x.CallOnApplicationPause(paused), "OnApplicationPause");
         if (paused)
-            Preferences.SaveIfDirty();
+            FlushPreferences();
         ThrowFrameErrors();
     }
 
@@ -581,9 +581,19 @@ public sealed class EngineHost : IDisposable
                 DestroyNow(go);
         Compact();
         Routines.Clear();
-        Preferences.SaveIfDirty();
+        FlushPreferences();
         ThrowFrameErrors();
     }
+
+    /// <summary>Hands over what changed and waits until the writer has put the last of it on disk.</summary>
+    private void FlushPreferences()
+    {
+        Preferences.SaveIfDirty();
+        if (!Preferences.WaitForWrites(PreferencesFlushTimeout))
+            Log.Warning($"[Preferences] The last save to {Preferences.FilePath} was still running after {PreferencesFlushTimeout.TotalSeconds:F0} s");
+    }
+
+    private static readonly TimeSpan PreferencesFlushTimeout = TimeSpan.FromSeconds(30);
 
     private List<Component> LiveComponents() =>
         _components.Where(c => c.IsLive && !c.IsDestroyed && c is not Transform).ToList();
@@ -604,8 +614,8 @@ public sealed class EngineHost : IDisposable
                     if (!go.IsDestroyed && go.transform.parent is null)
                         DestroyNow(go);
                 Routines.Clear();
-                Preferences.SaveIfDirty();
             }
+            FlushPreferences();
         }
         finally
         {

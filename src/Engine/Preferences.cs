@@ -19,7 +19,10 @@ public static class Preferences
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the preferences to disk now (the host also writes them at the end of a frame that changed them).</summary>
+    /// <summary>
+    /// Hands the preferences as they are now to the writer thread, which puts them on disk at once (the host
+    /// also does this at the end of a frame that changed them). The call never waits for the disk.
+    /// </summary>
     public static void Save() => Store.Save();
 
     /// <summary>Keeps a text that could not be used in a file of its own beside the preferences, so it can be looked at later.</summary>
@@ -30,6 +33,12 @@ public static class Preferences
 /// Preferences kept in one JSON file. Saving writes a temporary file beside it, flushes it to disk and
 /// renames it over the old one, so an interrupted save leaves the previous file whole. A file that
 /// cannot be read is moved aside (never deleted) and the store starts empty.
+///
+/// A save takes a copy of the values on the caller's thread (the main loop) and leaves the file work to
+/// one writer thread of the store, so that no frame waits for the disk. Writes happen one at a time in
+/// the order of their copies: a newer copy waits for the write in flight (never cutting it short) and
+/// takes the place of an older one that has not started. <see cref="WaitForWrites"/> waits until the
+/// last copy is on disk.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -39,9 +48,17 @@ public sealed class PreferenceStore
 
     private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
 
+    /// <summary>How long the writer thread waits for more work before it ends (the next save starts another).</summary>
+    private static readonly TimeSpan WriterIdle = TimeSpan.FromSeconds(5);
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
+
+    private readonly object _writeGate = new();
+    private KeyValuePair<string, Entry>[]? _pending; // the newest copy, not yet being written
+    private bool _writing;
+    private Thread? _writer;
 
     public PreferenceStore(string folder)
     {
@@ -63,7 +80,7 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Called after the temporary file is written and before it replaces the old one (tests simulate a crash here).</summary>
+    /// <summary>Called on the writer thread after the temporary file is written and before it replaces the old one (tests simulate a crash here).</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
     /// <summary>The user's data folder for this game: $XDG_DATA_HOME/Euchre, else ~/.local/share/Euchre.</summary>
@@ -148,17 +165,86 @@ public sealed class PreferenceStore
             Save();
     }
 
+    /// <summary>Hands a copy of the values to the writer thread; the file is written there.</summary>
     public void Save()
     {
-        byte[] bytes;
+        KeyValuePair<string, Entry>[] copy;
         lock (_gate)
         {
-            bytes = Serialize();
+            copy = _entries.ToArray();
             _dirty = false;
         }
+        lock (_writeGate)
+        {
+            _pending = copy;
+            if (_writer is null)
+            {
+                _writer = new Thread(WriteLoop) { IsBackground = true, Name = "preferences writer" };
+                _writer.Start();
+            }
+            else
+            {
+                Monitor.PulseAll(_writeGate);
+            }
+        }
+    }
+
+    /// <summary>Waits until every copy handed over so far is written (or its write failed); false when the time ran out.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_writeGate)
+        {
+            while (_pending is not null || _writing)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_writeGate, left))
+                    return _pending is null && !_writing;
+            }
+            return true;
+        }
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            KeyValuePair<string, Entry>[] copy;
+            lock (_writeGate)
+            {
+                while (_pending is null)
+                {
+                    if (!Monitor.Wait(_writeGate, WriterIdle) && _pending is null)
+                    {
+                        _writer = null;
+                        return;
+                    }
+                }
+                copy = _pending;
+                _pending = null;
+                _writing = true;
+            }
+            try
+            {
+                Write(copy);
+            }
+            finally
+            {
+                lock (_writeGate)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_writeGate);
+                }
+            }
+        }
+    }
+
+    private void Write(KeyValuePair<string, Entry>[] copy)
+    {
         var temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
+            var bytes = Serialize(copy);
             Directory.CreateDirectory(Folder);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -170,6 +256,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e)
         {
+            // the changes stay pending, so the next save (at the latest the end of the next frame) tries again
             lock (_gate)
                 _dirty = true;
             TryDelete(temp);
@@ -177,7 +264,7 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(KeyValuePair<string, Entry>[] copy)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -185,7 +272,7 @@ public sealed class PreferenceStore
             writer.WriteStartObject();
             writer.WriteNumber("version", 1);
             writer.WriteStartObject("entries");
-            foreach (var (key, e) in _entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, e) in copy.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 writer.WriteStartObject(key);
                 switch (e.Kind)

@@ -33,6 +33,7 @@ public static class ChildProcess
                     store.SetString(p[0], p[1]);
                 store.BeforeReplace = _ => Process.GetCurrentProcess().Kill();
                 store.Save();
+                store.WaitForWrites(TimeSpan.FromSeconds(60));
                 return 3; // never reached
             default:
                 return 2;

@@ -79,6 +79,7 @@ public sealed class PreferencesTests : IDisposable
         var store = new PreferenceStore(_folder);
         store.SetString("saved game", "old");
         store.Save();
+        Assert.True(store.WaitForWrites(Generous));
 
         store.SetString("saved game", "new");
         store.BeforeReplace = temp =>
@@ -88,6 +89,7 @@ public sealed class PreferencesTests : IDisposable
             throw new IOException("power cut");
         };
         store.Save();
+        Assert.True(store.WaitForWrites(Generous));
         Assert.True(store.IsDirty);
         Assert.True(_logs.Contains(LogLevel.Error, "power cut"));
 
@@ -97,7 +99,74 @@ public sealed class PreferencesTests : IDisposable
 
         store.BeforeReplace = null;
         store.Save();
+        Assert.True(store.WaitForWrites(Generous));
         Assert.Equal("new", new PreferenceStore(_folder).GetString("saved game"));
+    }
+
+    private static readonly TimeSpan Generous = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public void Saves_leave_the_disk_to_the_writer_and_a_newer_copy_waits_for_the_write_in_flight()
+    {
+        var store = new PreferenceStore(_folder);
+        using var firstWriting = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var written = new List<string>();
+        store.BeforeReplace = temp =>
+        {
+            written.Add(new PreferenceStore(_folder).GetString("saved game") + " -> " + File.ReadAllText(temp).Contains("move 1", StringComparison.Ordinal));
+            firstWriting.Set();
+            Assert.True(release.Wait(Generous));
+        };
+        store.SetString("saved game", "move 1");
+        store.Save();
+        Assert.True(firstWriting.Wait(Generous));
+        // the first write is held on the writer thread; the caller is not
+        store.SetString("saved game", "move 2");
+        store.Save();
+        store.SetString("saved game", "move 3");
+        store.Save();
+        Assert.False(store.WaitForWrites(TimeSpan.FromMilliseconds(50)));
+        release.Set();
+        Assert.True(store.WaitForWrites(Generous));
+
+        Assert.Equal("move 3", new PreferenceStore(_folder).GetString("saved game"));
+        // move 1 was written whole before move 3 replaced it; move 2 never started, so it was never written
+        Assert.Equal(new[] { " -> True", "move 1 -> False" }, written);
+        Assert.Empty(_logs.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    [InlineData("dispose")]
+    public void Pausing_or_quitting_waits_for_the_last_write(string how)
+    {
+        var host = EngineHost.CreateHeadless(preferencesFolder: _folder);
+        try
+        {
+            // a slow disk: the write is still running when the application is paused or ends
+            host.Preferences.BeforeReplace = _ => Thread.Sleep(300);
+            Preferences.SetString("saved game", "the last move");
+            Preferences.Save();
+            switch (how)
+            {
+                case "pause":
+                    host.Pause(true);
+                    break;
+                case "quit":
+                    host.Quit();
+                    break;
+                default:
+                    host.Dispose();
+                    break;
+            }
+            Assert.Equal("the last move", new PreferenceStore(_folder).GetString("saved game"));
+        }
+        finally
+        {
+            host.Dispose();
+        }
     }
 
     [Fact]
@@ -136,6 +205,7 @@ public sealed class PreferencesTests : IDisposable
             // the clean start saves a new file; the second start reads it, and the unreadable one is still kept
             store.SetString("k", "new");
             store.Save();
+            Assert.True(store.WaitForWrites(Generous));
             Assert.Equal("new", new PreferenceStore(_folder).GetString("k"));
             File.WriteAllBytes(Path.Combine(_folder, PreferenceStore.FileName), bytes);
         }

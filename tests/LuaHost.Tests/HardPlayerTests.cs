@@ -74,4 +74,25 @@ public sealed class HardPlayerTests
         driver.RunToEnd();
         Assert.True(driver.Referee.GameOver);
     }
+
+    [Theory]
+    // the cap cuts searches short in nearly every decision; the budgets stop dealing after one deal
+    [InlineData("{\"nodeCap\":150,\"nodeBudget\":1,\"bidBudget\":1,\"aloneBudget\":1}")]
+    [InlineData("{\"nodeCap\":2000,\"nodeBudget\":500,\"bidBudget\":800}")]
+    public void Decisions_cut_short_by_the_position_budgets_keep_to_the_rules_and_replay_by_seed(string settings)
+    {
+        string Play()
+        {
+            using var program = new RulesProgram();
+            program.CallText("hardSettings", settings);
+            var driver = new GameDriver(program, 7);
+            driver.Start(Requests.Start("level.hard", "52", "level.hard", "level.medium", "level.hard", "level.medium"));
+            driver.RunToEnd();
+            Assert.True(driver.Referee.GameOver);
+            return program.Save();
+        }
+
+        // budgets count positions, not time: the same seed plays the same game again
+        Assert.Equal(Play(), Play());
+    }
 }

@@ -28,17 +28,20 @@ internal static class Program
             LoginScenes.Run(shots);
             CardSheets.Run(shots);
             TableHudScenes.Run(shots);
+            NotificationShots.Run(shots);
             TableScenes.Run(shots);
             TutorialShots.Run(shots);
             AdShots.Run(shots);
             HomeShots.Run(shots);
+            UserAreaShots.Run(shots);
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"screenshots: {e}");
             return 1;
         }
-        var errors = log.Messages(LogLevel.Error).ToList();
+        // the push pre-prompt writes this line at error level by design
+        var errors = log.Messages(LogLevel.Error).Where(m => !m.StartsWith("Push Permission Nativo: ", StringComparison.Ordinal)).ToList();
         foreach (var e in errors)
             Console.Error.WriteLine($"screenshots: error logged: {e}");
         var missing = written.Where(p => !File.Exists(p) || new FileInfo(p).Length == 0).ToList();

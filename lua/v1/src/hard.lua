@@ -11,8 +11,15 @@ do
   -- samples per decision and the node budget that stops the sampling early (both deterministic, so a
   -- seed replays the same game)
   Hard.SAMPLES = 16
-  Hard.NODE_BUDGET = 40000
+  Hard.NODE_BUDGET = 20000
   Hard.BID_SAMPLES = 20
+  -- positions for a bid (and then for going alone), and the most any one decision may search: the
+  -- decisions stay short however close the choice
+  Hard.BID_BUDGET = 20000
+  Hard.ALONE_BUDGET = 6000
+  Hard.NODE_CAP = 30000
+  Hard.BID_SURE = 2.0
+  Hard.BID_SURE_AFTER = 6
   Hard.MAKER_TRUMPS = 2
   -- 0: MEDIUM's discard rule, which won more games against MEDIUM than the search's choice (57% to 54%
   -- over 600 games); a positive count lets the search choose over that many deals
@@ -95,22 +102,47 @@ do
 
   -- my team's tricks from here to the end; the trick so far has `tl` cards, led suit `led`, best rank
   -- `bp` by seat `bs`. Fail-soft alpha-beta: a value at or above beta (or at or below alpha) is a bound.
-  local TRIED = {}
-  for d = 1, 32 do TRIED[d] = {} end
+  -- past `nodeCap` positions in one decision the solver stops with OVER, and the decision goes with
+  -- the deals it has solved whole
+  local OVER = {}
+  local nodeCap = math.huge
+  local TRIED, ORD = {}, {}
+  for d = 1, 32 do TRIED[d], ORD[d] = {}, {} end
   local ply = 0
   local search
   search = function(seat, tl, led, bp, bs, alpha, beta)
     nodes = nodes + 1
+    if nodes > nodeCap then error(OVER, 0) end
     local only = forced
     forced = nil
+    -- the team takes between none and every trick left (the seat's cards): bounds that cut as well
+    local n = N[seat]
+    if n <= alpha then return n end
+    if beta <= 0 then return 0 end
+    if beta > n then beta = n end
+    if alpha < 0 then alpha = 0 end
     local key, alpha0, beta0
     if tl == 0 then
-      if N[seat] == 0 then return 0 end
+      if n == 0 then return 0 end
+      if n == 1 and not only then
+        -- the last trick plays itself
+        local s, c = seat, H[seat][1]
+        local l, br, bw = eff[c], rank[c], seat
+        for _ = 2, active do
+          s = NEXT[s]
+          c = H[s][1]
+          local r = rank[c]
+          if (r > 100 or eff[c] == l) and r > br then br, bw = r, s end
+        end
+        return TEAM[bw] == myTeam and 1 or 0
+      end
       if not only then
         key = cardSet + seat * 16777216
+        -- an entry holds the bounds known of the position as lower * 128 + upper (no table per entry)
         local e = tt[key]
         if e then
-          local lo, hi = e[1], e[2]
+          local lo = math.floor(e / 128)
+          local hi = e - lo * 128
           if lo >= beta then return lo end
           if hi <= alpha then return hi end
           if lo > alpha then alpha = lo end
@@ -120,7 +152,7 @@ do
         alpha0, beta0 = alpha, beta
       end
     end
-    local hand, n = H[seat], N[seat]
+    local hand = H[seat]
     local maximize = TEAM[seat] == myTeam
     local follow = false
     if tl > 0 then
@@ -130,7 +162,27 @@ do
     local last = tl + 1 == active
     ply = ply + 1
     local tried, nt = TRIED[ply], 0
-    for i = 1, n do
+    -- the order of the tries (the hand is kept strongest first): leading, the strongest first; following
+    -- a trick the partner holds, the weakest first; else the cheapest card that takes it, then the weakest
+    local ord = ORD[ply]
+    if tl == 0 or only then
+      for k = 1, n do ord[k] = k end
+    else
+      local k, w = 0, 0
+      if TEAM[bs] ~= TEAM[seat] then
+        for i = n, 1, -1 do
+          local c = hand[i]
+          local r = rank[c]
+          if (not follow or eff[c] == led) and (r > 100 or eff[c] == led) and r > bp then w = i break end
+        end
+        if w > 0 then k = 1; ord[1] = w end
+      end
+      for i = n, 1, -1 do
+        if i ~= w then k = k + 1; ord[k] = i end
+      end
+    end
+    for oi = 1, n do
+      local i = ord[oi]
       local c = hand[i]
       local try = (not follow or eff[c] == led) and (not only or c == only)
       if try then
@@ -185,17 +237,49 @@ do
     end
     ply = ply - 1
     if key then
-      local e = tt[key]
-      if not e then e = { 0, 99 }; tt[key] = e end
+      local e = tt[key] or 99
+      local lo = math.floor(e / 128)
+      local hi = e - lo * 128
       if best <= alpha0 then
-        if best < e[2] then e[2] = best end
+        if best < hi then hi = best end
       elseif best >= beta0 then
-        if best > e[1] then e[1] = best end
+        if best > lo then lo = best end
       else
-        e[1], e[2] = best, best
+        lo, hi = best, best
       end
+      tt[key] = lo * 128 + hi
     end
     return best
+  end
+
+  -- runs f(); false when the solver ran over the cap (its tables are set up again for the next deal)
+  local function withinCap(f)
+    local ok, err = pcall(f)
+    if ok then return true end
+    ply, forced = 0, nil
+    if err ~= OVER then error(err, 0) end
+    return false
+  end
+
+  -- whether my team ends the deal with at least `total` tricks when `seat` plays `card` into the trick
+  -- (`soFar` taken already): one yes-or-no search
+  local function reaches(total, seat, tl, led, bp, bs, card, soFar)
+    local k = total - soFar
+    if k <= 0 then return true end
+    if k > N[seat] then return false end
+    forced = card
+    return search(seat, tl, led, bp, bs, k - 1, k) >= k
+  end
+
+  -- my team's tricks at the end of the deal when `seat` plays `card`, exact only where the score could
+  -- change (as for a bid: the makers' 3 and 5): 0, 3 or 5 for the makers, 0, 1 or 3 for the defenders
+  local function playTricks(seat, tl, led, bp, bs, card, soFar, makerTeam)
+    if reaches(3, seat, tl, led, bp, bs, card, soFar) then
+      if makerTeam ~= myTeam then return 3 end
+      return reaches(5, seat, tl, led, bp, bs, card, soFar) and 5 or 3
+    end
+    if makerTeam == myTeam then return 0 end
+    return reaches(1, seat, tl, led, bp, bs, card, soFar) and 1 or 0
   end
 
   -- strongest first, so the first tries tend to be the best and cut the rest
@@ -454,18 +538,24 @@ do
     return true
   end
 
-  -- the sampled hands in H (plus what each seat has played) agree with the bids
+  -- seat s's sampled hand in H (plus what it has played) agrees with its bids
   local fitIds = {}
+  local function seatBidsFit(view, s, by, playedIds)
+    local bids = by[s]
+    if #bids > 0 and N[s] > 0 then
+      local n = 0
+      for _, id in ipairs(playedIds[s]) do n = n + 1; fitIds[n] = id end
+      local h = H[s]
+      for i = 1, N[s] do n = n + 1; fitIds[n] = h[i] end
+      if n == 5 and not bidsFit(view, s, fitIds, n, bids) then return false end
+    end
+    return true
+  end
+
+  -- the sampled hands in H (plus what each seat has played) agree with the bids
   local function dealFits(view, by, playedIds)
     for s = 1, 4 do
-      local bids = by[s]
-      if #bids > 0 and N[s] > 0 then
-        local n = 0
-        for _, id in ipairs(playedIds[s]) do n = n + 1; fitIds[n] = id end
-        local h = H[s]
-        for i = 1, N[s] do n = n + 1; fitIds[n] = h[i] end
-        if n == 5 and not bidsFit(view, s, fitIds, n, bids) then return false end
-      end
+      if not seatBidsFit(view, s, by, playedIds) then return false end
     end
     return true
   end
@@ -496,24 +586,30 @@ do
     return any and out or nil
   end
 
+  -- MEDIUM's rule, holding seat s's sampled hand and the cards it played since, plays each card s played
   local playHand = {}
+  local function seatPlaysFit(view, s, plays)
+    local list = plays[s]
+    if #list > 0 and N[s] >= 0 then
+      local h = H[s]
+      for j = 1, #list do
+        local n = 0
+        for k = j, #list do n = n + 1; playHand[n] = CARD[list[k].id] end
+        for i = 1, N[s] do n = n + 1; playHand[n] = CARD[h[i]] end
+        for i = n + 1, #playHand do playHand[i] = nil end
+        local e = list[j]
+        local fv = { phase = "play", seat = s, trump = view.trump, maker = view.maker, spectator = view.spectator,
+                     alone = view.alone, dealer = view.dealer, hand = playHand, trick = e.trick, history = e.history }
+        local d = Bots.medium(fv)
+        if idOf(d.card) ~= e.id then return false end
+      end
+    end
+    return true
+  end
+
   local function playsFit(view, plays)
     for s = 1, 4 do
-      local list = plays[s]
-      if #list > 0 and N[s] >= 0 then
-        local h = H[s]
-        for j = 1, #list do
-          local n = 0
-          for k = j, #list do n = n + 1; playHand[n] = CARD[list[k].id] end
-          for i = 1, N[s] do n = n + 1; playHand[n] = CARD[h[i]] end
-          for i = n + 1, #playHand do playHand[i] = nil end
-          local e = list[j]
-          local fv = { phase = "play", seat = s, trump = view.trump, maker = view.maker, spectator = view.spectator,
-                       alone = view.alone, dealer = view.dealer, hand = playHand, trick = e.trick, history = e.history }
-          local d = Bots.medium(fv)
-          if idOf(d.card) ~= e.id then return false end
-        end
-      end
+      if not seatPlaysFit(view, s, plays) then return false end
     end
     return true
   end
@@ -533,9 +629,21 @@ do
     local by = checkedBids(view)
     local playedIds = playedBy(view)
     local plays = Hard.FIT_PLAYS > 0 and playsOf(view) or nil
+    -- whether a seat's hand fits depends on that hand alone (its cards in order, as MEDIUM's rule sees
+    -- them): late in a deal few hands are left to deal, so the answers are kept
+    local known = {}
     local function fits()
-      if by and not dealFits(view, by, playedIds) then return false end
-      return not plays or playsFit(view, plays)
+      for s = 1, 4 do
+        local h, key = H[s], s
+        for i = 1, N[s] do key = key * 25 + h[i] end
+        local ok = known[key]
+        if ok == nil then
+          ok = (not by or seatBidsFit(view, s, by, playedIds)) and (not plays or seatPlaysFit(view, s, plays))
+          known[key] = ok
+        end
+        if not ok then return false end
+      end
+      return true
     end
     local budget = Hard.FIT_BUDGET
     return function()
@@ -638,28 +746,43 @@ do
     end
     local legalIds = {}
     for i, c in ipairs(legal) do legalIds[i] = idOf(c) end
-    local score = {}
+    local score, totals = {}, {}
     for i = 1, #legalIds do score[i] = 0 end
     nodes = 0
     local samples = 0
     local myHand = {}
     for i, c in ipairs(view.hand) do myHand[i] = idOf(c) end
     local nextDeal = sampler(view, pool, need, fixed, void, lean)
-    while samples < Hard.SAMPLES and (samples < 2 or nodes < Hard.NODE_BUDGET) do
+    local function solveDeal()
+      for k, c in ipairs(legalIds) do
+        -- play c, then solve the rest; a card with nothing still out between it and one already solved
+        -- in this deal plays the same
+        local total
+        for j = 1, k - 1 do
+          local p = legalIds[j]
+          if eff[p] == eff[c] and equivalent(p, c, me) then total = totals[j] break end
+        end
+        totals[k] = total or playTricks(me, tl, led, bp, bs, c, soFar, makerTeam)
+      end
+    end
+    -- another deal is solved while the last one's cost still fits in the budget
+    local per = 0
+    while samples < Hard.SAMPLES and (samples < 1 or nodes + per <= Hard.NODE_BUDGET) do
       if not nextDeal() then break end
-      samples = samples + 1
       local h = H[me]
       for i = 1, #myHand do h[i] = myHand[i] end
       N[me] = #myHand
       loadDeal(view.spectator, trickIds)
-      for k, c in ipairs(legalIds) do
-        -- play c, then solve the rest
-        forced = c
-        local v = search(me, tl, led, bp, bs, -1, 99)
-        local total = soFar + v
+      local before = nodes
+      if not withinCap(solveDeal) then break end
+      per = nodes - before
+      samples = samples + 1
+      for k = 1, #legalIds do
+        local total = totals[k]
         score[k] = score[k] + worth(points(total, makerTeam, view.alone)) + 0.05 * total
       end
     end
+    Hard.lastSamples = samples
     if samples == 0 then return nil end
     local best, bestScore = 1, nil
     for k = 1, #legalIds do
@@ -705,7 +828,7 @@ do
 
   -- deals for bidding: every other seat gets five of the cards this seat has not seen, redealt (up to
   -- FIT_TRIES times, FIT_BUDGET in all) until MEDIUM's rule on each hand gives the bids that seat made
-  local function bidDeals(view, samples, handIds)
+  local function bidDealer(view, handIds)
     local me = view.seat
     local kittyId = idOf(view.kitty)
     local pool = {}
@@ -716,8 +839,7 @@ do
     local by = checkedBids(view)
     local noneplayed = { {}, {}, {}, {} }
     local budget = Hard.FIT_BUDGET
-    local deals = {}
-    for n = 1, samples do
+    return function()
       local tries = 0
       repeat
         tries = tries + 1
@@ -739,9 +861,15 @@ do
         local fits = not by or budget <= 0 or tries >= Hard.FIT_TRIES or dealFits(view, by, noneplayed)
         budget = budget - 1
       until fits
-      deals[n] = H
+      local deal = H
       H = { {}, {}, {}, {} }
+      return deal
     end
+  end
+
+  local function bidDeals(view, samples, handIds)
+    local nextDeal, deals = bidDealer(view, handIds), {}
+    for n = 1, samples do deals[n] = nextDeal() end
     return deals
   end
 
@@ -852,24 +980,63 @@ do
     local handIds = {}
     for i, c in ipairs(view.hand) do handIds[i] = idOf(c) end
     nodes = 0
-    local deals = bidDeals(view, Hard.BID_SAMPLES, handIds)
-    local n = #deals
-    local pass = 0
-    for _, deal in ipairs(deals) do
-      local t, maker, alone, up = restOfBidding(view, deal)
-      if t then pass = pass + contractPoints(view, deal, t, maker, alone, up) end
-    end
-    pass = pass / n
-    local bid = 0
-    for _, deal in ipairs(deals) do bid = bid + contractPoints(view, deal, suit, view.seat, false, pickup) end
-    bid = bid / n
+    local nextDeal = bidDealer(view, handIds)
+    -- deal by deal, passing and bidding on the same cards, while the last deal's cost still fits in
+    -- the budget
     local margin = m.action == "accept" and -Hard.DROP_MARGIN or Hard.BID_MARGIN
+    local deals, bids = {}, {}
+    local n, pass, bid, per = 0, 0, 0, 0
+    local sq = 0
+    -- the work goes where the choice is close: once bidding is far enough above or below passing on
+    -- the deals so far (BID_SURE standard errors, from BID_SURE_AFTER deals on), no more are dealt
+    local function sure()
+      if n < Hard.BID_SURE_AFTER then return false end
+      local mean = (bid - pass) / n
+      local var = (sq - n * mean * mean) / (n - 1)
+      local se = math.sqrt(math.max(var, 0) / n)
+      return math.abs(mean - margin) > Hard.BID_SURE * se
+    end
+    while n < Hard.BID_SAMPLES and (n < 1 or nodes + per <= Hard.BID_BUDGET) and not sure() do
+      local deal = nextDeal()
+      local before = nodes
+      local pv, bv = 0, 0
+      local whole = withinCap(function()
+        local t, maker, alone, up = restOfBidding(view, deal)
+        if t then pv = contractPoints(view, deal, t, maker, alone, up) end
+        bv = contractPoints(view, deal, suit, view.seat, false, pickup)
+      end)
+      if not whole then break end
+      per = nodes - before
+      n = n + 1
+      deals[n], bids[n] = deal, bv
+      pass, bid = pass + pv, bid + bv
+      sq = sq + (bv - pv) * (bv - pv)
+    end
+    if n == 0 then return m end
+    pass, bid = pass / n, bid / n
     if bid < pass + margin then return { action = "pass" } end
     local alone = false
     if bid > Hard.ALONE_FROM then
-      local v = 0
-      for _, deal in ipairs(deals) do v = v + contractPoints(view, deal, suit, view.seat, true, pickup) end
-      alone = v / n > bid + Hard.ALONE_GAIN
+      -- going alone against playing with the partner, on as many of the same deals as the budget allows
+      local v, b, k = 0, 0, 0
+      per = 0
+      -- deals beyond those of the bid are dealt when the budget allows (a bid that was soon sure)
+      withinCap(function()
+        while k < Hard.BID_SAMPLES and (k < 1 or nodes + per <= Hard.BID_BUDGET + Hard.ALONE_BUDGET) do
+          local before = nodes
+          local deal = deals[k + 1]
+          local with = bids[k + 1]
+          if not deal then
+            deal = nextDeal()
+            with = contractPoints(view, deal, suit, view.seat, false, pickup)
+          end
+          local a = contractPoints(view, deal, suit, view.seat, true, pickup)
+          per = nodes - before
+          k = k + 1
+          v, b = v + a, b + with
+        end
+      end)
+      alone = k > 0 and v / k > b / k + Hard.ALONE_GAIN
     end
     return { action = "accept", alone = alone, suit = suit }
   end
@@ -919,7 +1086,11 @@ do
   -- a fault in the search must not cost the seat its turn: MEDIUM answers instead
   local function decide(view, random)
     rs = random(2147483646)
+    nodes = 0
+    nodeCap = Hard.NODE_CAP
     local ok, d = pcall(choose, view, random)
+    nodeCap = math.huge
+    Hard.lastNodes = nodes
     if ok and type(d) == "table" then return d end
     return Bots.medium(view, random)
   end
@@ -932,6 +1103,8 @@ do
   -- number) -> the settings now in force.
   -- Settings belong to the Lua state, never to a saved game.
   local SETTINGS = { samples = "SAMPLES", nodeBudget = "NODE_BUDGET", bidSamples = "BID_SAMPLES",
+                     bidBudget = "BID_BUDGET", aloneBudget = "ALONE_BUDGET", nodeCap = "NODE_CAP",
+                     bidSure = "BID_SURE", bidSureAfter = "BID_SURE_AFTER",
                      bidMargin = "BID_MARGIN", dropMargin = "DROP_MARGIN", aloneGain = "ALONE_GAIN", aloneFrom = "ALONE_FROM", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
                      discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET", scoreAware = "SCORE_AWARE", underAt = "UNDER_AT",
                      fitPlays = "FIT_PLAYS" }

@@ -197,6 +197,13 @@ public sealed class Database : IAsyncDisposable
             products TEXT NOT NULL,
             status TEXT NOT NULL,
             requested_at BIGINT NOT NULL,
-            updated_at BIGINT NOT NULL)
+            updated_at BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS leaderboard_scores (
+            user_id BIGINT NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            group_alias TEXT NOT NULL,
+            leaderboard_id TEXT NOT NULL,
+            score BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (user_id, group_alias, leaderboard_id))
         """;
 }

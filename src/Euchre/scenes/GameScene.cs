@@ -22,6 +22,7 @@ namespace Euchre.Scenes
         public sealed class Parts
         {
             public GameView View = null!;
+            public Ranking.GameCenterReporter Reporter = null!;
             public Camera Camera = null!;
             public Canvas TableCanvas = null!;
             public Canvas Overlay = null!;
@@ -146,15 +147,21 @@ namespace Euchre.Scenes
             view._endGamePopup = EndGamePopup.Build(p);
             view._lastTrickPopup = LastTricksPopup.Build(p);
             view._leaveGamePopup = LeaveGamePopup.Build(p);
-            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup);
+            var pushPermission = PushPermissionPopup.Build(p);
+            view._endGamePopup._pushPermissionPopup = pushPermission;
+            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup, pushPermission);
             view._serverConnectionPopup = ServerConnectionPopup.Build(p);
             view._connectionFailedPopup = ConnectionFailedPopup.Create(p);
+            // opened from the settings and the end-of-game popups, so it lies above them
+            pushPermission.transform.SetAsLastSibling();
             view._rateboxPopup = RateBoxPopup.Create(p);
             view._chatView = tableGo.AddComponent<ChatView>();
 
             // the table subscribes to the response handler before the analytics handler does
             view.Initialise();
-            tableGo.AddComponent<GameAnalyticsHandler>();
+            tableGo.AddComponent<AnalyticsHandler>();
+            parts.Reporter = tableGo.AddComponent<Ranking.GameCenterReporter>();
+            parts.Reporter.BindLeaveGamePopup(view._leaveGamePopup);
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
             if (GameController.CurrentServerType == ServerType.TUTORIAL)
                 Tutorial.TutorialGameScene.AddTo(parts);

@@ -68,9 +68,8 @@ namespace Euchre.Scenes
             view._playerOnlineText = UiKit.Text("PlayersOnline", lobby, "", 22, ArtCatalog.Palette.Cream, new Vector2(500, 34), new Vector2(0, -200));
 
             // corners: profile and settings at the top, below the banner; gift, more games and the survey at the bottom
-            parts.Profile = UiKit.IconButton("Profile", lobby, UiIcon.Profile, 76, new Vector2(70, -150), view.OnProfileClicked, ButtonColor.Purple);
-            UiKit.Anchor(parts.Profile, new Vector2(0, 1));
-            view._profileHomeButton = parts.Profile.gameObject.AddComponent<ProfileHomeButton>();
+            view._profileHomeButton = UiKit.Anchor(ProfileHomeButton.Create(lobby, new Vector2(180, -150), view.OnProfileClicked), new Vector2(0, 1));
+            parts.Profile = view._profileHomeButton.GetComponent<Button>()!;
             parts.Settings = UiKit.IconButton("Settings", lobby, UiIcon.Settings, 76, new Vector2(-70, -150), view.OnConfigurationClicked, ButtonColor.Gray);
             UiKit.Anchor(parts.Settings, new Vector2(1, 1));
             parts.Gift = UiKit.Button("Gift", lobby, "euchre.gift".Localize(), ButtonColor.Purple, new Vector2(170, 64), new Vector2(110, 60), view.OnGiftClicked, 24);
@@ -88,8 +87,8 @@ namespace Euchre.Scenes
             view._researchButton = parts.Research.gameObject;
 
             // screens and popups over the lobby
-            view._userAreaView = homeGo.AddComponent<UserAreaScreenView>();
-            view._userAreaView._homeView = view;
+            view._userAreaView = UserAreaScreenView.Create(homeGo.transform);
+            view._userAreaView.ShowLobby = view.ShowLobbyScreen;
             view._configurationScreen = ConfigurationView.Create(homeGo.transform, view);
             view._continuePopup = ContinuePopup.Create(homeGo.transform);
             view._quitAppPopup = QuitAppPopup.Create(homeGo.transform);
@@ -143,7 +142,7 @@ namespace Euchre.Scenes
             var marks = UiKit.Rect("CoachMarks", home, Vector2.Zero).gameObject;
             marks.SetActive(false);
             var controller = marks.AddComponent<CoachMarkController>();
-            controller._profileCoachMark = marks.AddComponent<ProfileCoachMarkView>();
+            controller._profileCoachMark = ProfileCoachMarkView.Create(home, new Vector2(-300, 80));
             controller._chatCoachMark = chat;
             marks.SetActive(true);
             view._coarchmarkController = controller;

@@ -59,19 +59,21 @@ public class HouseAdsOnTheTableTests
             Assert.True(t.View.EndGame!.IsShown, "the game did not end");
             Assert.True(player.Failures.Count == 0, string.Join("\n", player.Failures.Take(20)));
 
-            // the end of the game has its own interstitial, closed by its button; the banner comes back
-            if (RealTime.StepUntil(t.Host, () => presenter.IsInterstitialShown || controller.InterstitialStatus == AdStatus.INACTIVE) && presenter.IsInterstitialShown)
-            {
-                t.Taps.Button(presenter, "Close");
-                Assert.True(RealTime.StepUntil(t.Host, () => controller.InterstitialStatus == AdStatus.INACTIVE));
-                closed++;
-            }
+            // the end of the game has its own interstitial, closed by its button; the banner comes back. Its plain
+            // trigger reaches the library on the library's thread, so the test waits for it to show
+            Assert.True(RealTime.StepUntil(t.Host, () => presenter.IsInterstitialShown), "the game's interstitial did not show");
+            t.Taps.Button(presenter, "Close");
+            Assert.True(RealTime.StepUntil(t.Host, () => controller.InterstitialStatus == AdStatus.INACTIVE && !presenter.IsInterstitialShown));
+            closed++;
             Assert.True(t.Log.Contains(Engine.LogLevel.Info, "[HouseAds] Interstitial match_end_sp shown"));
             Assert.True(dealEnds >= 2);
-            Assert.Equal(dealEnds, requests);
+            // the last deal asks for no interstitial of its own: the game's end fires "match_end_sp" as a plain
+            // trigger, which the house ads show as the game's interstitial
+            Assert.Equal(dealEnds - 1, requests);
             Assert.Equal(dealEnds, closed);
             // the end-of-game popup's native ad takes the banner's place; when no native ad was ready yet, the banner is back
-            Assert.True(RealTime.StepUntil(t.Host, () => presenter.NativeAdsShown.Count > 0 || presenter.IsBannerShown));
+            Assert.True(RealTime.StepUntil(t.Host, () => presenter.NativeAdsShown.Count > 0
+                || (presenter.IsBannerShown && controller.NativeAdsStatus != AdStatus.SHOWING)));
             if (controller.NativeAdsStatus == AdStatus.SHOWING)
             {
                 Assert.Contains(Euchre.Tracking.PlovexTriggers.NATIVE_ADS_SINGLEPLAYER_MATCH_END, presenter.NativeAdsShown);

@@ -88,10 +88,13 @@ internal sealed class TableFixture : IDisposable
         Host.Step();
     }
 
-    /// <summary>Starts a single-player server (a new game with the seed, or the stored game) behind the counter.</summary>
-    public CountingServer StartServer(string? seed)
+    /// <summary>
+    /// Starts a single-player server (a new game with the seed, or the stored game) behind the counter; the rules
+    /// program comes from the resources unless <paramref name="loadResource"/> gives it.
+    /// </summary>
+    public CountingServer StartServer(string? seed, Func<string, byte[]?>? loadResource = null)
     {
-        var inner = new SingleplayerServer(() => new LuaCSharp(true, true), path => Engine.Resources.LoadBytes(path)) { NewGameSeed = seed };
+        var inner = new SingleplayerServer(() => new LuaCSharp(true, true), loadResource ?? (path => Engine.Resources.LoadBytes(path))) { NewGameSeed = seed };
         Server = new CountingServer(inner) { CurrentCommand = LastCommand, OnRelease = OnRelease };
         GameController.CurrentServer = Server;
         Server.Start();

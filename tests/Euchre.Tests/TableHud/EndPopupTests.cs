@@ -176,7 +176,7 @@ public class EndPopupTests : TableHudTest
     public void On_android_there_is_no_share_or_gift_and_elsewhere_the_gift_shows_while_not_subscribed()
     {
         Host.Device.platform = RuntimePlatform.Android;
-        NotificationHandler.Instance.SetSubscribed(false);
+        NotificationHandler.Instance.Client.SetPermission(Platform.Push.PushPermission.Denied);
         var popup = EndGamePopup.Build(Canvas.transform);
         popup.Show(() => { }, () => { }, new EndGameEvent { team1Score = 10, team2Score = 3, winnerTeam = TeamColor.BLUE }, Array.Empty<MatchProfile>());
         Assert.Equal("YOU WON!", popup.Title);

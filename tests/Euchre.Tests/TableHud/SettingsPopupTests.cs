@@ -166,7 +166,7 @@ public class SettingsPopupTests : TableHudTest
     public void Nothing_is_locked_off_ios_and_on_ios_without_push_a_locked_cloth_asks_for_the_permission_instead()
     {
         var popup = Popup(new[] { TableBackground.StarFabric });
-        NotificationHandler.Instance.SetSubscribed(false);
+        NotificationHandler.Instance.Client.SetPermission(Platform.Push.PushPermission.Denied);
         popup.Show(Array.Empty<Euchre.Profile.MatchProfile>());
         var star = popup._tableBackgroundButton.Single(b => b.TableType == TableBackground.StarFabric);
         Assert.False(star.IsLockedNow);
@@ -177,15 +177,15 @@ public class SettingsPopupTests : TableHudTest
         Assert.True(star.lockedImage!.activeSelf);
         star.OnButtonClicked();
         Assert.Equal(TableBackground.Wood, PersistenceData.GameOptions.BoardBackground);
-        Assert.Equal(1, _push.TimesShown);
-        Assert.Equal("game_table", _push.CurrentScreen);
+        Assert.True(_push.IsShown);
+        Assert.Equal("game_table", _push._currentScreen);
 
-        NotificationHandler.Instance.SetSubscribed(true);
+        NotificationHandler.Instance.Client.SetPermission(Platform.Push.PushPermission.Authorized);
         Assert.False(star.IsLockedNow);
         star.OnButtonClicked();
         Assert.Equal(TableBackground.StarFabric, PersistenceData.GameOptions.BoardBackground);
         // losing the permission again takes the locked cloth away
-        NotificationHandler.Instance.SetSubscribed(false);
+        NotificationHandler.Instance.Client.SetPermission(Platform.Push.PushPermission.Denied);
         Host.Step();
         Assert.Equal(TableBackground.Wood, PersistenceData.GameOptions.BoardBackground);
     }

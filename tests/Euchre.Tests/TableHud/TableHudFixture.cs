@@ -17,7 +17,7 @@ public abstract class TableHudTest : HeadlessHostTest
         SoundConfiguration.Shared.SoundIsOn = true;
         GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         GameController.CurrentServer = null;
-        NotificationHandler.Instance.SetSubscribed(true);
+        NotificationHandler.Instance.Client.SetPermission(Platform.Push.PushPermission.Authorized);
         Sound = new SilentAudioDevice();
         AudioListener.device = Sound;
         var soundGo = new GameObject("Sound");

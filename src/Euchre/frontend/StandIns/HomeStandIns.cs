@@ -3,60 +3,9 @@ using Engine;
 using Euchre.Art;
 using Euchre.Core;
 
-// Smallest forms of what the settings, user-area, profile, partner-editor and notification work builds, behind
-// the names the home screen calls.
+// Smallest forms of what the settings and partner-editor work builds, behind the names the home screen calls.
 namespace Euchre.View
 {
-    public enum UserTabType
-    {
-        NONE = 0,
-        PROFILE = 1,
-        CARD_COLLECTION = 2,
-        EDIT_PARTNER = 3,
-        EMOJI_COLLECTION = 4,
-    }
-
-    /// <summary>The user area with its tabs; here it only records the tab asked for and brings the lobby back.</summary>
-    public class UserAreaScreenView : Component
-    {
-        internal HomeView? _homeView;
-
-        public UserTabType LastOpened { get; private set; }
-
-        public void Open(UserTabType tab)
-        {
-            LastOpened = tab;
-            Log.Info("[UserAreaScreenView] Open " + tab);
-            _homeView?.ShowLobbyScreen();
-        }
-    }
-
-    /// <summary>The profile button of the home screen; refreshed after a login.</summary>
-    public class ProfileHomeButton : Component
-    {
-        public int Updates { get; private set; }
-
-        public void UpdateProfile() => Updates++;
-    }
-
-    /// <summary>The profile hint; it never asks to be shown until the profile button has its own.</summary>
-    public class ProfileCoachMarkView : Component, ICoachMarkView
-    {
-        public bool ShouldShow() => false;
-
-        public void Show()
-        {
-        }
-
-        public void Hide()
-        {
-        }
-
-        public bool FinishedPlaying() => true;
-
-        public override string ToString() => nameof(ProfileCoachMarkView);
-    }
-
     /// <summary>The partner editor's news popup; it has nothing to show yet.</summary>
     public class PartnerNewsItemsPopup : PopupBehaviour
     {
@@ -124,23 +73,5 @@ namespace Euchre.View
             GameController.CurrentServerType = ServerType.TUTORIAL;
             SceneManager.LoadScene("Game");
         }
-    }
-}
-
-namespace Euchre.Profile
-{
-    /// <summary>The profile analytics; it counts the profile button's taps until its events exist.</summary>
-    public class ProfileAnalyticsHandler : Singleton<ProfileAnalyticsHandler>
-    {
-        static ProfileAnalyticsHandler()
-        {
-            if (!Resources.HasTemplate("Prefabs/" + nameof(ProfileAnalyticsHandler)))
-                Resources.RegisterTemplate("Prefabs/" + nameof(ProfileAnalyticsHandler),
-                    () => new GameObject(nameof(ProfileAnalyticsHandler)).AddComponent<ProfileAnalyticsHandler>().gameObject);
-        }
-
-        public int HomeButtonClicks { get; private set; }
-
-        public void onHomeButtonClicked() => HomeButtonClicks++;
     }
 }

@@ -138,7 +138,7 @@ namespace Euchre.View
         {
             if (IsLobbyInTransition())
                 return;
-            _profileAnalyticsHandler?.onHomeButtonClicked();
+            _profileAnalyticsHandler?.OnHomeButtonClicked.TriggerEvent();
             SetLobbyOnScreen(false);
             _userAreaView?.Open(UserTabType.PROFILE);
             SoundController.Play(s => s.ClickSnd);

@@ -12,6 +12,9 @@ namespace Euchre.Profile
     {
         public const string DefaultGuestName = "Guest";
 
+        /// <summary>The longest name a player can give; the seat display and the profile page have room for it.</summary>
+        public const int MaxNameLength = 20;
+
         private static LocalProfileData? _shared;
 
         private string? _playerName;
@@ -70,6 +73,29 @@ namespace Euchre.Profile
 
         public bool IsNameEmpty() => string.IsNullOrEmpty(_playerName);
 
+        /// <summary>
+        /// A name the player typed, as it may be stored: control characters dropped, spaces trimmed, at most
+        /// <see cref="MaxNameLength"/> characters (a surrogate pair is never split). Empty when nothing is left.
+        /// </summary>
+        public static string CleanName(string? typed)
+        {
+            if (string.IsNullOrEmpty(typed))
+                return "";
+            var kept = new System.Text.StringBuilder(typed.Length);
+            foreach (var c in typed)
+                if (!char.IsControl(c))
+                    kept.Append(c);
+            var name = kept.ToString().Trim();
+            if (name.Length > MaxNameLength)
+            {
+                var cut = MaxNameLength;
+                if (char.IsHighSurrogate(name[cut - 1]))
+                    cut--;
+                name = name[..cut].TrimEnd();
+            }
+            return name;
+        }
+
         public string AvatarUrl
         {
             get => _avatarUrl ?? "";
@@ -112,18 +138,27 @@ namespace Euchre.Profile
             {
                 if (!response.isSuccess)
                 {
-                    Log.Warning("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + url + " - Error: " + response.error);
+                    Log.Warning("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + MaskedAddress(url) + " - Error: " + response.error);
                     return;
                 }
                 var texture = new Texture2D(1, 1, name: "account-avatar");
                 if (!texture.LoadImage(response.data))
                 {
-                    Log.Warning("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + url + " - Error: the picture cannot be decoded");
+                    Log.Warning("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + MaskedAddress(url) + " - Error: the picture cannot be decoded");
                     return;
                 }
                 _avatarOptions.SetProfileTexture(texture);
                 onProfileAvatarLoaded?.Invoke(_avatarId);
             });
+        }
+
+        /// <summary>A picture address for the log: without its query and fragment, which can carry tokens.</summary>
+        public static string MaskedAddress(string? url)
+        {
+            if (string.IsNullOrEmpty(url))
+                return "";
+            var cut = url.IndexOfAny(['?', '#']);
+            return cut < 0 ? url : url[..cut] + "?...";
         }
 
         /// <summary>Resets the profile for a logged-out player.</summary>

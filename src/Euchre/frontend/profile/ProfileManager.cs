@@ -175,13 +175,13 @@ namespace Euchre.Profile
             var response = operation.response!;
             if (!response.isSuccess)
             {
-                Log.Warning("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + url + " - Error: " + response.error);
+                Log.Warning("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + LocalProfileData.MaskedAddress(url) + " - Error: " + response.error);
                 yield break;
             }
             var texture = new Texture2D(1, 1, name: "seat-avatar");
             if (!texture.LoadImage(response.data))
             {
-                Log.Warning("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + url + " - Error: the picture cannot be decoded");
+                Log.Warning("[ProfileManager] LoadAvatarTexture: Error to download avatar texture. URL: " + LocalProfileData.MaskedAddress(url) + " - Error: the picture cannot be decoded");
                 yield break;
             }
             handle.SetTexture(texture);

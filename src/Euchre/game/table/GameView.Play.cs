@@ -151,7 +151,7 @@ namespace Euchre.View
             }
             PersistenceData.IncrementMatchCount();
             if (IsSingleplayer)
-                LocalNotifications.LocalNotificationsScheduler.CancelNotifications();
+                LocalNotifications.NotificationScheduler.Instance.CancelNotifications();
         }
 
         public void OnEndGame(EndGameEvent evt)

@@ -319,7 +319,7 @@ namespace Euchre.View
             _kittyCard.AddCard(kitty, () => DealToHands(dealt, n), false, 0.3f);
             TableSounds.Play(SoundEffect.DealSnd);
             if (IsSingleplayer)
-                LocalNotifications.LocalNotificationsScheduler.SendCustomNotification(0, _localProfile.ProfileName);
+                LocalNotifications.NotificationScheduler.Instance.SendCustomNotification(0, _localProfile.ProfileName);
         }
 
         private void DealToHands(int dealt, int n)
