@@ -36,6 +36,8 @@ public sealed class SplashTests : IClassFixture<LiveServices>
             }
             using (var second = new HomeHarness(_services, folder))
             {
+                // from the second session the profile hint waits for a tap on the profile: not what this test is about
+                PersistenceData.SetCoachMarkSightStatus(true, CoachMarkType.PROFILE);
                 second.StartAtSplash();
                 Assert.Equal(2, PersistenceData.SessionCount);
                 // the first start was two days ago: the first-session date stays, the counts start over
