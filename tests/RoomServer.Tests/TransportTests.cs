@@ -176,6 +176,8 @@ public class TransportTests
 
         second.Send("hello", "{}", "Lobby");
         await second.WaitFor("echo");
+        // the server ends the older session once that client has closed after its goodbye
+        await first.Until(() => { lock (ext.Gone) return ext.Gone.Count > 0; }, "the older session departed");
         lock (ext.Gone) Assert.Equal(["42.BREVANTO"], ext.Gone);
         Assert.NotNull(server.Host.Zone.GetUser("42.BREVANTO"));
     }
