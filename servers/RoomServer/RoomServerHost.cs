@@ -145,7 +145,8 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     private void OnSessionClosed(Session s, string reason)
     {
         lock (_sessions) _sessions.Remove(s);
-        _limits.Closed(s.RemoteAddress, Interlocked.Exchange(ref s.CountedLogin, 0) != 0);
+        // 2 marks the session as closed, so a login finishing during its token check cannot count it again
+        _limits.Closed(s.RemoteAddress, Interlocked.Exchange(ref s.CountedLogin, 2) == 1);
         if (reason == Session.TooSlowToRead)
             _log.Warn($"[RoomServer] session {s.Id} ({s.UserName ?? "not logged in"}) does not read its frames; disconnected");
         s.LeaveAll();
@@ -317,7 +318,7 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         }
         s.UserName = user;
         s.Zone = Zone;
-        if (Interlocked.Exchange(ref s.CountedLogin, 1) == 0) _limits.LoggedIn(s.RemoteAddress);
+        if (Interlocked.CompareExchange(ref s.CountedLogin, 1, 0) == 0) _limits.LoggedIn(s.RemoteAddress);
         var previous = Zone.AddUser(s);
         if (previous != null && previous != s)
         {

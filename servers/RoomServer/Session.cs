@@ -215,7 +215,8 @@ public sealed class Session
     public void Close(string reason)
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0) return;
-        reason = _goodbyeReason ?? reason;
+        // a client that stops reading during its goodbye is still reported as one that does not read
+        if (reason != TooSlowToRead) reason = _goodbyeReason ?? reason;
         _outbox.Writer.TryComplete();
         _cts.Cancel();
         _tcp.Dispose();

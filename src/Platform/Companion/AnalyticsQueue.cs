@@ -132,11 +132,11 @@ internal sealed class AnalyticsQueue
             {
                 // the services refuse this batch as it stands; keeping it would block every later event
                 Log.Error("[Corvane] Analytics: the services refused " + batch.Length + " events; they are dropped");
-                Remove(batch.Length);
+                Remove(batch);
                 return true;
             }
             reply.EnsureSuccessStatusCode();
-            Remove(batch.Length);
+            Remove(batch);
             _warnedOffline = false;
             return true;
         }
@@ -149,11 +149,13 @@ internal sealed class AnalyticsQueue
         }
     }
 
-    private void Remove(int count)
+    // by id: while a batch is in flight the queue's limit may already have dropped some of its oldest events
+    private void Remove(AnalyticsEvent[] batch)
     {
+        var sent = batch.Select(e => e.Id).ToHashSet(StringComparer.Ordinal);
         lock (_lock)
         {
-            _waiting.RemoveRange(0, Math.Min(count, _waiting.Count));
+            _waiting.RemoveAll(e => sent.Contains(e.Id));
             Rewrite();
         }
     }

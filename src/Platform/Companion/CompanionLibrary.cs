@@ -54,8 +54,9 @@ public sealed class CompanionLibrary : IDisposable
             Log.Info("[Corvane] Library started" + (_options.WebServices is { } u ? " with the web services at " + u : " without web services"));
             Post(CompanionEvents.InitializationComplete, null);
             _attributes.LoadStored();
+            // fetching starts only after the stored set is in, so that set can never replace a newer fetched one
+            _ = Task.Run(() => PollAsync(_stopping.Token));
         });
-        _ = Task.Run(() => PollAsync(_stopping.Token));
         _ = Task.Run(() => _analytics.RunAsync(_stopping.Token));
     }
 

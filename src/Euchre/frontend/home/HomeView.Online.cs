@@ -97,6 +97,7 @@ namespace Euchre.View
             login.OnLoginSuccess.Remove(StartMatch);
             login.OnLoginSuccess.Remove(UpdateProfile);
             login.OnLoginFail.Remove(ShowLoginFailPopup);
+            login.OnAccountMergeSuccess.Remove(StartMatch);
         }
 
         /// <summary>Probes the connection behind the loading screen; the screen's time-out becomes <paramref name="timeout"/>.</summary>

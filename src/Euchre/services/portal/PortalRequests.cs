@@ -93,7 +93,7 @@ namespace Euchre.Brevanto
             }
             else
             {
-                var query = string.Join("&", present.Select(p => p.Key + "=" + Uri.EscapeDataString(p.Value)));
+                var query = string.Join("&", present.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value)));
                 request = WebRequest.Get(query.Length == 0 ? url : url + "?" + query);
             }
             if (!string.IsNullOrEmpty(bearerToken))
