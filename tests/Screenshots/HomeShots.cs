@@ -77,8 +77,7 @@ internal static class HomeShots
             var input = InputFieldPopUp.Create(home.transform);
             input.SetModel(new InputPopupModel("euchre.settings", "euchre.quit_message", "euchre.play_now", "euchre.ok"));
             Popup(s, input, () => input.Show("Robin", _ => { }), "popup-input");
-            Popup(s, home.ConfigurationScreen!, home.OnConfigurationClicked, "settings-stand-in");
-            home.ShowLobbyScreen();
+            SettingsShots.Run(s, home, (what, condition) => Wait(s, what, condition));
             s.Frames(30);
 
             // the survey invitation and, once it is closed, the survey hint over the lobby

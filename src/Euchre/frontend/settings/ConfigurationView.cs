@@ -263,12 +263,8 @@ namespace Euchre.View
 
         public void OnAccountDataButtonClicked()
         {
-            var sdk = OnlineAddresses.SdkComponent().SDK;
-            if (sdk is null)
-            {
-                Log.Error("[ConfigurationView] No backend client for the account deletion");
-                return;
-            }
+            // the backend client the logins use (the one component kept across scenes)
+            var sdk = LoginPlatform.Current.TolvanSDK();
             _accountDeletion = FindObjectOfType<AccountDeletionModule>() ?? _accountDeletionTemplate(transform.parent ?? transform);
             _accountDeletion.transform.SetAsLastSibling();
             var handler = new AccountDeletionHandler(sdk, _accountDeletion.Entry);
