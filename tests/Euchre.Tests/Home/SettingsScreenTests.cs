@@ -104,6 +104,80 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
     }
 
     [Fact]
+    public void The_entries_open_their_pages_and_a_running_survey_takes_the_place_of_the_comments()
+    {
+        var research = RemoteConfig.RemoteConfigData.FromResources<RemoteConfig.ResearchRemoteConfigData>("ResearchConfig").GetRemoteAttributes();
+        var (wasActive, wasLink, wasMatches) = (research.isActive, research.link, research.matchesBeforeShow);
+        try
+        {
+            foreach (var surveyRuns in new[] { false, true })
+            {
+                research.isActive = surveyRuns;
+                research.link = "https://survey.example/euchre";
+                research.matchesBeforeShow = 0;
+                using var run = new HomeHarness(_services);
+                var opened = new List<Uri>();
+                run.Host.UrlOpener = uri => { opened.Add(uri); return true; };
+                var home = run.StartAtSplash();
+                var settings = Open(run, home);
+                Assert.Equal(!surveyRuns, settings.transform.Find("Area/Frame/Contact")!.gameObject.activeSelf);
+                Assert.Equal(surveyRuns, settings.transform.Find("Area/Frame/Research")!.gameObject.activeSelf);
+                Assert.Equal(surveyRuns, settings.ResearchConfigurationNotification!.activeSelf);
+
+                var pages = new List<(string Button, Func<Uri, bool> Expected)>
+                {
+                    ("Rules", u => u.IsFile && u.AbsolutePath.EndsWith("/regras_en.html", StringComparison.Ordinal)),
+                    ("HowToPlay", u => u.IsFile && u.AbsolutePath.EndsWith("/como-jogar_en.html", StringComparison.Ordinal)),
+                    ("RateUs", u => u.AbsoluteUri == _services.BaseUrl + ConfigurationView.GamePagePath),
+                    surveyRuns
+                        ? ("Research", u => u.AbsoluteUri == "https://survey.example/euchre")
+                        : ("Contact", u => u.AbsolutePath == "/site/contactus/view"),
+                };
+                foreach (var (button, expected) in pages)
+                {
+                    var before = opened.Count;
+                    Assert.True(run.Goes.Button(settings, button, until: () => opened.Count > before), button);
+                    Assert.True(expected(opened[^1]), button + " opened " + opened[^1]);
+                }
+                Assert.Equal(["click_rules", "rules_screen_opened", "click_how_to_play", "click_rate_us"],
+                    run.Fired.Where(t => t is "click_rules" or "rules_screen_opened" or "click_how_to_play" or "click_rate_us"));
+                if (surveyRuns)
+                {
+                    Assert.True(PersistenceData.ResearchAnswered);
+                    Assert.False(settings.ResearchConfigurationNotification.activeSelf);
+                    Assert.False(home.ResearchBadge!.activeSelf);
+                }
+                else
+                {
+                    Assert.Contains("contact_screen_opened", run.Fired);
+                }
+            }
+            // the page "rate us" opens is there
+            using var page = _services.Raw.Send(new HttpRequestMessage(HttpMethod.Get, _services.BaseUrl + ConfigurationView.GamePagePath));
+            Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+            Assert.Contains("<h1>Euchre</h1>", new StreamReader(page.Content.ReadAsStream()).ReadToEnd());
+        }
+        finally
+        {
+            (research.isActive, research.link, research.matchesBeforeShow) = (wasActive, wasLink, wasMatches);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("https://games.example/euchre", "https://games.example/euchre")]
+    [InlineData("ftp://games.example/euchre", null)]
+    [InlineData("not an address", null)]
+    public void The_game_page_is_a_setting_that_takes_only_web_addresses(string? setting, string? expected)
+    {
+        using var run = new HomeHarness(_services);
+        if (setting is not null && expected is null)
+            TestErrors.Expect(ConfigurationView.GamePageVariable + " is not an http(s) address");
+        var address = ConfigurationView.GamePageAddress(name => name == ConfigurationView.GamePageVariable ? setting : null);
+        Assert.Equal(expected ?? global::Brevanto.Services.BrevantoServiceConfiguration.FromResources().ServerUrl.TrimEnd('/') + ConfigurationView.GamePagePath, address);
+    }
+
+    [Fact]
     public void Six_taps_on_the_version_open_the_debugger_once_and_closing_the_screen_starts_the_count_again()
     {
         using var run = new HomeHarness(_services);

@@ -276,6 +276,9 @@ namespace Euchre.View
                     SmallPopup.Fire("app_menu_open", ("name", "account_deletion"), ("location", "settings_screen"));
                     sdk.Logout();
                     LoginManager.Instance.Logout();
+                    // a reminder of a deal left on the table would outlive the deal it speaks of
+                    if (LocalNotifications.NotificationScheduler.HasInstance)
+                        LocalNotifications.NotificationScheduler.Instance.CancelNotifications();
                     StoredDataReset.AfterLeavingScene();
                     // the live record goes; a fresh one stands in its place, as at start, for those who read it
                     GameController.LoginInfo = new LoginInfo();
