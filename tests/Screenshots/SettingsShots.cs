@@ -10,6 +10,9 @@ internal static class SettingsShots
     public static void Run(Shooter s, HomeView home, Action<string, Func<bool>> wait)
     {
         var settings = (ConfigurationView)home.ConfigurationScreen!;
+        // as with a portal login: the log-out button shows and the account data opens
+        var record = Euchre.Core.GameController.LoginInfo;
+        Euchre.Core.GameController.LoginInfo = new Euchre.Brevanto.Login.LoginInfo { IsSuccess = true, IdUser = "7", AuthToken = "shown" };
         home.OnConfigurationClicked();
         wait("the settings", () => settings.IsAnimationFinished);
         s.Frames(20);
@@ -32,8 +35,9 @@ internal static class SettingsShots
             before?.Invoke();
             step.Show();
             var popup = module.Screen(step);
-            wait(name, () => popup.IsShown && popup.transform.Find("Area/Frame")!.localScale.X > 0.99f);
-            s.Frames(10);
+            wait(name, () => popup.IsShown && popup.transform.Find("Area/Frame")!.localScale.X > 0.99f
+                && popup.GetComponent<CanvasGroup>() is not { alpha: < 0.99f });
+            s.Frames(20);
             s.Shoot(name);
         }
         void Reset()
@@ -72,6 +76,7 @@ internal static class SettingsShots
             Reset();
         }
         EngineObject.Destroy(module.gameObject);
+        Euchre.Core.GameController.LoginInfo = record;
         settings.OnBackToLobbyClick();
         wait("the settings to close", () => !settings.IsShown);
     }

@@ -22,17 +22,17 @@ namespace Euchre.View
 
             // the computer players' level and the sound
             UiKit.Text("DifficultyCaption", panel, "euchre.difficulty".Localize().ToUpperInvariant(), 21, Ink, new Vector2(170, 34),
-                new Vector2(-size.X / 2 + 125, 220), TextAnchor.MiddleLeft, bold: true);
+                new Vector2(-size.X / 2 + 105, 220), TextAnchor.MiddleLeft, bold: true);
             var levels = new[] { ("easy", "euchre.easy"), ("medium", "euchre.medium"), ("hard", "euchre.hard") };
             for (var i = 0; i < levels.Length; i++)
             {
                 var (code, key) = levels[i];
                 var option = UiKit.OptionsButton("Difficulty_" + code, panel, key.Localize(), false, new Vector2(150, 54));
-                ((RectTransform)option.transform).anchoredPosition = new Vector2(-150 + i * 162, 220);
+                ((RectTransform)option.transform).anchoredPosition = new Vector2(-175 + i * 160, 220);
                 option.GetComponent<Button>()!.onClick.AddListener(() => view.OnDifficultyButtonClick(code));
                 view._difficultyButtons.Add(option);
             }
-            view._soundButton = UiKit.Switch("Sound", panel, "euchre.sound".Localize(), new Vector2(size.X / 2 - 120, 220), Ink, 180);
+            view._soundButton = UiKit.Switch("Sound", panel, "euchre.sound".Localize(), new Vector2(size.X / 2 - 100, 220), Ink, 170);
             view._soundButton.OnValueChangeEvent.AddListener(view.OnSoundToggleClick);
 
             // the pages and the tutorial
@@ -58,7 +58,7 @@ namespace Euchre.View
             view._logOutButton = UiKit.Button("LogOut", panel, "euchre.logout".Localize(), ButtonColor.Red, EntrySize, new Vector2(Left, -112),
                 view.OnLogOutButtonClick).gameObject;
             view._spaceLogOutButton = UiKit.Rect("LogOutSpace", panel, new Vector2(EntrySize.X, 10), new Vector2(Left, -148)).gameObject;
-            view._accountDataButton = UiKit.Button("AccountData", panel, "euchre.account_data".Localize(), ButtonColor.Gray, EntrySize,
+            view._accountDataButton = UiKit.Button("AccountData", panel, "euchre.account_data".Localize(), ButtonColor.Purple, EntrySize,
                 new Vector2(Right, -112), view.OnAccountDataButtonClicked);
 
             // the way back and the version, whose text is a button only for those who know
