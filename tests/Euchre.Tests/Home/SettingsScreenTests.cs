@@ -290,6 +290,14 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
         return reply.StatusCode;
     }
 
+    /// <summary>A screen that saves what it holds when it goes, as the Home scene's objects go after a deletion.</summary>
+    private sealed class SavesWhenDestroyed : Component
+    {
+        public const string Key = "saved_when_destroyed";
+
+        protected override void OnDestroy() => Preferences.SetString(Key, "written back");
+    }
+
     private static int DeletionRequests(HomeHarness run) => run.Run.Counter.Count("/v1/user-data-delete-request/");
 
     [Theory]
@@ -304,6 +312,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
             {
                 var d = Prepare(run, sharedWithAnotherGame);
                 var oldRecord = GameController.LoginInfo;
+                new GameObject("Writer").AddComponent<SavesWhenDestroyed>();
                 d.Start();
                 var steps = d.Module.Steps;
                 Assert.False(CorvaneController.Instance.IsShowingStandard);
@@ -337,6 +346,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
                 Assert.Equal(1, PersistenceData.SessionCount);
                 Assert.Equal(GameDifficulty.MEDIUM, PersistenceData.GetGameDifficultySaved());
                 Assert.True(SoundConfiguration.Shared.SoundIsOn);
+                Assert.False(Preferences.HasKey(SavesWhenDestroyed.Key));
                 Assert.True(run.Host.Preferences.WaitForWrites(TimeSpan.FromSeconds(30)));
             }
 
@@ -348,7 +358,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
                 Assert.Equal("", PersistenceData.GameSaved);
                 Assert.False(PersistenceData.GameOptions.Mute);
                 Assert.False(PersistenceData.GetLoginInfo().IsSuccess);
-                Assert.DoesNotContain(again.Host.Preferences.Keys, k => k.StartsWith("TolvanSDK - ", StringComparison.Ordinal));
+                Assert.DoesNotContain(again.Host.Preferences.Keys, k => k.StartsWith("TolvanSDK - ", StringComparison.Ordinal) || k == SavesWhenDestroyed.Key);
             }
         }
         finally
