@@ -367,6 +367,37 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
         }
     }
 
+    [Fact]
+    public void A_server_error_shows_the_retry_screen_over_the_step_and_retrying_sends_the_request_again()
+    {
+        TestErrors.Expect("[AccountDeletion] Server error, please retry the request");
+        TestErrors.Expect("Code: ServerError");   // the backend client's own report of the failed call
+        using var run = new HomeHarness(_services);
+        var d = Prepare(run, sharedWithAnotherGame: false);
+        run.Run.Counter.FailFirst("/v1/user-data-delete-request/euchre/" + GameController.LoginInfo.ProfileId, 1);
+        d.Start();
+        var steps = d.Module.Steps;
+        d.Answer(steps.AccountDataPopup, AccountDeletionStepPopup.AcceptName, () => Deletion.Shown(d.Module, steps.ConfirmationPopup));
+        d.Answer(steps.ConfirmationPopup, AccountDeletionStepPopup.AcceptName, () => Deletion.Shown(d.Module, steps.ErrorRetryPopup));
+        // the failed step stays under the error, taking no input, behind the error's backdrop
+        var failed = d.Module.Screen(steps.ConfirmationPopup);
+        Assert.True(failed.IsShown);
+        Assert.False(failed.AcceptsInput);
+        Assert.True(d.Module.BackgroundError.IsActive);
+        Assert.True(d.Module.BackgroundError.transform.GetSiblingIndex() > failed.transform.GetSiblingIndex());
+        Assert.True(d.Module.Screen(steps.ErrorRetryPopup).transform.GetSiblingIndex() > d.Module.BackgroundError.transform.GetSiblingIndex());
+        Assert.False(LoadingScreen.Instance.IsLoading);
+        Assert.Equal(HttpStatusCode.OK, RewardStatus(d.AccessToken));
+
+        d.Answer(steps.ErrorRetryPopup, AccountDeletionStepPopup.AcceptName, () => Deletion.Shown(d.Module, steps.ConfirmationPopup));
+        Assert.False(d.Module.BackgroundError.IsActive);
+        d.Answer(steps.ConfirmationPopup, AccountDeletionStepPopup.AcceptName, () => Deletion.Shown(d.Module, steps.RequestSentPopup));
+        Assert.Equal(2, DeletionRequests(run));
+        Assert.Equal(HttpStatusCode.Forbidden, RewardStatus(d.AccessToken));
+        d.Answer(steps.RequestSentPopup, AccountDeletionStepPopup.AcceptName, () => SceneManager.activeSceneName == SplashScene.Name);
+        Assert.True(run.StepUntil(() => SceneManager.activeSceneName == HomeScene.Name), "Home never came back");
+    }
+
     public static TheoryData<string> DeclinedSteps => new() { "account data", "confirmation", "other games" };
 
     [Theory]
