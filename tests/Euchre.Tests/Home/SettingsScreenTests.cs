@@ -250,9 +250,14 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
             return popup.IsShown && popup.transform.Find("Area/Frame")!.localScale.X > 0.99f && popup.AcceptsInput;
         }
 
-        public void Answer(IConfirmationStep step, string button, Func<bool> until) =>
-            Assert.True(Run.Goes.Button(Module.Screen(step), button, until: until, frameLimit: 5_000), "no answer to " + button + " " + string.Join(", ", Module.Screens.Select(p => p.name + ":" + p.Step.IsShown + "/" + p.Step.Interactable + "/" + p.IsShown))
-                + " loading " + LoadingScreen.Instance.IsLoading + " requests " + Run.Run.Counter.Log.Count + "\n" + string.Join("\n", Run.Run.Log.Lines.Select(l => l.Message).Where(m => m.Contains("AccountDeletion") || m.Contains("rror") || m.Contains("Banner")).TakeLast(40)));
+        /// <summary>Taps a step's button, then waits in real time (the step may be waiting for the web services).</summary>
+        public void Answer(IConfirmationStep step, string button, Func<bool> until)
+        {
+            Run.Goes.Button(Module.Screen(step), button);
+            Assert.True(Run.StepUntil(until), "no answer to " + button + " on " + Module.Screen(step).name + ": "
+                + string.Join(", ", Module.Screens.Select(p => p.name + (p.IsShown ? " shown" : "") + (p.AcceptsInput ? "" : " busy")))
+                + "\n" + string.Join("\n", Run.Run.Log.Lines.Select(l => l.Message).Where(m => m.Contains("AccountDeletion", StringComparison.Ordinal)).TakeLast(10)));
+        }
     }
 
     /// <summary>
