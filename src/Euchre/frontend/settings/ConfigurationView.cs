@@ -76,7 +76,7 @@ namespace Euchre.View
             return BrevantoServiceConfiguration.FromResources().ServerUrl.TrimEnd('/') + GamePagePath;
         }
 
-        public static ConfigurationView Create(Transform parent, HomeView home) => ConfigurationViewLayout.Build(parent, home);
+        public static ConfigurationView Create(Transform parent, HomeView? home) => ConfigurationViewLayout.Build(parent, home);
 
         protected override void Start()
         {

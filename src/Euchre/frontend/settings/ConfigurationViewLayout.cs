@@ -12,7 +12,7 @@ namespace Euchre.View
         private static readonly Vector2 EntrySize = new(330, 58);
         private const float Left = -185, Right = 185;
 
-        public static ConfigurationView Build(Transform parent, HomeView home)
+        public static ConfigurationView Build(Transform parent, HomeView? home)
         {
             var size = new Vector2(900, 590);
             var parts = UiKit.PopupFrame<ConfigurationView>("Configuration Screen", parent, size, "euchre.settings".Localize(), PopupStyle.Light);
