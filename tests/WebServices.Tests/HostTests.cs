@@ -98,6 +98,8 @@ public sealed class HostTests
     [InlineData("/portal/report-user", "?reporterAuthToken=t&reportTargetUserId=5", "/portal/report-user?reporterAuthToken=***&reportTargetUserId=5")]
     [InlineData("/x/eyJhbGciOiJIUzI1NiJ9.eyJ1aWQiOiIxIn0.c2lnbmF0dXJlLXNpZ25hdHVyZQ", "?q=eyJhbGciOiJIUzI1NiJ9.eyJ1aWQiOiIxIn0.c2lnbmF0dXJl", "/x/***?q=***")]
     [InlineData("/v1/friendships/profiles/60211209-ae00-4d1d-a6eb-278762ebd695", "?page=1", "/v1/friendships/profiles/60211209-ae00-4d1d-a6eb-278762ebd695?page=1")]
+    // nothing in an address can forge a line or pass for an escape: breaks, separators, escape codes, backslashes
+    [InlineData("/v1/a\\b\u2028c\u2029", "?q=\n\u001b[31m\r", "/v1/a\\\\b\\u2028c\\u2029?q=\\n\\u001b[31m\\r")]
     public void Addresses_are_logged_with_their_secrets_masked(string path, string? query, string logged) =>
         Assert.Equal(logged, RequestLog.MaskAddress(path, query));
 
