@@ -21,19 +21,19 @@ namespace Euchre.View.EditPartner
         {
             var root = UIFactory.Stretch(UiKit.Rect("BasePage", parent, Vector2.Zero));
             var view = root.gameObject.AddComponent<BasePartnerView>();
-            var figure = UiKit.Panel("FigurePanel", root, new Vector2(380, 420), new Vector2(-300, 20), PopupStyle.Light).transform;
-            view._partnerPreview = PartnerPreview.Build("Preview", figure, 340);
-            var form = UiKit.Panel("FormPanel", root, new Vector2(600, 420), new Vector2(250, 20), PopupStyle.Light).transform;
+            var figure = UiKit.Panel("FigurePanel", root, new Vector2(360, 360), new Vector2(-300, 25), PopupStyle.Light).transform;
+            view._partnerPreview = PartnerPreview.Build("Preview", figure, 320);
+            var form = UiKit.Panel("FormPanel", root, new Vector2(600, 360), new Vector2(250, 25), PopupStyle.Light).transform;
             var ink = ArtCatalog.Palette.Dark;
-            UiKit.Text("NameCaption", form, "euchre.partner_name".Localize(), 26, ink, new Vector2(480, 40), new Vector2(0, 140), bold: true);
-            var input = UIFactory.CreateInputField("NameInput", form, new Vector2(460, 64), "euchre.partner_name_hint".Localize(), 28, new Vector2(0, 80));
+            UiKit.Text("NameCaption", form, "euchre.partner_name".Localize(), 26, ink, new Vector2(480, 40), new Vector2(0, 115), bold: true);
+            var input = UIFactory.CreateInputField("NameInput", form, new Vector2(460, 64), "euchre.partner_name_hint".Localize(), 28, new Vector2(0, 55));
             input.characterLimit = LocalProfileData.MaxNameLength;
             if (input.textComponent is { } text)
                 text.richText = false;
             input.onValueChanged.AddListener(_ => view.OnNameChanged());
             view._nameInput = input;
-            UiKit.Text("SkinCaption", form, "euchre.partner_skin".Localize(), 26, ink, new Vector2(480, 40), new Vector2(0, -20), bold: true);
-            view._skinColorView = ItemColorView.Create("SkinColors", form, ItemColorsInfo.Skin(), new Vector2(0, -90), 60, 78);
+            UiKit.Text("SkinCaption", form, "euchre.partner_skin".Localize(), 26, ink, new Vector2(480, 40), new Vector2(0, -40), bold: true);
+            view._skinColorView = ItemColorView.Create("SkinColors", form, ItemColorsInfo.Skin(), new Vector2(0, -105), 60, 78);
             return view;
         }
 
@@ -101,18 +101,18 @@ namespace Euchre.View.EditPartner
             view._partnerInfo = info;
             view._storeConfiguration = info.Catalogue;
 
-            var left = UiKit.Panel("FigurePanel", root, new Vector2(300, 470), new Vector2(-470, 0), PopupStyle.Light).transform;
-            view._partnerPreview = PartnerPreview.Build("Preview", left, 250, new Vector2(0, 90));
-            view._partnerName = UiKit.Text("PartnerName", left, "", 28, ArtCatalog.Palette.Dark, new Vector2(270, 40), new Vector2(0, -52), bold: true);
+            var left = UiKit.Panel("FigurePanel", root, new Vector2(300, 400), new Vector2(-470, 15), PopupStyle.Light).transform;
+            view._partnerPreview = PartnerPreview.Build("Preview", left, 210, new Vector2(0, 85));
+            view._partnerName = UiKit.Text("PartnerName", left, "", 28, ArtCatalog.Palette.Dark, new Vector2(270, 40), new Vector2(0, -38), bold: true);
             view._partnerName.richText = false;
-            view._faceFormatsView = FaceFormatsView.Create(left, new Vector2(0, -160), info, info.Catalogue.FaceFormatList);
+            view._faceFormatsView = FaceFormatsView.Create(left, new Vector2(0, -125), info, info.Catalogue.FaceFormatList);
 
-            var title = UiKit.Text("CategoryTitle", root, "", 30, ArtCatalog.Palette.Gold, new Vector2(300, 44), new Vector2(-145, 150), TextAnchor.MiddleLeft, bold: true);
-            view._categoryView = CategoryView.Create(root, new Vector2(100, 205), title);
-            view._hairColorView = ItemColorView.Create("HairColors", root, ItemColorsInfo.Hair(), new Vector2(230, 150), 40, 54);
-            view._itemsShowcase = ItemShowcaseView.Create("Showcase", root, new Vector2(800, 320), new Vector2(100, -25), info, new Vector2(140, 160), 5);
-            view._itemsShowcase._itemCountText = UiKit.Text("ItemCount", root, "", 22, ArtCatalog.Palette.Cream, new Vector2(120, 30), new Vector2(440, 150), TextAnchor.MiddleRight);
-            var remove = UiKit.Rect("Remove", root, new Vector2(120, 120), new Vector2(575, -25));
+            var title = UiKit.Text("CategoryTitle", root, "", 30, ArtCatalog.Palette.Gold, new Vector2(300, 44), new Vector2(-145, 148), TextAnchor.MiddleLeft, bold: true);
+            view._categoryView = CategoryView.Create(root, new Vector2(100, 196), title);
+            view._hairColorView = ItemColorView.Create("HairColors", root, ItemColorsInfo.Hair(), new Vector2(230, 148), 40, 54);
+            view._itemsShowcase = ItemShowcaseView.Create("Showcase", root, new Vector2(800, 262), new Vector2(100, -12), info, new Vector2(140, 160), 5);
+            view._itemsShowcase._itemCountText = UiKit.Text("ItemCount", root, "", 22, ArtCatalog.Palette.Cream, new Vector2(120, 30), new Vector2(440, 148), TextAnchor.MiddleRight);
+            var remove = UiKit.Rect("Remove", root, new Vector2(120, 120), new Vector2(575, -12));
             view._unselectButton = UiKit.Button("RemoveButton", remove, "euchre.partner_remove".Localize(), ButtonColor.Red, new Vector2(112, 56), default, null, 22);
             return view;
         }
@@ -225,12 +225,12 @@ namespace Euchre.View.EditPartner
             view._customizePartnerView = CustomizePartnerView.Create(root, look);
             view._basePartnerView.gameObject.SetActive(false);
 
-            var nav = UiKit.Rect("Navigation", root, new Vector2(1200, 70), new Vector2(0, -262));
-            view._previousButton = UiKit.IconButton("PreviousPage", nav, UiIcon.Back, 56, new Vector2(-90, 0), view.OnPreviousPageClicked);
-            view._nextButton = UiKit.IconButton("NextPage", nav, UiIcon.Play, 56, new Vector2(90, 0), view.OnNextPageClicked);
+            var nav = UiKit.Rect("Navigation", root, new Vector2(1200, 64), new Vector2(0, -210));
+            view._previousButton = UiKit.IconButton("PreviousPage", nav, UiIcon.Back, 52, new Vector2(-90, 0), view.OnPreviousPageClicked);
+            view._nextButton = UiKit.IconButton("NextPage", nav, UiIcon.Play, 52, new Vector2(90, 0), view.OnNextPageClicked);
             var bullet = Shapes.RoundedBox(32, 32, 16, Color.white, name: "page-bullet", sliceBorder: false);
             view._pageBullets = [UiKit.Image("Bullet0", nav, bullet, new Vector2(18, 18), new Vector2(-18, 0)), UiKit.Image("Bullet1", nav, bullet, new Vector2(18, 18), new Vector2(18, 0))];
-            view._saveButton = UiKit.Button("SaveButton", nav, "euchre.partner_save".Localize(), ButtonColor.Green, new Vector2(200, 60), new Vector2(480, 0), view.SavePartner, 26);
+            view._saveButton = UiKit.Button("SaveButton", nav, "euchre.partner_save".Localize(), ButtonColor.Green, new Vector2(200, 56), new Vector2(480, 0), view.SavePartner, 26);
 
             view._twoOptionsClosePopup = TwoOptionsClosePopup.Create(popupParent);
             view._successfulSaveToast = FullScreenToast.Create(popupParent, "euchre.partner_saved");

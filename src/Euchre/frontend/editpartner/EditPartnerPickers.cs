@@ -166,7 +166,7 @@ namespace Euchre.View.EditPartner
             for (var i = 0; i < shapes.Count; i++)
             {
                 var button = UiKit.Button(shapes[i].Name, root, "", ButtonColor.Gray, new Vector2(60, 60), new Vector2((i - (shapes.Count - 1) / 2f) * 66, -16));
-                var shape = UiKit.Image("Shape", button.transform, shapes[i].Icon, new Vector2(76, 76), new Vector2(0, -2));
+                var shape = UiKit.Image("Shape", button.transform, shapes[i].Icon, new Vector2(84, 84), new Vector2(0, -6));
                 var selection = button.gameObject.AddComponent<FaceFormatSelection>();
                 selection._partnerInfo = info;
                 selection._itemToEquip = shapes[i];
