@@ -14,7 +14,7 @@ namespace Euchre.View
     public class FullScreenToast : PopupBehaviour
     {
         public const float Seconds = 1.6f;
-        private AnimatorController? _controller;
+        internal AnimatorController? _controller;
 
         public string Text { get; private set; } = "";
 
