@@ -71,17 +71,8 @@ internal static class PartnerShots
         s.Taps.Button(news, "Close", until: () => !news.IsShown);
 
         // the saved look sits in the partner's seat of a single-player table
-        PersistenceData.ClearGameSaved();
         GameController.CurrentServerType = ServerType.SINGLEPLAYER;
-        SceneManager.Register("PartnerTable", () => { });
-        SceneManager.LoadScene("PartnerTable");
-        s.Frames(2);
-        var parts = GameScene.Build();
-        EngineObject.Destroy(parts.Controller.gameObject);
-        var server = new SingleplayerServer { NewGameSeed = "screens-1" };
-        GameController.CurrentServer = server;
-        s.Frames(2);
-        server.Start();
+        var parts = TableScenes.StartSingleplayer(s, "PartnerTable");
         s.Frames(90);
         s.Shoot("partner-at-table");
         var seat = parts.View.Huds[2];

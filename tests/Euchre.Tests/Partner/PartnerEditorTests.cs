@@ -345,4 +345,33 @@ public class PartnerEditorTests : PartnerTest
         Assert.Single(Triggers.Fired, f => f.Name == "app_popup_close");
         Assert.False(PersistenceData.IsComingFromNewsItemsPopup);
     }
+
+    [Fact]
+    public void The_home_screen_shows_the_news_popup_once_for_each_new_version()
+    {
+        var go = new GameObject("Home", typeof(RectTransform));
+        go.SetActive(false);
+        var home = go.AddComponent<HomeView>();
+        var config = RemoteConfig.RemoteConfigData.Fresh<RemoteConfig.EditPartnerNewsItemsConfigData>("EditPartnerNewsItemsConfig");
+        config.Attributes.isActive = true;
+        config.Attributes.version = 2;
+        home._parterNewsItemsConfig = config;
+        var popup = PartnerNewsItemsPopup.Create(Canvas.transform, null);
+        home._partnerNewsItemsPopup = popup;
+        int Views() => Triggers.Fired.Count(f => f.Name == "app_popup_view");
+
+        foreach (var (version, views) in new[] { (2, 1), (2, 1), (3, 2), (3, 2) })
+        {
+            config.Attributes.version = version;
+            home.SetupPartnerNewsItemsPopup();
+            Assert.Equal(views, Views());
+            if (popup.IsShown)
+            {
+                Assert.True(Host.StepUntil(() => popup.IsOnScreen, 120));
+                Assert.True(Taps.Button(popup, "Close", until: () => !popup.IsShown));
+            }
+            Assert.Equal(version, PersistenceData.PartnerNewsItemsPopupLastVersion);
+            Assert.False(PersistenceData.PartnerNewsItemsPopupHasNewVersion);
+        }
+    }
 }

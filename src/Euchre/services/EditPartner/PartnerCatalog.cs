@@ -107,6 +107,8 @@ namespace Euchre.View.EditPartner
                     return _shared;
                 var store = FromArt(RemoteConfigData.FromResources<EditPartnerConfigData>("EditPartnerConfig"));
                 store.OnEnable();
+                // the settings may have loaded before the catalogue was first asked for
+                store.SetupItems();
                 return _shared = store;
             }
         }
