@@ -223,6 +223,8 @@ public class PartnerEditorTests : PartnerTest
         Use(page, "hair_bun");
         Assert.True(Taps.Button(page.HairPalette!, "Swatch_blue", until: () => editor.Look.HairColor.id == "blue"));
         Assert.Equal(editor.Look.HairColor.color, page.Preview.ShownLayers.Single(l => l.Category == ItemCategory.HAIR).Color);
+        // the worn hair's tile shows the new colour too
+        Assert.Equal(editor.Look.HairColor.color, Tile(page, "hair_bun").ShownMannequin!._parts.Single(p => p.category == ItemCategory.HAIR).image.color);
         Assert.Equal(["avatar_partner_hair avatar_partner_hair_bun free", "avatar_partner_hair avatar_partner_blue free"], PartnerEvents("use", before));
     }
 

@@ -158,6 +158,7 @@ namespace Euchre.View.EditPartner
             hair.TintColor = color.color;
             look.HairColor = color;
             _partnerPreview?.ChangeHairColor(color.color);
+            _itemsShowcase?.Refresh(hair);
             EditPartnerAnalyticsHandler.Instance.OnHairColorUse(color);
         }
 

@@ -126,6 +126,12 @@ namespace Euchre.View.EditPartner
             _useButton?.onClick.AddListener(OnSelectItem);
         }
 
+        internal void Redraw()
+        {
+            if (Item is not null)
+                base.Setup(Item);
+        }
+
         public void OnSelectItem()
         {
             if (Item is null)
@@ -237,6 +243,13 @@ namespace Euchre.View.EditPartner
                 _scroll.verticalNormalizedPosition = 1;
             if (_itemCountText is not null)
                 _itemCountText.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _currentViewItems.Count, _currentViewItems.Count);
+        }
+
+        /// <summary>Draws the tiles of <paramref name="item"/> again (its tint changed).</summary>
+        public void Refresh(PartnerItem item)
+        {
+            foreach (var tile in _cachedItemsViews.Values.SelectMany(t => t).Where(t => ReferenceEquals(t.Item, item)))
+                tile.Redraw();
         }
 
         public void UnselectAllItems()
