@@ -96,9 +96,9 @@ namespace Euchre.View.EditPartner
 
         private static void Show(Image? layer, PartnerItem? item)
         {
-            if (layer is null || item is null)
+            if (layer is null || item?.Icon is not { } icon)
                 return;
-            ArtSprites.Apply(layer, item.Icon!);
+            ArtSprites.Apply(layer, icon);
             layer.color = item.TintColor;
             layer.gameObject.SetActive(true);
         }
