@@ -110,7 +110,7 @@ namespace Euchre.View.EditPartner
             var title = UiKit.Text("CategoryTitle", root, "", 30, ArtCatalog.Palette.Gold, new Vector2(300, 44), new Vector2(-145, 148), TextAnchor.MiddleLeft, bold: true);
             view._categoryView = CategoryView.Create(root, new Vector2(100, 196), title);
             view._hairColorView = ItemColorView.Create("HairColors", root, ItemColorsInfo.Hair(), new Vector2(230, 148), 40, 54);
-            view._itemsShowcase = ItemShowcaseView.Create("Showcase", root, new Vector2(800, 262), new Vector2(100, -12), info, new Vector2(140, 160), 5);
+            view._itemsShowcase = ItemShowcaseView.Create("Showcase", root, new Vector2(800, 262), new Vector2(100, -12), info, new Vector2(140, 180), 5);
             view._itemsShowcase._itemCountText = UiKit.Text("ItemCount", root, "", 22, ArtCatalog.Palette.Cream, new Vector2(120, 30), new Vector2(440, 148), TextAnchor.MiddleRight);
             var remove = UiKit.Rect("Remove", root, new Vector2(120, 120), new Vector2(575, -12));
             view._unselectButton = UiKit.Button("RemoveButton", remove, "euchre.partner_remove".Localize(), ButtonColor.Red, new Vector2(112, 56), default, null, 22);

@@ -166,7 +166,10 @@ namespace Euchre.View.EditPartner
             for (var i = 0; i < shapes.Count; i++)
             {
                 var button = UiKit.Button(shapes[i].Name, root, "", ButtonColor.Gray, new Vector2(60, 60), new Vector2((i - (shapes.Count - 1) / 2f) * 66, -16));
-                var shape = UiKit.Image("Shape", button.transform, shapes[i].Icon, new Vector2(84, 84), new Vector2(0, -6));
+                // the head alone, enlarged so that the shapes tell apart
+                var window = UiKit.Rect("Window", button.transform, new Vector2(52, 52));
+                window.gameObject.AddComponent<RectMask2D>();
+                var shape = UiKit.Image("Shape", window, shapes[i].Icon, new Vector2(112, 112), new Vector2(0, -8));
                 var selection = button.gameObject.AddComponent<FaceFormatSelection>();
                 selection._partnerInfo = info;
                 selection._itemToEquip = shapes[i];

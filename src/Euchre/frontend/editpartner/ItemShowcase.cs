@@ -99,17 +99,17 @@ namespace Euchre.View.EditPartner
             var root = panel.transform;
             var tile = panel.gameObject.AddComponent<ItemView>();
             tile._partnerInfo = info;
-            var box = size.X - 20;
+            var box = size.X - 30;
             var mannequin = info.FaceFormatOrDefault;
-            var area = UiKit.Rect("Mannequin", root, new Vector2(box, box), new Vector2(0, (size.Y - box) / 2 - 10));
+            var area = UiKit.Rect("Mannequin", root, new Vector2(box, box), new Vector2(0, (size.Y - box) / 2 - 8));
             tile._fullBodyPreview = CosmeticProductPreview.Build("FullBody", area, box, 1f, mannequin);
             tile._faceOnlyPreview = CosmeticProductPreview.Build("FaceOnly", area, box, 1.9f, mannequin);
             var border = UiKit.Image("SelectedBorder", root, Shapes.RoundedBox(64, 64, 14, Color.clear, ArtCatalog.Palette.Gold, 5, name: "tile-border"), size);
             border.raycastTarget = false;
             tile._selectedBorder = border.gameObject;
-            var buttonY = -size.Y / 2 + 30;
-            tile._usingTextObject = UiKit.Text("Using", root, "euchre.partner_using".Localize(), 22, ArtCatalog.Palette.Dark, new Vector2(box, 40), new Vector2(0, buttonY), bold: true).gameObject;
-            tile._useButton = UiKit.Button(UseButtonName, root, "euchre.partner_use".Localize(), ButtonColor.Green, new Vector2(box - 10, 44), new Vector2(0, buttonY), null, 22);
+            var buttonY = -size.Y / 2 + 28;
+            tile._usingTextObject = UiKit.Text("Using", root, "euchre.partner_using".Localize(), 22, ArtCatalog.Palette.Dark, new Vector2(size.X - 20, 40), new Vector2(0, buttonY), bold: true).gameObject;
+            tile._useButton = UiKit.Button(UseButtonName, root, "euchre.partner_use".Localize(), ButtonColor.Green, new Vector2(size.X - 30, 40), new Vector2(0, buttonY), null, 22);
             return tile;
         }
 
