@@ -180,8 +180,12 @@ namespace Euchre.View.EditPartner
             HasPendingChanges = false;
         }
 
+        /// <summary>Whether the stored look was read in this run.</summary>
+        public bool IsLoaded { get; private set; }
+
         public void Load()
         {
+            IsLoaded = true;
             var record = PersistenceData.LoadPartnerData<PartnerSaveData>(out var stored);
             if (!stored)
             {

@@ -47,8 +47,12 @@ namespace Euchre.View
         {
             if (GameController.CurrentServerType != ServerType.SINGLEPLAYER || _text is null)
                 return;
+            var look = _partnerInfo ?? PartnerInfo.Shared;
+            // the seat's figure reads the look first; a seat without one reads it here
+            if (!look.IsLoaded)
+                look.Load();
             _text.richText = false;
-            _text.text = (_partnerInfo ?? PartnerInfo.Shared).ShownName;
+            _text.text = look.ShownName;
         }
     }
 }
