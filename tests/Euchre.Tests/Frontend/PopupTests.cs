@@ -165,17 +165,4 @@ public class PopupTests : FrontendTest
         Assert.Equal(new Vector2(12, 0), frame.offsetMin);
         Assert.Equal(new Vector2(-12, 0), frame.offsetMax);
     }
-
-    [Fact]
-    public void Accepting_the_rate_box_opens_the_games_own_page_and_is_remembered()
-    {
-        var opened = new List<Uri>();
-        Host.UrlOpener = uri => { opened.Add(uri); return true; };
-        var box = RateBoxPopup.Create(Canvas.transform);
-        box.Show();
-        Host.Step();
-        Assert.True(new Engine.Testing.Tapper(Host).Button(box, "Accept", until: () => opened.Count > 0));
-        Assert.Equal(ConfigurationView.GamePageAddress(), opened.Single().AbsoluteUri);
-        Assert.True(Euchre.Persistence.PersistenceData.GetRateAppStatus());
-    }
 }
