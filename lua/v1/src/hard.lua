@@ -37,8 +37,6 @@ do
   local CARD = {}
   for id = 1, 24 do CARD[id] = Cards.new(VALUE[(id - 1) % 6 + 1], math.floor((id - 1) / 6) + 1) end
   local function idOf(c) return (c.suit - 1) * 6 + PLACE[c.value] end
-  local POW2 = {}
-  for id = 1, 24 do POW2[id] = 2 ^ (id - 1) end
 
   -- per trump: the suit each card follows and its rank (trumps above 100)
   local EFF, RANK = {}, {}
@@ -68,25 +66,66 @@ do
   local seqs, pos                 -- per suit under the trump: its cards from the highest, and each card's place
   local active = 4
   local myTeam = 1
-  local tt = {}
   local nodes = 0
-  local cardSet = 0               -- sum of POW2 over the cards still held
+  -- per suit under the trump: the cards still held, a bit per place in the suit from the highest
+  local held = { 0, 0, 0, 0 }
+  local bit                       -- each card's bit in its suit under the trump
   local live, owner = {}, {}      -- a card still held or on the unfinished trick, and who holds or played it
   local TR = {}                   -- the cards of the unfinished trick, in the order played
   local forced                    -- when set, the only card the next node tries (the root's candidate)
 
   -- per trump: each suit's cards from the highest down, so that two cards with nothing still in play
   -- between them (but the holder's own) count as one
-  local SEQ, POS = {}, {}
+  local SEQ, POS, BIT = {}, {}, {}
   for t = 1, 4 do
-    SEQ[t], POS[t] = { {}, {}, {}, {} }, {}
+    SEQ[t], POS[t], BIT[t] = { {}, {}, {}, {} }, {}, {}
     for s = 1, 4 do
       local list = {}
       for id = 1, 24 do if EFF[t][id] == s then list[#list + 1] = id end end
       table.sort(list, function(a, b) return RANK[t][a] > RANK[t][b] end)
       SEQ[t][s] = list
-      for k, id in ipairs(list) do POS[t][id] = k end
+      for k, id in ipairs(list) do POS[t][id], BIT[t][id] = k, 2 ^ (k - 1) end
     end
+  end
+
+  -- A position at the start of a trick is stored under what decides its play: per suit, who holds
+  -- each card still held, from the highest down, with the cards gone left out. Positions that differ
+  -- only in which of two cards with nothing between them went earlier are one entry, and so are those
+  -- of other sampled deals of the same decision and trump. A suit's part is a 1 followed by the
+  -- holders' seats as base-4 digits, in a place of its own in the key: the trump's 7 cards take 15
+  -- bits, the suit of its colour 11, the others 13 each, 52 in all, so the key is exact. The part of
+  -- each held-cards mask is worked out once per deal.
+  local codes = { {}, {}, {}, {} }
+  local PLACE_OF = {}
+  for t = 1, 4 do
+    PLACE_OF[t] = {}
+    local at = 0
+    for s = 4, 1, -1 do
+      PLACE_OF[t][s] = 2 ^ at
+      at = at + 2 * #SEQ[t][s] + 1
+    end
+  end
+  local placeOf
+  local function suitCode(s, mask)
+    local seq, d, m = seqs[s], 1, mask
+    for i = 1, #seq do
+      if m % 2 == 1 then d = d * 4 + owner[seq[i]] - 1 end
+      m = (m - m % 2) / 2
+      if m == 0 then break end
+    end
+    local code = d * placeOf[s]
+    codes[s][mask] = code
+    return code
+  end
+  -- the tables of one decision, per trump, seat left out and seat to lead; bounds stay true across
+  -- its deals
+  local tables = {}
+  local TTS = { {}, {}, {}, {} }
+  local function useTable(trump, spectator)
+    local k = trump * 8 + spectator
+    local t = tables[k]
+    if not t then t = { {}, {}, {}, {} }; tables[k] = t end
+    TTS = t
   end
 
   local function equivalent(a, b, seat)
@@ -121,7 +160,7 @@ do
     if beta <= 0 then return 0 end
     if beta > n then beta = n end
     if alpha < 0 then alpha = 0 end
-    local key, alpha0, beta0
+    local key, alpha0, beta0, tt
     if tl == 0 then
       if n == 0 then return 0 end
       if n == 1 and not only then
@@ -137,7 +176,10 @@ do
         return TEAM[bw] == myTeam and 1 or 0
       end
       if not only then
-        key = cardSet + seat * 16777216
+        local h1, h2, h3, h4 = held[1], held[2], held[3], held[4]
+        key = (codes[1][h1] or suitCode(1, h1)) + (codes[2][h2] or suitCode(2, h2))
+            + (codes[3][h3] or suitCode(3, h3)) + (codes[4][h4] or suitCode(4, h4))
+        tt = TTS[seat]
         -- an entry holds the bounds known of the position as lower * 128 + upper (no table per entry)
         local e = tt[key]
         if e then
@@ -206,7 +248,8 @@ do
         elseif (r > 100 or eff[c] == led) and r > bp then
           nbp, nbs = r, seat
         end
-        cardSet = cardSet - POW2[c]
+        local e, b = eff[c], bit[c]
+        held[e] = held[e] - b
         TR[tl + 1] = c
         local v
         if last then
@@ -221,7 +264,7 @@ do
         else
           v = search(NEXT[seat], tl + 1, nled, nbp, nbs, alpha, beta)
         end
-        cardSet = cardSet + POW2[c]
+        held[e] = held[e] + b
         N[seat] = n
         for j = n, i + 1, -1 do hand[j] = hand[j - 1] end
         hand[i] = c
@@ -295,7 +338,7 @@ do
   -- after H/N are filled: sorts the hands and marks what is in play; `trick` lists the unfinished
   -- trick's plays ({seat, id}) when the search starts inside one
   local function loadDeal(spectator, trick)
-    cardSet = 0
+    held[1], held[2], held[3], held[4] = 0, 0, 0, 0
     for id = 1, 24 do live[id] = false end
     for k = 1, 4 do TR[k] = nil end
     for s = 1, 4 do
@@ -304,7 +347,8 @@ do
         sortHand(h, N[s])
         for i = 1, N[s] do
           local c = h[i]
-          cardSet = cardSet + POW2[c]
+          local e = eff[c]
+          held[e] = held[e] + bit[c]
           live[c], owner[c] = true, s
         end
       end
@@ -315,7 +359,7 @@ do
         live[p.id], owner[p.id] = true, p.seat
       end
     end
-    tt = {}
+    for e = 1, 4 do codes[e] = {} end
   end
 
   -- points for my team when my team ends with `tricks` of the five
@@ -369,12 +413,14 @@ do
 
   -- fills H/N for seats other than `me` from `pool` (unseen card ids): seat s takes need[s] cards, none
   -- of a suit in void[s]; fixed[s] lists cards known to be in s's hand. The rest stay out of play.
-  local order, take = {}, {}
+  -- the cards left to deal, and a mark per place in them for the cards a seat took (marked with the
+  -- count of seats dealt so far, so the marks need no clearing); dealing runs often, so it makes no tables
+  local order, take, left, taken = {}, {}, {}, {}
+  local dealt = 0
   local function deal(me, pool, need, fixed, void, lean)
     for try = 1, 40 do
-      local np = #pool
-      local left = {}
-      for i = 1, np do left[i] = pool[i] end
+      local nl = #pool
+      for i = 1, nl do left[i] = pool[i] end
       local ok = true
       -- the seat with the most voids chooses first; after many failed tries the voids are let go
       local strict = try <= 30
@@ -385,23 +431,25 @@ do
         for _, c in ipairs(fixed[s]) do n = n + 1; h[n] = c end
         local want = need[s]
         if want > 0 then
-          local cand, nc = take, 0
-          for i = 1, #left do
-            local c = left[i]
-            if not strict or not void[s][eff[c]] then nc = nc + 1; cand[nc] = i end
+          local cand, nc, vs = take, 0, void[s]
+          for i = 1, nl do
+            if not strict or not vs[eff[left[i]]] then nc = nc + 1; cand[nc] = i end
           end
           if nc < want then ok = false break end
-          local chosen = {}
+          dealt = dealt + 1
           for j = 1, want do
             local pick = j - 1 + rnd(nc - j + 1)
-            cand[j], cand[pick] = cand[pick], cand[j]
-            chosen[cand[j]] = true
+            local i = cand[pick]
+            cand[j], cand[pick] = i, cand[j]
+            taken[i] = dealt
             n = n + 1
-            h[n] = left[cand[j]]
+            h[n] = left[i]
           end
-          local rest = {}
-          for i = 1, #left do if not chosen[i] then rest[#rest + 1] = left[i] end end
-          left = rest
+          local kept = 0
+          for i = 1, nl do
+            if taken[i] ~= dealt then kept = kept + 1; left[kept] = left[i] end
+          end
+          nl = kept
         end
         N[s] = n
       end
@@ -424,7 +472,8 @@ do
 
   local function setTable(seat, trump, spectator)
     eff, rank = EFF[trump], RANK[trump]
-    seqs, pos = SEQ[trump], POS[trump]
+    seqs, pos, bit, placeOf = SEQ[trump], POS[trump], BIT[trump], PLACE_OF[trump]
+    useTable(trump, spectator)
     active = spectator > 0 and 3 or 4
     for s = 1, 4 do
       local nx = s % 4 + 1
@@ -689,6 +738,7 @@ do
   -- an empty table. With `atLeast` it answers only whether the team takes that many.
   function Hard.solve(hands, trump, leader, seat, spectator, atLeast)
     spectator = spectator or 0
+    tables = {}
     setTable(seat, trump, spectator)
     for s = 1, 4 do
       H[s], N[s] = {}, 0
@@ -1087,6 +1137,7 @@ do
   local function decide(view, random)
     rs = random(2147483646)
     nodes = 0
+    tables = {}
     nodeCap = Hard.NODE_CAP
     local ok, d = pcall(choose, view, random)
     nodeCap = math.huge
