@@ -117,6 +117,29 @@ do
     codes[s][mask] = code
     return code
   end
+  -- the tricks one team is sure of, from the trumps held: each trump above all the other team's wins
+  -- the trick it falls in, and one player's such trumps fall in tricks of their own. Per held-trumps
+  -- mask: team * 8 + tricks, worked out once per deal.
+  local sureCodes = {}
+  local trumpSuit = 1
+  local function sureOf(mask)
+    local seq, m = seqs[trumpSuit], mask
+    local team, count, most = 0, { 0, 0, 0, 0 }, 0
+    for i = 1, #seq do
+      if m % 2 == 1 then
+        local s = owner[seq[i]]
+        if team == 0 then team = TEAM[s] elseif TEAM[s] ~= team then break end
+        count[s] = count[s] + 1
+        if count[s] > most then most = count[s] end
+      end
+      m = (m - m % 2) / 2
+      if m == 0 then break end
+    end
+    local code = team * 8 + most
+    sureCodes[mask] = code
+    return code
+  end
+
   -- the tables of one decision, per trump, seat left out and seat to lead; bounds stay true across
   -- its deals
   local tables = {}
@@ -179,6 +202,14 @@ do
         local h1, h2, h3, h4 = held[1], held[2], held[3], held[4]
         key = (codes[1][h1] or suitCode(1, h1)) + (codes[2][h2] or suitCode(2, h2))
             + (codes[3][h3] or suitCode(3, h3)) + (codes[4][h4] or suitCode(4, h4))
+        local tm = held[trumpSuit]
+        local sc = sureCodes[tm] or sureOf(tm)
+        if sc >= 8 then
+          local k = sc % 8
+          if sc - k == myTeam * 8 then
+            if k >= beta then return k end
+          elseif n - k <= alpha then return n - k end
+        end
         tt = TTS[seat]
         -- an entry holds the bounds known of the position as lower * 128 + upper (no table per entry)
         local e = tt[key]
@@ -360,6 +391,7 @@ do
       end
     end
     for e = 1, 4 do codes[e] = {} end
+    sureCodes = {}
   end
 
   -- points for my team when my team ends with `tricks` of the five
@@ -473,6 +505,7 @@ do
   local function setTable(seat, trump, spectator)
     eff, rank = EFF[trump], RANK[trump]
     seqs, pos, bit, placeOf = SEQ[trump], POS[trump], BIT[trump], PLACE_OF[trump]
+    trumpSuit = trump
     useTable(trump, spectator)
     active = spectator > 0 and 3 or 4
     for s = 1, 4 do
