@@ -140,6 +140,35 @@ do
     return code
   end
 
+  -- per held-trumps mask, each seat's count of trumps; per suit and held mask, the holder of its
+  -- highest card * 8 + how many cards from the top that seat holds in a row (both once per deal)
+  local trumpCounts, runs = {}, { {}, {}, {}, {} }
+  local function countTrumps(mask)
+    local seq, m, t = seqs[trumpSuit], mask, { 0, 0, 0, 0 }
+    for i = 1, #seq do
+      if m % 2 == 1 then local s = owner[seq[i]]; t[s] = t[s] + 1 end
+      m = (m - m % 2) / 2
+      if m == 0 then break end
+    end
+    trumpCounts[mask] = t
+    return t
+  end
+  local function runOf(e, mask)
+    local seq, m, top, k = seqs[e], mask, 0, 0
+    for i = 1, #seq do
+      if m % 2 == 1 then
+        local s = owner[seq[i]]
+        if top == 0 then top = s elseif s ~= top then break end
+        k = k + 1
+      end
+      m = (m - m % 2) / 2
+      if m == 0 then break end
+    end
+    local code = top * 8 + k
+    runs[e][mask] = code
+    return code
+  end
+
   -- the tables of one decision, per trump, seat left out and seat to lead; bounds stay true across
   -- its deals
   local tables = {}
@@ -209,6 +238,23 @@ do
           if sc - k == myTeam * 8 then
             if k >= beta then return k end
           elseif n - k <= alpha then return n - k end
+        end
+        -- when the other side holds no trumps, the leader makes each of its trumps and each card of a
+        -- run it holds from the top of a plain suit: it leads the runs, then the trumps
+        local tc = trumpCounts[tm] or countTrumps(tm)
+        if tc[seat % 4 + 1] + tc[(seat + 2) % 4 + 1] == 0 then
+          local lb = tc[seat]
+          for e = 1, 4 do
+            if e ~= trumpSuit then
+              local hm = held[e]
+              local r = runs[e][hm] or runOf(e, hm)
+              local k = r % 8
+              if r - k == seat * 8 then lb = lb + k end
+            end
+          end
+          if TEAM[seat] == myTeam then
+            if lb >= beta then return lb end
+          elseif n - lb <= alpha then return n - lb end
         end
         tt = TTS[seat]
         -- an entry holds the bounds known of the position as lower * 128 + upper (no table per entry)
@@ -390,8 +436,8 @@ do
         live[p.id], owner[p.id] = true, p.seat
       end
     end
-    for e = 1, 4 do codes[e] = {} end
-    sureCodes = {}
+    for e = 1, 4 do codes[e], runs[e] = {}, {} end
+    sureCodes, trumpCounts = {}, {}
   end
 
   -- points for my team when my team ends with `tricks` of the five
