@@ -231,31 +231,6 @@ do
         local h1, h2, h3, h4 = held[1], held[2], held[3], held[4]
         key = (codes[1][h1] or suitCode(1, h1)) + (codes[2][h2] or suitCode(2, h2))
             + (codes[3][h3] or suitCode(3, h3)) + (codes[4][h4] or suitCode(4, h4))
-        local tm = held[trumpSuit]
-        local sc = sureCodes[tm] or sureOf(tm)
-        if sc >= 8 then
-          local k = sc % 8
-          if sc - k == myTeam * 8 then
-            if k >= beta then return k end
-          elseif n - k <= alpha then return n - k end
-        end
-        -- when the other side holds no trumps, the leader makes each of its trumps and each card of a
-        -- run it holds from the top of a plain suit: it leads the runs, then the trumps
-        local tc = trumpCounts[tm] or countTrumps(tm)
-        if tc[seat % 4 + 1] + tc[(seat + 2) % 4 + 1] == 0 then
-          local lb = tc[seat]
-          for e = 1, 4 do
-            if e ~= trumpSuit then
-              local hm = held[e]
-              local r = runs[e][hm] or runOf(e, hm)
-              local k = r % 8
-              if r - k == seat * 8 then lb = lb + k end
-            end
-          end
-          if TEAM[seat] == myTeam then
-            if lb >= beta then return lb end
-          elseif n - lb <= alpha then return n - lb end
-        end
         tt = TTS[seat]
         -- an entry holds the bounds known of the position as lower * 128 + upper (no table per entry)
         local e = tt[key]
@@ -267,6 +242,40 @@ do
           if lo > alpha then alpha = lo end
           if hi < beta then beta = hi end
           if alpha >= beta then return alpha end
+        else
+          -- a new position: the bounds of the cards held, kept with its entry
+          local lo, hi = 0, n
+          local tm = held[trumpSuit]
+          local sc = sureCodes[tm] or sureOf(tm)
+          if sc >= 8 then
+            local k = sc % 8
+            if sc - k == myTeam * 8 then lo = k else hi = n - k end
+          end
+          -- when the other side holds no trumps, the leader makes each of its trumps and each card of
+          -- a run it holds from the top of a plain suit: it leads the runs, then the trumps
+          local tc = trumpCounts[tm] or countTrumps(tm)
+          if tc[seat % 4 + 1] + tc[(seat + 2) % 4 + 1] == 0 then
+            local k = tc[seat]
+            for s = 1, 4 do
+              if s ~= trumpSuit then
+                local hm = held[s]
+                local r = runs[s][hm] or runOf(s, hm)
+                local run = r % 8
+                if r - run == seat * 8 then k = k + run end
+              end
+            end
+            if TEAM[seat] == myTeam then
+              if k > lo then lo = k end
+            elseif n - k < hi then hi = n - k end
+          end
+          if lo > 0 or hi < n then
+            tt[key] = lo * 128 + hi
+            if lo >= beta then return lo end
+            if hi <= alpha then return hi end
+            if lo > alpha then alpha = lo end
+            if hi < beta then beta = hi end
+            if alpha >= beta then return alpha end
+          end
         end
         alpha0, beta0 = alpha, beta
       end
