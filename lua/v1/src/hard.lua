@@ -282,43 +282,57 @@ do
     end
     local hand = H[seat]
     local maximize = TEAM[seat] == myTeam
-    local follow = false
-    if tl > 0 then
-      for i = 1, n do if eff[hand[i]] == led then follow = true break end end
-    end
     local best = maximize and -1 or 99
     local last = tl + 1 == active
     ply = ply + 1
     local tried, nt = TRIED[ply], 0
-    -- the order of the tries (the hand is kept strongest first): leading, the strongest first; following
-    -- a trick the partner holds, the weakest first; else the cheapest card that takes it, then the weakest
-    local ord = ORD[ply]
+    -- the cards to try, in order (the hand is kept strongest first): leading, the strongest first;
+    -- following, the cards that may be played, the weakest first, but when the other side holds the
+    -- trick the cheapest card that takes it goes first
+    local ord, count = ORD[ply], n
     if tl == 0 or only then
       for k = 1, n do ord[k] = k end
     else
-      local k, w = 0, 0
+      count = 0
+      for i = n, 1, -1 do
+        if eff[hand[i]] == led then count = count + 1; ord[count] = i end
+      end
+      if count == 0 then
+        for i = n, 1, -1 do count = count + 1; ord[count] = i end
+      end
       if TEAM[bs] ~= TEAM[seat] then
-        for i = n, 1, -1 do
+        for k = 1, count do
+          local i = ord[k]
           local c = hand[i]
           local r = rank[c]
-          if (not follow or eff[c] == led) and (r > 100 or eff[c] == led) and r > bp then w = i break end
+          if (r > 100 or eff[c] == led) and r > bp then
+            for j = k, 2, -1 do ord[j] = ord[j - 1] end
+            ord[1] = i
+            break
+          end
         end
-        if w > 0 then k = 1; ord[1] = w end
-      end
-      for i = n, 1, -1 do
-        if i ~= w then k = k + 1; ord[k] = i end
       end
     end
-    for oi = 1, n do
+    for oi = 1, count do
       local i = ord[oi]
       local c = hand[i]
-      local try = (not follow or eff[c] == led) and (not only or c == only)
-      if try then
+      local try = not only or c == only
+      if try and nt > 0 then
         -- a card next to one already tried, with nothing between them still out, plays the same
         local e = eff[c]
+        local seq, pc = seqs[e], pos[c]
         for k = 1, nt do
           local p = tried[k]
-          if eff[p] == e and equivalent(p, c, seat) then try = false break end
+          if eff[p] == e then
+            local pa, pb = pos[p], pc
+            if pa > pb then pa, pb = pb, pa end
+            local same = true
+            for q = pa + 1, pb - 1 do
+              local x = seq[q]
+              if live[x] and owner[x] ~= seat then same = false break end
+            end
+            if same then try = false break end
+          end
         end
       end
       if try then
