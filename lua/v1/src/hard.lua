@@ -169,12 +169,12 @@ do
     return code
   end
 
-  -- the tables of one decision, per trump, seat left out and seat to lead; bounds stay true across
-  -- its deals
+  -- the tables of one decision, per trump, seat left out, the team whose tricks are counted and seat
+  -- to lead; bounds stay true across its deals
   local tables = {}
   local TTS = { {}, {}, {}, {} }
-  local function useTable(trump, spectator)
-    local k = trump * 8 + spectator
+  local function useTable(trump, spectator, team)
+    local k = (trump * 8 + spectator) * 4 + team
     local t = tables[k]
     if not t then t = { {}, {}, {}, {} }; tables[k] = t end
     TTS = t
@@ -575,7 +575,8 @@ do
     eff, rank = EFF[trump], RANK[trump]
     seqs, pos, bit, placeOf = SEQ[trump], POS[trump], BIT[trump], PLACE_OF[trump]
     trumpSuit = trump
-    useTable(trump, spectator)
+    myTeam = TEAM[seat]
+    useTable(trump, spectator, myTeam)
     active = spectator > 0 and 3 or 4
     for s = 1, 4 do
       local nx = s % 4 + 1
@@ -837,10 +838,11 @@ do
 
   -- for tests and benchmarks: the tricks `seat`'s team takes from here with every hand open, both sides
   -- playing their best; `hands` = {seat = {cards}} (the lone player's partner empty), `leader` leads to
-  -- an empty table. With `atLeast` it answers only whether the team takes that many.
-  function Hard.solve(hands, trump, leader, seat, spectator, atLeast)
+  -- an empty table. With `atLeast` it answers only whether the team takes that many. With `keep` the
+  -- positions stored by earlier calls are used, as the deals of one decision use them.
+  function Hard.solve(hands, trump, leader, seat, spectator, atLeast, keep)
     spectator = spectator or 0
-    tables = {}
+    if not keep then tables = {} end
     setTable(seat, trump, spectator)
     for s = 1, 4 do
       H[s], N[s] = {}, 0
