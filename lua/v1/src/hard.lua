@@ -632,6 +632,17 @@ do
       end
       for _, p in ipairs(view.trick) do if p.seat == maker and EFF[trump][idOf(p.card)] == trump then shown = shown + 1 end end
       local count = Hard.MAKER_TRUMPS - shown
+      -- no more than the maker can still be dealt: none once it has shown it holds no trumps, else
+      -- those it is known to hold and as many of the unseen ones as it takes cards (else every deal
+      -- would be refused until the voids are let go)
+      local can = 0
+      for _, id in ipairs(fixed[maker]) do if EFF[trump][id] == trump then can = can + 1 end end
+      if not void[maker][trump] then
+        local unseen = 0
+        for _, id in ipairs(pool) do if EFF[trump][id] == trump then unseen = unseen + 1 end end
+        can = can + math.min(unseen, need[maker])
+      end
+      if count > can then count = can end
       if count > 0 then lean = { seat = maker, trump = trump, count = count } end
     end
     return pool, need, fixed, void, lean
@@ -783,9 +794,12 @@ do
     local plays = Hard.FIT_PLAYS > 0 and playsOf(view) or nil
     -- whether a seat's hand fits depends on that hand alone (its cards in order, as MEDIUM's rule sees
     -- them): late in a deal few hands are left to deal, so the answers are kept
+    -- the seat whose hand failed last is asked first: it is the likeliest to fail again
     local known = {}
+    local check = { 1, 2, 3, 4 }
     local function fits()
-      for s = 1, 4 do
+      for k = 1, 4 do
+        local s = check[k]
         local h, key = H[s], s
         for i = 1, N[s] do key = key * 25 + h[i] end
         local ok = known[key]
@@ -793,7 +807,11 @@ do
           ok = (not by or seatBidsFit(view, s, by, playedIds)) and (not plays or seatPlaysFit(view, s, plays))
           known[key] = ok
         end
-        if not ok then return false end
+        if not ok then
+          for j = k, 2, -1 do check[j] = check[j - 1] end
+          check[1] = s
+          return false
+        end
       end
       return true
     end
