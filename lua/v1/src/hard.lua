@@ -11,13 +11,13 @@ do
   -- samples per decision and the node budget that stops the sampling early (both deterministic, so a
   -- seed replays the same game)
   Hard.SAMPLES = 16
-  Hard.NODE_BUDGET = 8400
+  Hard.NODE_BUDGET = 6000
   Hard.BID_SAMPLES = 20
   -- positions for a bid (and then for going alone), and the most any one decision may search: the
   -- decisions stay short however close the choice
-  Hard.BID_BUDGET = 7200
-  Hard.ALONE_BUDGET = 2200
-  Hard.NODE_CAP = 11000
+  Hard.BID_BUDGET = 6400
+  Hard.ALONE_BUDGET = 2000
+  Hard.NODE_CAP = 9000
   Hard.BID_SURE = 2.0
   Hard.BID_SURE_AFTER = 6
   Hard.MAKER_TRUMPS = 2
