@@ -234,17 +234,13 @@ do
         tt = TTS[seat]
         -- an entry holds the bounds known of the position as lower * 128 + upper (no table per entry)
         local e = tt[key]
+        local lo, hi
         if e then
-          local lo = math.floor(e / 128)
-          local hi = e - lo * 128
-          if lo >= beta then return lo end
-          if hi <= alpha then return hi end
-          if lo > alpha then alpha = lo end
-          if hi < beta then beta = hi end
-          if alpha >= beta then return alpha end
+          lo = math.floor(e / 128)
+          hi = e - lo * 128
         else
           -- a new position: the bounds of the cards held, kept with its entry
-          local lo, hi = 0, n
+          lo, hi = 0, n
           local tm = held[trumpSuit]
           local sc = sureCodes[tm] or sureOf(tm)
           if sc >= 8 then
@@ -268,15 +264,13 @@ do
               if k > lo then lo = k end
             elseif n - k < hi then hi = n - k end
           end
-          if lo > 0 or hi < n then
-            tt[key] = lo * 128 + hi
-            if lo >= beta then return lo end
-            if hi <= alpha then return hi end
-            if lo > alpha then alpha = lo end
-            if hi < beta then beta = hi end
-            if alpha >= beta then return alpha end
-          end
+          if lo > 0 or hi < n then tt[key] = lo * 128 + hi end
         end
+        if lo >= beta then return lo end
+        if hi <= alpha then return hi end
+        if lo > alpha then alpha = lo end
+        if hi < beta then beta = hi end
+        if alpha >= beta then return alpha end
         alpha0, beta0 = alpha, beta
       end
     end
