@@ -37,7 +37,8 @@ namespace Euchre.Scenes
             cameraGo.transform.position = new Vector3(0, 0, -10);
             new GameObject("Sound").AddComponent<SoundController>().UseGameSounds();
 
-            var canvas = UIFactory.CreateCanvas("HomeCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f);
+            // like the table, home keeps its whole frame in the window, so the user area fits a 4:3 window too
+            var canvas = TableLayout.Fit(UIFactory.CreateCanvas("HomeCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f));
             parts.Canvas = canvas;
             var cloth = UiKit.Image("Cloth", canvas.transform, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
             cloth.preserveAspect = false;
@@ -133,8 +134,7 @@ namespace Euchre.Scenes
             research._remoteAttributes = view._researchRemoteAttributes;
             research._surveyCoachMarkView = survey;
             view._researchInAppPopup = research;
-            view._partnerNewsItemsPopup = UiKit.Rect("PartnerNewsItemsPopup", home, Vector2.Zero).gameObject.AddComponent<PartnerNewsItemsPopup>();
-            view._partnerNewsItemsPopup.gameObject.SetActive(false);
+            view._partnerNewsItemsPopup = PartnerNewsItemsPopup.Create(home, view.OnShowNewsItemsClicked);
             view._facebookConnectMultiplayerAnalytic = Tracking.AnalyticsEventTrigger.FromResources("FacebookConnectMultiplayer");
             view._appleConnectMultiplayerAnalytic = Tracking.AnalyticsEventTrigger.FromResources("AppleConnectMultiplayer");
 

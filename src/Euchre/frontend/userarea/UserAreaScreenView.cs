@@ -4,6 +4,7 @@ using Engine;
 using Euchre.Art;
 using Euchre.Tools;
 using Euchre.Tracking;
+using Euchre.View.EditPartner;
 using RemoteConfig;
 
 namespace Euchre.View
@@ -208,10 +209,11 @@ namespace Euchre.View
         public string Title => _title?.text ?? "";
         public bool IsOnScreen => gameObject.activeSelf && (_animator?.GetBool(PopupBehaviour.OnScreen) ?? true);
         public ProfileView Profile => _profileView!;
+        public EditPartnerView? PartnerEditor => _editPartnerView as EditPartnerView;
         public UserAreaOptionsTab TabBar => _tabOptionComponent!;
         public Button BackButton => _backButton!;
 
-        public static UserAreaScreenView Create(Transform parent, Profile.LocalProfileData? profile = null)
+        public static UserAreaScreenView Create(Transform parent, Profile.LocalProfileData? profile = null, PartnerInfo? partner = null)
         {
             var root = UIFactory.Stretch(UiKit.Rect("User Area", parent, Vector2.Zero));
             var backdrop = UiKit.Image("Backdrop", root, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
@@ -219,19 +221,22 @@ namespace Euchre.View
             backdrop.raycastTarget = true;
             UIFactory.Stretch(backdrop.rectTransform);
             var view = root.gameObject.AddComponent<UserAreaScreenView>();
-            view._title = UiKit.Anchor(UiKit.Text("Title", root, "", 40, ArtCatalog.Palette.Gold, new Vector2(600, 60), new Vector2(0, -50), bold: true), new Vector2(0.5f, 1));
-            view._backButton = UiKit.Anchor(UiKit.IconButton("BackButton", root, UiIcon.Back, 64, new Vector2(60, -50), view.OnBackButtonClicked), new Vector2(0, 1));
-            view._closeButton = UiKit.Anchor(UiKit.IconButton("CloseButton", root, UiIcon.Close, 64, new Vector2(-60, -50), view.OnBackButtonClicked), new Vector2(1, 1));
+            // the screen covers the home's banner strip, so it brings its own, and everything sits below the banner
+            BannerLayout.AddBackground(root);
+            var room = BannerLayout.AddRoom(root);
+            view._title = UiKit.Anchor(UiKit.Text("Title", room, "", 40, ArtCatalog.Palette.Gold, new Vector2(600, 60), new Vector2(0, -40), bold: true), new Vector2(0.5f, 1));
+            view._backButton = UiKit.Anchor(UiKit.IconButton("BackButton", room, UiIcon.Back, 64, new Vector2(60, -40), view.OnBackButtonClicked), new Vector2(0, 1));
+            view._closeButton = UiKit.Anchor(UiKit.IconButton("CloseButton", room, UiIcon.Close, 64, new Vector2(-60, -40), view.OnBackButtonClicked), new Vector2(1, 1));
 
-            var bar = UiKit.Anchor(UiKit.Rect("TabBar", root, new Vector2(960, 64), new Vector2(0, -118)), new Vector2(0.5f, 1)).gameObject.AddComponent<UserAreaOptionsTab>();
+            var bar = UiKit.Anchor(UiKit.Rect("TabBar", room, new Vector2(960, 64), new Vector2(0, -108)), new Vector2(0.5f, 1)).gameObject.AddComponent<UserAreaOptionsTab>();
             view._tabOptionComponent = bar;
             bar.OnTabClicked = view.SwitchTab;
 
-            var pages = UIFactory.Stretch(UiKit.Rect("Pages", root, Vector2.Zero));
-            pages.offsetMax = new Vector2(0, -160);
+            var pages = UIFactory.Stretch(UiKit.Rect("Pages", room, Vector2.Zero));
+            pages.offsetMax = new Vector2(0, -150);
             view._profileView = ProfileView.Create(pages, root, profile);
             view._cardCollectionView = CardCollectionView.Create(pages);
-            view._editPartnerView = EditPartnerView.Create(pages);
+            view._editPartnerView = EditPartnerView.Create(pages, root, partner);
             view._emojiColletionView = EmojiCollectionView.Create(pages);
             bar._profileButton = Tab("ProfileTab", bar.transform, "euchre.profile", UserTabType.PROFILE, view._profileView);
             bar._cardCollectionButton = Tab("CardCollectionTab", bar.transform, "euchre.card_collection", UserTabType.CARD_COLLECTION, view._cardCollectionView);
