@@ -233,12 +233,18 @@ internal static class EdgeBleed
 
         var px = (byte[])rgba.Clone();
         var known = new bool[n];
+        // each pixel waits in a frontier once: unchecked, every filled neighbour queued it again, and the copies
+        // multiplied pass by pass (a popup ribbon once took 150 MB and a third of a second)
+        var queued = new bool[n];
         var frontier = new List<int>();
         for (var i = 0; i < n; i++)
             known[i] = px[i * 4 + 3] != 0;
         for (var i = 0; i < n; i++)
             if (!known[i] && HasKnownNeighbour(known, i, width, height))
+            {
                 frontier.Add(i);
+                queued[i] = true;
+            }
 
         var next = new List<int>();
         var filled = new List<int>();
@@ -247,8 +253,6 @@ internal static class EdgeBleed
             filled.Clear();
             foreach (var i in frontier)
             {
-                if (known[i])
-                    continue;
                 int x = i % width, y = i / width, r = 0, g = 0, b = 0, count = 0;
                 for (var dy = -1; dy <= 1; dy++)
                     for (var dx = -1; dx <= 1; dx++)
@@ -280,8 +284,14 @@ internal static class EdgeBleed
                     for (var dx = -1; dx <= 1; dx++)
                     {
                         int nx = x + dx, ny = y + dy;
-                        if (nx >= 0 && ny >= 0 && nx < width && ny < height && !known[ny * width + nx])
-                            next.Add(ny * width + nx);
+                        if (nx < 0 || ny < 0 || nx >= width || ny >= height)
+                            continue;
+                        var j = ny * width + nx;
+                        if (!known[j] && !queued[j])
+                        {
+                            queued[j] = true;
+                            next.Add(j);
+                        }
                     }
             }
             (frontier, next) = (next, frontier);
