@@ -126,7 +126,6 @@ namespace Euchre.Scenes
             view._turnTimerPlayer2 = TurnTimer.Build("Timer1", f, new Vector2(0, 0.5f), new Vector2(220, 220));
             view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-200, -160));
             view._turnTimerPlayer4 = TurnTimer.Build("Timer3", f, new Vector2(1, 0.5f), new Vector2(-220, 220));
-            view._chatTimerWarning = TurnTimer.Build("ChatTimer", o, new Vector2(1, 0), new Vector2(-40, 40));
             view._toast = Toast.Build(f, new Vector2(0.5f, 0), new Vector2(0, 215));
 
             var tip = UiKit.Anchor(UiKit.Image("PlayerTipMark", f, ArtSprites.Widget(WidgetPiece.PointerArrow), new Vector2(44, 44), new Vector2(0, 260),
@@ -155,7 +154,18 @@ namespace Euchre.Scenes
             // opened from the settings and the end-of-game popups, so it lies above them
             pushPermission.transform.SetAsLastSibling();
             view._rateboxPopup = RateBoxPopup.Create(p);
-            view._chatView = tableGo.AddComponent<ChatView>();
+            view._emojiView = View.Emoji.EmojiView.Build(o, new (Transform, Vector2, Vector2)[]
+            {
+                (f, new Vector2(0, 0), new Vector2(150, 215)),
+                (f, new Vector2(0, 0.5f), new Vector2(250, 250)),
+                (belowBanner, new Vector2(0.5f, 1), new Vector2(-170, -70)),
+                (f, new Vector2(1, 0.5f), new Vector2(-250, 250)),
+            }, (f, new Vector2(0, 0), new Vector2(280, 60)));
+            // the chat lies above the table's buttons and below the popups
+            view._chatView = ChatView.Build(o, out var chatButton, out var chatTimer);
+            view._chatSystemButton = chatButton;
+            view._chatTimerWarning = chatTimer;
+            view._multiplayerChatActive = RemoteConfig.RemoteConfigData.FromResources<RemoteConfig.ChatConfigData>("ChatConfig").Attributes.multiplayerChatActive;
 
             // the table subscribes to the response handler before the analytics handler does
             view.Initialise();

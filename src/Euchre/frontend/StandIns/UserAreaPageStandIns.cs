@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine;
 using Euchre.Art;
 
-// Smallest forms of the partner-editor and emoji-collection pages, behind the names the user area calls, until
-// their own work builds them. Their tabs stay off unless the remote configuration switches them on.
+// The smallest form of the partner-editor page, behind the name the user area calls, until its own work builds
+// it. Its tab stays off unless the remote configuration switches it on.
 namespace Euchre.View
 {
     /// <summary>The partner editor's page: a title only.</summary>
@@ -21,13 +21,5 @@ namespace Euchre.View
             UiKit.Text("Caption", root, key.Localize(), 32, ArtCatalog.Palette.Cream, new Vector2(600, 60));
             return page;
         }
-    }
-
-    /// <summary>The emoji collection's page: a title only.</summary>
-    public class EmojiCollectionView : UserAreaContent
-    {
-        public static EmojiCollectionView Create(Transform parent) => EditPartnerView.Page<EmojiCollectionView>("EmojiCollection", parent, "euchre.emoji_collection");
-
-        public override UserTabType GetUserAreaType() => UserTabType.EMOJI_COLLECTION;
     }
 }
