@@ -27,6 +27,7 @@ namespace Euchre.Scenes
             public Canvas TableCanvas = null!;
             public Canvas Overlay = null!;
             public Canvas PopupCanvas = null!;
+            public Canvas SocialCanvas = null!;
             public GameController Controller = null!;
             public BackgroundView Background = null!;
             public Button SettingsButton = null!;
@@ -154,15 +155,20 @@ namespace Euchre.Scenes
             // opened from the settings and the end-of-game popups, so it lies above them
             pushPermission.transform.SetAsLastSibling();
             view._rateboxPopup = RateBoxPopup.Create(p);
-            view._emojiView = View.Emoji.EmojiView.Build(o, new (Transform, Vector2, Vector2)[]
+            // the chat and the emoji lie above the table's popups: a player may write while a decision waits, and the
+            // chat's own turn warning says so
+            var social = TableLayout.Fit(UIFactory.CreateCanvas("SocialCanvas", 15, RenderMode.ScreenSpaceOverlay, 1f));
+            parts.SocialCanvas = social;
+            var sf = TableLayout.Frame("SocialFrame", social.transform);
+            var socialBelowBanner = BannerLayout.AddRoom(sf);
+            view._emojiView = View.Emoji.EmojiView.Build(social.transform, new (Transform, Vector2, Vector2)[]
             {
-                (f, new Vector2(0, 0), new Vector2(150, 215)),
-                (f, new Vector2(0, 0.5f), new Vector2(250, 250)),
-                (belowBanner, new Vector2(0.5f, 1), new Vector2(-170, -70)),
-                (f, new Vector2(1, 0.5f), new Vector2(-250, 250)),
-            }, (f, new Vector2(0, 0), new Vector2(280, 60)));
-            // the chat lies above the table's buttons and below the popups
-            view._chatView = ChatView.Build(o, out var chatButton, out var chatTimer);
+                (sf, new Vector2(0, 0), new Vector2(150, 215)),
+                (sf, new Vector2(0, 0.5f), new Vector2(250, 250)),
+                (socialBelowBanner, new Vector2(0.5f, 1), new Vector2(-170, -70)),
+                (sf, new Vector2(1, 0.5f), new Vector2(-250, 250)),
+            }, (sf, new Vector2(0, 0), new Vector2(280, 60)));
+            view._chatView = ChatView.Build(social.transform, out var chatButton, out var chatTimer);
             view._chatSystemButton = chatButton;
             view._chatTimerWarning = chatTimer;
             view._multiplayerChatActive = RemoteConfig.RemoteConfigData.FromResources<RemoteConfig.ChatConfigData>("ChatConfig").Attributes.multiplayerChatActive;

@@ -37,7 +37,12 @@ namespace Euchre.View
             if (_optionsBaloon == null || _wired)
                 return;
             _wired = true;
-            _baloonSelectable?.AddDeselectCallback(() => _optionsBaloon.SetActive(false));
+            // a touch on the picture itself is the options button's: its click closes the balloon
+            _baloonSelectable?.AddDeselectCallback(() =>
+            {
+                if (!IsTouchOn(_buttonOptions))
+                    _optionsBaloon.SetActive(false);
+            });
             _buttonMute?.onClick.AddListener(MutePlayer);
             _buttonReport?.onClick.AddListener(ReportPlayer);
             _buttonOptions?.onClick.AddListener(ToggleBaloonOptions);
@@ -69,6 +74,15 @@ namespace Euchre.View
             _optionsBaloon.SetActive(show);
             if (show && _baloonSelectable != null)
                 EventSystem.current?.SetSelectedGameObject(_baloonSelectable.gameObject);
+        }
+
+        private static bool IsTouchOn(Component? target)
+        {
+            if (target == null || target.transform is not RectTransform rect)
+                return false;
+            var canvas = target.GetComponentInParent<Canvas>();
+            var camera = canvas is { renderMode: RenderMode.ScreenSpaceCamera } ? canvas.worldCamera : null;
+            return RectTransformUtility.RectangleContainsScreenPoint(rect, new System.Numerics.Vector2(Input.mousePosition.X, Input.mousePosition.Y), camera);
         }
 
         public void MutePlayer()

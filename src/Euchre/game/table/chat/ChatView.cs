@@ -141,7 +141,7 @@ namespace Euchre.View
         public void Setup(ProfileManager profileManager)
         {
             _profileManager = profileManager;
-            _webViewHandler = new WebViewHandler(_servicesConfiguration ?? BrevantoServiceConfiguration.FromResources());
+            _webViewHandler = new WebViewHandler(_servicesConfiguration ?? LoginPlatform.Current.Configuration());
             _animator = GetComponent<Animator>();
             _verticalLayoutGroup = _chatContainer?.gameObject.GetComponent<VerticalLayoutGroup>();
             if (!IsBlocked)
@@ -188,7 +188,9 @@ namespace Euchre.View
             if (_toggleChatButton != null)
             {
                 _toggleChatButton.IsOn = false;
-                var group = _toggleChatButton.gameObject.GetComponent<CanvasGroup>() ?? _toggleChatButton.gameObject.AddComponent<CanvasGroup>();
+                // the switch's caption passes taps to it: the whole of it stops taking them
+                var target = _toggleChatButton.transform.parent?.gameObject.GetComponent<ClickForwarder>() is { } caption ? caption.gameObject : _toggleChatButton.gameObject;
+                var group = target.GetComponent<CanvasGroup>() ?? target.AddComponent<CanvasGroup>();
                 group.interactable = false;
                 group.blocksRaycasts = false;
                 group.alpha = 0.5f;
@@ -293,7 +295,7 @@ namespace Euchre.View
                 Log.Warning(Tag + "Nobody is known at seat " + seat + " to report");
                 return;
             }
-            _webViewHandler ??= new WebViewHandler(_servicesConfiguration ?? BrevantoServiceConfiguration.FromResources());
+            _webViewHandler ??= new WebViewHandler(_servicesConfiguration ?? LoginPlatform.Current.Configuration());
             _webViewHandler.OpenReportWebView(GameController.LoginInfo?.AuthToken, _profileManager.GetPlayerIdByIndex(seat), _chatController.GetChatLog());
             _chatReportEvent?.TriggerEvent();
         }
@@ -312,12 +314,13 @@ namespace Euchre.View
         // ---- the scene's make ----
 
         /// <summary>
-        /// The chat panel on <paramref name="overlay"/> (slid out of sight at first) and the table's chat button with
-        /// its new-message badge; <paramref name="turnTimer"/> gets the turn-timer warning under the list.
+        /// The chat panel on <paramref name="layer"/> (slid out of sight at first) and the table's chat button with its
+        /// new-message badge in the layer's upper left corner; <paramref name="turnTimer"/> is the turn-timer
+        /// warning's, under the list.
         /// </summary>
-        public static ChatView Build(Transform overlay, out GameObject chatButton, out TurnTimer turnTimer)
+        public static ChatView Build(Transform layer, out GameObject chatButton, out TurnTimer turnTimer)
         {
-            var root = UIFactory.Stretch(UiKit.Rect("Chat", overlay, Vector2.Zero));
+            var root = UIFactory.Stretch(UiKit.Rect("Chat", layer, Vector2.Zero));
             var panel = UiKit.Panel("Panel", root, new Vector2(PanelWidth, 0), default, PopupStyle.Dark);
             var prt = panel.rectTransform;
             prt.anchorMin = new Vector2(0, 0);
@@ -389,11 +392,13 @@ namespace Euchre.View
             coach.gameObject.SetActive(false);
             view._chatCoachMarkObject = coach.gameObject;
 
+            // the seats' option balloons open over the list
+            seats.SetAsLastSibling();
             view._animator = root.gameObject.AddComponent<Animator>();
             view._animator.runtimeAnimatorController = SlideAnimator(-PanelWidth / 2 - 20, PanelWidth / 2 + 8);
 
             // the chat button of the table, left of the leave button's corner, with the new-message badge
-            var button = UiKit.Anchor(UiKit.IconButton("ChatButton", overlay, UiIcon.Chat, 64, new Vector2(124, -48), () =>
+            var button = UiKit.Anchor(UiKit.IconButton("ChatButton", layer, UiIcon.Chat, 64, new Vector2(124, -48), () =>
             {
                 view.ToggleNotificationOff();
                 view.ShowChatScreen();
@@ -440,7 +445,7 @@ namespace Euchre.View
             avatar._buttonReport = UiKit.Button("Report", balloon.transform, "euchre.chat_report".Localize(), ButtonColor.Red, new Vector2(130, 42), new Vector2(0, -26), fontSize: 20);
             balloon.gameObject.SetActive(false);
             avatar._optionsBaloon = balloon.gameObject;
-            avatar._baloonSelectable = root.gameObject.AddComponent<ClickInsideSelectable>();
+            avatar._baloonSelectable = balloon.gameObject.AddComponent<ClickInsideSelectable>();
             return avatar;
         }
 

@@ -279,6 +279,8 @@ namespace Euchre.View.Emoji
 
         public void Show(int idEmoji)
         {
+            if (_auxiliarActiveStatus.Length != _emojis.Count)
+                _auxiliarActiveStatus = new int[_emojis.Count];
             for (int i = 0; i < _auxiliarActiveStatus.Length; i++)
             {
                 if (_auxiliarActiveStatus[i] != 1)
