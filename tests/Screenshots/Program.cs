@@ -30,6 +30,7 @@ internal static class Program
             TableHudScenes.Run(shots);
             NotificationShots.Run(shots);
             TableScenes.Run(shots);
+            ChatShots.Run(shots);
             TutorialShots.Run(shots);
             AdShots.Run(shots);
             HomeShots.Run(shots);

@@ -164,9 +164,9 @@ namespace Euchre.Scenes
             view._emojiView = View.Emoji.EmojiView.Build(social.transform, new (Transform, Vector2, Vector2)[]
             {
                 (sf, new Vector2(0, 0), new Vector2(150, 215)),
-                (sf, new Vector2(0, 0.5f), new Vector2(250, 250)),
+                (sf, new Vector2(0, 0.5f), new Vector2(250, 130)),
                 (socialBelowBanner, new Vector2(0.5f, 1), new Vector2(-170, -70)),
-                (sf, new Vector2(1, 0.5f), new Vector2(-250, 250)),
+                (sf, new Vector2(1, 0.5f), new Vector2(-250, 130)),
             }, (sf, new Vector2(0, 0), new Vector2(280, 60)));
             view._chatView = ChatView.Build(social.transform, out var chatButton, out var chatTimer);
             view._chatSystemButton = chatButton;

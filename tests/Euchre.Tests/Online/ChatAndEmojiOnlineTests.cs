@@ -75,7 +75,8 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
             }
             Parts = GameScene.Build();
             Taps = new Tapper(Run.Host);
-            await Until(() => Parts.View.Chat!.Controller != null && SeatOf(People[2]) > 0 && SeatOf(People[0]) > 0 && SeatOf(People[1]) > 0,
+            // each person has joined the table's room once the table's profiles reached them
+            await Until(() => Parts.View.Chat!.Controller != null && People.All(p => SeatOf(p) > 0 && p.Count("matchProfiles") > 0),
                 "the four at one table");
         }
 
@@ -98,7 +99,8 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
             }
             catch (Xunit.Sdk.XunitException)
             {
-                Assert.Fail("no sentinel: alive " + EngineObject.IsAlive(Chat) + " on " + Chat.IsChatOn + " scene " + SceneManager.activeSceneName + " ended " + Parts.View.HasEndedOnConnection
+                Assert.Fail("no sentinel \"" + text + "\" from " + p.UserName + " lost " + p.Lost + " errors: " + string.Join(" / ", p.Responses.Where(r => r.Cmd == "error").Select(r => r.Data?.ToJsonString()).TakeLast(3))
+                    + " echo seen by sender " + p.Responses.Count(r => r.Cmd == "playersMessage" && r.Data?["message"]?.GetValue<string>() == text) + " alive " + EngineObject.IsAlive(Chat) + " on " + Chat.IsChatOn + " scene " + SceneManager.activeSceneName + " ended " + Parts.View.HasEndedOnConnection
                     + " queue " + (GameController.CurrentServer as MultiplayerServer)?.CommandQueue?.IsLocked + " log: " + string.Join(" / ", Run.Log.Lines.Select(l => l.Message).Where(m => m.Contains("Command", StringComparison.Ordinal) || m.Contains("Warn", StringComparison.Ordinal) || m.Contains("[GameView]", StringComparison.Ordinal)).TakeLast(10)));
             }
         }

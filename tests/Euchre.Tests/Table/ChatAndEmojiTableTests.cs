@@ -9,6 +9,12 @@ namespace Euchre.Tests.Table;
 [Collection(GameCoreCollection.Name)]
 public sealed class ChatAndEmojiTableTests : GameCoreTest
 {
+    private static OnlineTableStage Stage(int antiFlood = 3, ServerType type = ServerType.MULTIPLAYER, bool emojiOn = true)
+    {
+        CoreFixture.Reset();
+        return new OnlineTableStage(antiFlood, type, emojiOn);
+    }
+
     public static TheoryData<int, string> Blocks => new()
     {
         { 86_400, "Your chat is blocked for one day" },
@@ -20,7 +26,7 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
     [MemberData(nameof(Blocks))]
     public void A_block_from_the_server_turns_the_chat_off_for_good_and_says_for_how_long(int seconds, string text)
     {
-        using var stage = new OnlineTableStage();
+        using var stage = Stage();
         var chat = stage.Chat;
         ResponseCommandHandler.Instance.PlayerDataResponse(new PlayerData { blockedToChatUntil = seconds });
         Assert.Equal(text, chat.BlockedText);
@@ -45,7 +51,7 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
     [MemberData(nameof(Tables))]
     public void Only_an_online_table_has_the_chat_button_and_only_with_emoji_switched_on_the_emoji_button(ServerType type, bool emojiOn, bool chat, bool emoji)
     {
-        using var stage = new OnlineTableStage(type: type, emojiOn: emojiOn);
+        using var stage = Stage(type: type, emojiOn: emojiOn);
         Assert.Equal(chat, stage.Parts.View.ChatButton!.activeSelf);
         Assert.Equal(emoji, stage.Emoji.IsButtonShown);
         Assert.Equal(emoji, stage.Emoji.Controller is not null);
@@ -55,7 +61,7 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
     [Fact]
     public void A_second_emoji_within_the_anti_flood_interval_is_refused_and_one_after_it_goes_out()
     {
-        using var stage = new OnlineTableStage(antiFlood: 3);
+        using var stage = Stage(antiFlood: 3);
         var emoji = stage.Emoji;
         Assert.True(stage.Taps.Button(emoji.Button!.GetComponent<Button>()!, until: () => emoji.Panel!.IsActive));
         int Sent() => stage.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("[Emoji Controller] Sending emoji", StringComparison.Ordinal));
@@ -75,7 +81,7 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
     [Fact]
     public void With_no_anti_flood_interval_the_next_emoji_goes_out_on_the_next_frame()
     {
-        using var stage = new OnlineTableStage(antiFlood: 0);
+        using var stage = Stage(antiFlood: 0);
         var controller = stage.Emoji.Controller!;
         controller.SendEmoji(1);
         Assert.False(controller.CanSendEmoji);
@@ -86,7 +92,7 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
     [Fact]
     public void Two_emoji_from_one_seat_leave_only_the_second_in_its_balloon_with_the_animation_started_again()
     {
-        using var stage = new OnlineTableStage();
+        using var stage = Stage();
         var balloon = stage.Emoji.BalloonOf(2)!;
         stage.Emoji.Controller!.ReceiveEmoji(new EmojiEvent { emojiId = 5, playerIndex = 2 });
         stage.Host.StepSeconds(1);
@@ -103,7 +109,7 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
     [Fact]
     public void Muting_a_seat_through_its_balloon_hides_its_messages_and_a_second_mute_lets_them_in_again()
     {
-        using var stage = new OnlineTableStage();
+        using var stage = Stage();
         var chat = stage.Chat;
         Assert.True(stage.Taps.Button(stage.Parts.View.ChatButton!.GetComponent<Button>()!, until: () => chat.IsOnScreen));
         stage.Taps.Frames(30);
@@ -135,7 +141,7 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
     [Fact]
     public void The_users_own_message_comes_back_as_the_local_bubble_without_the_badge_and_the_list_makes_room_for_the_turn_warning()
     {
-        using var stage = new OnlineTableStage();
+        using var stage = Stage();
         var chat = stage.Chat;
         Assert.True(stage.Taps.Button(stage.Parts.View.ChatButton!.GetComponent<Button>()!, until: () => chat.IsOnScreen));
         stage.Taps.Frames(30);

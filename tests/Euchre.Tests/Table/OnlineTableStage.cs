@@ -1,7 +1,7 @@
 using Engine;
+using Engine.Testing;
 using Euchre.Core;
 using Euchre.Scenes;
-using Euchre.Tests.Core;
 using RemoteConfig;
 
 namespace Euchre.Tests.Table;
@@ -61,7 +61,6 @@ internal sealed class OnlineTableStage : IDisposable
     public static readonly string[] Names = { "Ada", "Bo", "Cleo" };
 
     private readonly EmojiConfigData _emoji = RemoteConfigData.FromResources<EmojiConfigData>(View.PlayerContainer.EmojiRemoteResource);
-    private readonly bool _ownsHost;
 
     public EngineHost Host { get; }
     public GameScene.Parts Parts { get; }
@@ -72,12 +71,9 @@ internal sealed class OnlineTableStage : IDisposable
     public View.ChatView Chat => Parts.View.Chat!;
     public View.Emoji.EmojiView Emoji => Parts.View.EmojiLayer!;
 
-    /// <param name="ownHost">A fresh headless host of the game-core fixture (tests); the screenshot program passes false.</param>
-    public OnlineTableStage(int antiFlood = 3, bool ownHost = true, ServerType type = ServerType.MULTIPLAYER, bool emojiOn = true, Action? frame = null)
+    /// <param name="frame">Runs one frame (the screenshot program draws one); by default the host's step.</param>
+    public OnlineTableStage(int antiFlood = 3, ServerType type = ServerType.MULTIPLAYER, bool emojiOn = true, Action? frame = null)
     {
-        _ownsHost = ownHost;
-        if (ownHost)
-            CoreFixture.Reset();
         Host = EngineHost.Current!;
         Log = Engine.Log.Capture();
         GameController.CurrentServerType = type;
@@ -112,7 +108,5 @@ internal sealed class OnlineTableStage : IDisposable
         Server.Dispose();
         GameController.CurrentServer = null;
         EngineObject.Destroy(Parts.View.gameObject);
-        if (_ownsHost)
-            CoreFixture.Release();
     }
 }

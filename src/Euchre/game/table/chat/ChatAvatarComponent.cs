@@ -62,8 +62,9 @@ namespace Euchre.View
 
         private void ShowTexture()
         {
+            // a seat with no picture of its own (a computer player, a picture that failed) shows the default one
             if (_avatarImage != null && Avatar != null)
-                _avatarImage.texture = Avatar.Texture;
+                _avatarImage.texture = Avatar.Texture ?? Euchre.View.ArtSprites.AvatarTexture(0);
         }
 
         public void ToggleBaloonOptions()

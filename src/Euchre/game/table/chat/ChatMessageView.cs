@@ -14,7 +14,7 @@ namespace Euchre.View
     {
         public const float Width = 380;
         private const float AvatarSize = 44;
-        private const float TextWidth = Width - AvatarSize - 36;
+        private const float TextWidth = Width - AvatarSize - 52;
 
         internal Label? _playerName;
         internal Label? _message;
@@ -43,7 +43,7 @@ namespace Euchre.View
             var textHeight = Math.Max(24, _message.preferredHeight);
             ((RectTransform)_message.transform).sizeDelta = new Vector2(TextWidth, textHeight);
             if (_layout != null)
-                _layout.preferredHeight = Math.Max(AvatarSize + 8, textHeight + 40);
+                _layout.preferredHeight = Math.Max(AvatarSize + 8, textHeight + 50);
         }
 
         /// <summary>A bubble of the user's (on the right, blue) or of another seat (on the left, white).</summary>

@@ -328,12 +328,24 @@ namespace Euchre.View
             prt.sizeDelta = new Vector2(PanelWidth, -16);
             prt.anchoredPosition = new Vector2(-PanelWidth / 2 - 20, 0);
             var view = root.gameObject.AddComponent<ChatView>();
+            // the chat button of the table, beside the leave button, with the new-message badge; the open panel covers it
+            var button = UiKit.Anchor(UiKit.IconButton("ChatButton", layer, UiIcon.Chat, 64, new Vector2(124, -48), () =>
+            {
+                view.ToggleNotificationOff();
+                view.ShowChatScreen();
+            }), new Vector2(0, 1));
+            var badge = UiKit.Image("NewMessage", button.transform, ArtSprites.RoundButton(ButtonColor.Red), new Vector2(22, 22), new Vector2(24, 24));
+            badge.gameObject.SetActive(false);
+            view._newMessageNotification = badge.gameObject;
+            button.gameObject.SetActive(false);
+            button.transform.SetSiblingIndex(root.GetSiblingIndex());
+            chatButton = button.gameObject;
 
             // header: title, the silencing switch, the close button
-            UiKit.Anchor(UiKit.Text("Title", prt, "euchre.chat_title".Localize(), 28, ArtCatalog.Palette.Cream, new Vector2(140, 40), new Vector2(90, -36),
+            UiKit.Anchor(UiKit.Text("Title", prt, "euchre.chat_title".Localize(), 28, ArtCatalog.Palette.Cream, new Vector2(120, 40), new Vector2(84, -36),
                 TextAnchor.MiddleLeft, bold: true), new Vector2(0, 1));
-            view._toggleChatButton = UiKit.Anchor(UiKit.Switch("ChatSwitch", prt, "euchre.chat_switch".Localize(), new Vector2(250, -36), ArtCatalog.Palette.Cream, 150),
-                new Vector2(0, 1));
+            view._toggleChatButton = UiKit.Switch("ChatSwitch", prt, "euchre.chat_switch".Localize(), new Vector2(250, -36), ArtCatalog.Palette.Cream, 160);
+            UiKit.Anchor((RectTransform)view._toggleChatButton.transform.parent!, new Vector2(0, 1));
             UiKit.Anchor(UiKit.IconButton("CloseChat", prt, UiIcon.Close, 48, new Vector2(-36, -36), view.HideChatScreen, ButtonColor.Red), new Vector2(1, 1));
 
             // the seats
@@ -397,17 +409,6 @@ namespace Euchre.View
             view._animator = root.gameObject.AddComponent<Animator>();
             view._animator.runtimeAnimatorController = SlideAnimator(-PanelWidth / 2 - 20, PanelWidth / 2 + 8);
 
-            // the chat button of the table, left of the leave button's corner, with the new-message badge
-            var button = UiKit.Anchor(UiKit.IconButton("ChatButton", layer, UiIcon.Chat, 64, new Vector2(124, -48), () =>
-            {
-                view.ToggleNotificationOff();
-                view.ShowChatScreen();
-            }), new Vector2(0, 1));
-            var badge = UiKit.Image("NewMessage", button.transform, ArtSprites.RoundButton(ButtonColor.Red), new Vector2(22, 22), new Vector2(24, 24));
-            badge.gameObject.SetActive(false);
-            view._newMessageNotification = badge.gameObject;
-            button.gameObject.SetActive(false);
-            chatButton = button.gameObject;
 
             view._chatViewEvent = AnalyticsEventTrigger.FromResources("ChatView");
             view._chatEnableEvent = AnalyticsEventTrigger.FromResources("ChatEnable");
@@ -440,9 +441,9 @@ namespace Euchre.View
             var options = picture.gameObject.AddComponent<Button>();
             options.targetGraphic = picture;
             avatar._buttonOptions = options;
-            var balloon = UiKit.Panel("Options", root, new Vector2(150, 110), new Vector2(seat == 3 ? -30 : 0, -96), PopupStyle.Light);
-            avatar._buttonMute = UiKit.Button("Mute", balloon.transform, "euchre.chat_mute".Localize(), ButtonColor.Gray, new Vector2(130, 42), new Vector2(0, 24), fontSize: 20);
-            avatar._buttonReport = UiKit.Button("Report", balloon.transform, "euchre.chat_report".Localize(), ButtonColor.Red, new Vector2(130, 42), new Vector2(0, -26), fontSize: 20);
+            var balloon = UiKit.Panel("Options", root, new Vector2(164, 124), new Vector2(seat == 3 ? -36 : 0, -100), PopupStyle.Light);
+            avatar._buttonMute = UiKit.Button("Mute", balloon.transform, "euchre.chat_mute".Localize(), ButtonColor.Gray, new Vector2(132, 40), new Vector2(0, 24), fontSize: 20);
+            avatar._buttonReport = UiKit.Button("Report", balloon.transform, "euchre.chat_report".Localize(), ButtonColor.Red, new Vector2(132, 40), new Vector2(0, -24), fontSize: 20);
             balloon.gameObject.SetActive(false);
             avatar._optionsBaloon = balloon.gameObject;
             avatar._baloonSelectable = balloon.gameObject.AddComponent<ClickInsideSelectable>();

@@ -138,7 +138,7 @@ namespace Euchre.View.Emoji
             plate.gameObject.SetActive(false);
             view._emojiButton = plate.gameObject;
 
-            view._emojiPanel = EmojiPanel.Create(button.Parent, button.Anchor, button.Position + new Vector2(40, 175), view);
+            view._emojiPanel = EmojiPanel.Create(button.Parent, button.Anchor, button.Position + new Vector2(20, 230), view);
             view._emojiRemoteConfig = RemoteConfigData.FromResources<EmojiConfigData>(PlayerContainer.EmojiRemoteResource);
 
             var analytics = root.gameObject.AddComponent<EmojiAnalyticsHandler>();
