@@ -76,6 +76,8 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
         Assert.True(stage.Taps.Button(emoji.Panel!, "Emoji3"));
         Assert.Equal((2, 1), (Sent(), Refused()));
         Assert.Contains("[Emoji Controller] Sending emoji 3", stage.Log.Messages(LogLevel.Info));
+        // the analytics count every press, the refused one too
+        Assert.Equal(3, Euchre.Tracking.CorvaneHelper.FiredTriggers.Count(t => t == "emoji_send"));
     }
 
     [Fact]
