@@ -16,33 +16,7 @@ public sealed class ServerLog
 
     /// <summary>Text a client supplied, fit for a log line: control and format characters escaped (\n, \u001b),
     /// so it can neither forge a line nor colour the operator's terminal, and cut to a length.</summary>
-    public static string Text(string? text, int maxLength = 80)
-    {
-        if (text == null) return "(none)";
-        var b = new System.Text.StringBuilder(Math.Min(text.Length, maxLength) + 8);
-        foreach (var c in text)
-        {
-            if (b.Length >= maxLength)
-            {
-                b.Append("...");
-                break;
-            }
-            switch (c)
-            {
-                case '\n': b.Append("\\n"); break;
-                case '\r': b.Append("\\r"); break;
-                case '\t': b.Append("\\t"); break;
-                case '\\': b.Append("\\\\"); break;
-                default:
-                    if (char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format
-                            or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator)
-                        b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-                    else b.Append(c);
-                    break;
-            }
-        }
-        return b.ToString();
-    }
+    public static string Text(string? text, int maxLength = 80) => text == null ? "(none)" : Servers.Shared.LogText.Escape(text, maxLength);
 
     /// <summary>A secret shortened to its first characters, for log lines.</summary>
     public static string Mask(string? secret) =>

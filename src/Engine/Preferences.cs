@@ -57,6 +57,7 @@ public sealed class PreferenceStore
 
     private readonly object _writeGate = new();
     private KeyValuePair<string, Entry>[]? _pending; // the newest copy, not yet being written
+    private ExecutionContext? _pendingFlow; // the flow that handed it over: the write logs there, not on the thread's first caller
     private bool _writing;
     private Thread? _writer;
 
@@ -177,10 +178,11 @@ public sealed class PreferenceStore
         lock (_writeGate)
         {
             _pending = copy;
+            _pendingFlow = ExecutionContext.Capture();
             if (_writer is null)
             {
                 _writer = new Thread(WriteLoop) { IsBackground = true, Name = "preferences writer" };
-                _writer.Start();
+                _writer.UnsafeStart();
             }
             else
             {
@@ -210,6 +212,7 @@ public sealed class PreferenceStore
         while (true)
         {
             KeyValuePair<string, Entry>[] copy;
+            ExecutionContext? flow;
             lock (_writeGate)
             {
                 while (_pending is null)
@@ -221,12 +224,17 @@ public sealed class PreferenceStore
                     }
                 }
                 copy = _pending;
+                flow = _pendingFlow;
                 _pending = null;
+                _pendingFlow = null;
                 _writing = true;
             }
             try
             {
-                Write(copy);
+                if (flow is null)
+                    Write(copy);
+                else
+                    ExecutionContext.Run(flow, state => Write((KeyValuePair<string, Entry>[])state!), copy);
             }
             finally
             {

@@ -103,6 +103,32 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("new", new PreferenceStore(_folder).GetString("saved game"));
     }
 
+    [Fact]
+    public void A_write_logs_in_the_flow_that_handed_its_copy_over_not_in_the_one_that_started_the_writer()
+    {
+        var store = new PreferenceStore(_folder);
+        var starter = LogScope.Begin();
+        using var first = Log.Capture();
+        store.SetString("a", "1");
+        store.Save();
+        starter.Dispose();
+        Assert.True(store.WaitForWrites(Generous));
+
+        LogCapture second;
+        using (LogScope.Begin())
+        {
+            second = Log.Capture();
+            store.BeforeReplace = _ => throw new IOException("disk full");
+            store.SetString("a", "2");
+            store.Save();
+            Assert.True(store.WaitForWrites(Generous));
+        }
+        Assert.True(second.Contains(LogLevel.Error, "disk full"));
+        Assert.False(first.Contains(LogLevel.Error, "disk full"));
+        Assert.False(_logs.Contains(LogLevel.Error, "disk full"));
+        second.Dispose();
+    }
+
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(30);
 
     [Fact]

@@ -98,8 +98,48 @@ public sealed class HostTests
     [InlineData("/portal/report-user", "?reporterAuthToken=t&reportTargetUserId=5", "/portal/report-user?reporterAuthToken=***&reportTargetUserId=5")]
     [InlineData("/x/eyJhbGciOiJIUzI1NiJ9.eyJ1aWQiOiIxIn0.c2lnbmF0dXJlLXNpZ25hdHVyZQ", "?q=eyJhbGciOiJIUzI1NiJ9.eyJ1aWQiOiIxIn0.c2lnbmF0dXJl", "/x/***?q=***")]
     [InlineData("/v1/friendships/profiles/60211209-ae00-4d1d-a6eb-278762ebd695", "?page=1", "/v1/friendships/profiles/60211209-ae00-4d1d-a6eb-278762ebd695?page=1")]
+    // nothing in an address can forge a line or pass for an escape: breaks, separators, escape codes, backslashes
+    [InlineData("/v1/a\\b\u2028c\u2029", "?q=\n\u001b[31m\r", "/v1/a\\\\b\\u2028c\\u2029?q=\\n\\u001b[31m\\r")]
     public void Addresses_are_logged_with_their_secrets_masked(string path, string? query, string logged) =>
         Assert.Equal(logged, RequestLog.MaskAddress(path, query));
+
+    [Fact]
+    public void Clients_racing_for_one_limit_get_exactly_the_limit_between_them()
+    {
+        var limits = new ClientLimits(new ManualClock());
+        var granted = 0;
+        using var start = new Barrier(16);
+        var racers = Enumerable.Range(0, 16).Select(_ => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < 200; i++)
+                if (limits.TryTake("198.51.100.4", 50, TimeSpan.FromMinutes(10)))
+                    Interlocked.Increment(ref granted);
+        })).ToList();
+        racers.ForEach(t => t.Start());
+        racers.ForEach(t => t.Join());
+        Assert.Equal(50, granted);
+    }
+
+    [Fact]
+    public void Keys_whose_window_passed_are_swept_once_there_are_too_many_and_the_others_keep_their_count()
+    {
+        var clock = new ManualClock();
+        var limits = new ClientLimits(clock);
+        var window = TimeSpan.FromMinutes(10);
+        limits.Count("live", window);
+        clock.Advance(TimeSpan.FromMinutes(5));
+        for (var i = 0; i < ClientLimits.SweepAbove; i++)
+            limits.Count("old " + i, window);
+        limits.Count("live", window);
+        clock.Advance(TimeSpan.FromMinutes(6));
+        // "live" began 11 minutes ago: its window is over, and the sweep takes it with the rest
+        limits.Count("new", window);
+        Assert.Equal(ClientLimits.SweepAbove + 1, limits.Keys);
+        // the old keys' windows still run, so they keep counting where they were
+        Assert.True(limits.TryTake("old 1", 2, window));
+        Assert.True(limits.IsOver("old 1", 2, window));
+    }
 
     [Theory]
     [InlineData("127.0.0.1", null, true)]

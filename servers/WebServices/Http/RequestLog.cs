@@ -55,23 +55,7 @@ public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog>
     /// </summary>
     public static string MaskAddress(string? path, string? query)
     {
-        var text = Escape(MaskParts(path, query));
-        return text.Length > MaxLoggedAddress ? text[..MaxLoggedAddress] + "..." : text;
-    }
-
-    private static string Escape(string text)
-    {
-        if (!text.Any(c => char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format)) return text;
-        var b = new StringBuilder(text.Length + 16);
-        foreach (var c in text)
-        {
-            if (c == '\n') b.Append("\\n");
-            else if (c == '\r') b.Append("\\r");
-            else if (char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format)
-                b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else b.Append(c);
-        }
-        return b.ToString();
+        return Servers.Shared.LogText.Escape(MaskParts(path, query), MaxLoggedAddress);
     }
 
     private static string MaskParts(string? path, string? query)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using Microsoft.AspNetCore.Http;
 
@@ -11,32 +10,71 @@ namespace WebServices.Security;
 /// </summary>
 public sealed class ClientLimits(TimeProvider time)
 {
-    private readonly ConcurrentDictionary<string, (int Count, DateTimeOffset Since)> _counts = new(StringComparer.Ordinal);
+    /// <summary>Above this many keys, keys whose window has passed are dropped, at most once per <see cref="SweepEvery"/>.</summary>
+    public const int SweepAbove = 100_000;
+
+    public static readonly TimeSpan SweepEvery = TimeSpan.FromMinutes(1);
+
+    // one lock: a check and its count are one step, so clients racing each other cannot pass a limit together
+    private readonly object _gate = new();
+    private readonly Dictionary<string, (int Count, DateTimeOffset Since)> _counts = new(StringComparer.Ordinal);
+    private DateTimeOffset _nextSweep = DateTimeOffset.MinValue;
 
     /// <summary>The client's address as the connection shows it (the services listen on loopback only, and a
     /// forwarded-for header is nobody's word).</summary>
     public static string AddressOf(HttpContext context) =>
         (context.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
 
-    public bool IsOver(string key, int limit, TimeSpan window) =>
-        _counts.TryGetValue(key, out var entry) && entry.Count >= limit && time.GetUtcNow() - entry.Since < window;
+    public bool IsOver(string key, int limit, TimeSpan window)
+    {
+        lock (_gate)
+            return Over(key, limit, window, time.GetUtcNow());
+    }
 
     /// <summary>Counts one event; false (and not counted) when the key is already at its limit.</summary>
     public bool TryTake(string key, int limit, TimeSpan window)
     {
-        if (IsOver(key, limit, window)) return false;
-        Count(key, window);
-        return true;
+        lock (_gate)
+        {
+            var now = time.GetUtcNow();
+            if (Over(key, limit, window, now)) return false;
+            Add(key, window, now);
+            return true;
+        }
     }
 
     public void Count(string key, TimeSpan window)
     {
-        var now = time.GetUtcNow();
-        _counts.AddOrUpdate(key, _ => (1, now), (_, entry) => now - entry.Since >= window ? (1, now) : (entry.Count + 1, entry.Since));
-        if (_counts.Count > 100_000)
-            foreach (var (k, entry) in _counts)
-                if (now - entry.Since >= window) _counts.TryRemove(k, out _);
+        lock (_gate)
+            Add(key, window, time.GetUtcNow());
     }
 
-    public void Forget(string key) => _counts.TryRemove(key, out _);
+    public void Forget(string key)
+    {
+        lock (_gate)
+            _counts.Remove(key);
+    }
+
+    /// <summary>How many keys are held (for tests).</summary>
+    public int Keys
+    {
+        get
+        {
+            lock (_gate)
+                return _counts.Count;
+        }
+    }
+
+    private bool Over(string key, int limit, TimeSpan window, DateTimeOffset now) =>
+        _counts.TryGetValue(key, out var entry) && entry.Count >= limit && now - entry.Since < window;
+
+    private void Add(string key, TimeSpan window, DateTimeOffset now)
+    {
+        _counts[key] = _counts.TryGetValue(key, out var entry) && now - entry.Since < window ? (entry.Count + 1, entry.Since) : (1, now);
+        // a sweep walks every key, so a flood of fresh keys may not cost one per request
+        if (_counts.Count <= SweepAbove || now < _nextSweep) return;
+        _nextSweep = now + SweepEvery;
+        foreach (var k in _counts.Where(e => now - e.Value.Since >= window).Select(e => e.Key).ToList())
+            _counts.Remove(k);
+    }
 }

@@ -37,7 +37,8 @@ namespace Euchre.Scenes
             cameraGo.transform.position = new Vector3(0, 0, -10);
             new GameObject("Sound").AddComponent<SoundController>().UseGameSounds();
 
-            var canvas = UIFactory.CreateCanvas("HomeCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f);
+            // like the table, home keeps its whole frame in the window, so the user area fits a 4:3 window too
+            var canvas = TableLayout.Fit(UIFactory.CreateCanvas("HomeCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f));
             parts.Canvas = canvas;
             var cloth = UiKit.Image("Cloth", canvas.transform, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
             cloth.preserveAspect = false;

@@ -140,6 +140,32 @@ public class CorvaneHelperTests : CompanionTest
     }
 
     [Fact]
+    public void Fired_triggers_are_kept_per_log_scope_and_not_at_all_outside_one()
+    {
+        new CorvaneHelper().ExecuteTrigger("mine");
+        var other = new List<string>();
+        var unscoped = new List<string>();
+        var beside = new Thread(() =>
+        {
+            using (LogScope.Begin())
+            {
+                new CorvaneHelper().ExecuteTrigger("beside");
+                other.AddRange(CorvaneHelper.FiredTriggers);
+            }
+            // a session of the game has no scope: nothing is kept, however long it runs
+            new CorvaneHelper().ExecuteTrigger("unscoped");
+            unscoped.AddRange(CorvaneHelper.FiredTriggers);
+        });
+        beside.UnsafeStart();
+        beside.Join();
+
+        Assert.Equal(["mine"], CorvaneHelper.FiredTriggers);
+        Assert.Equal(["beside"], other);
+        Assert.Empty(unscoped);
+        Assert.Equal(["mine", "beside", "unscoped"], _sent.Sent.Select(s => s.Name));
+    }
+
+    [Fact]
     public void A_name_twice_or_a_second_firing_is_refused()
     {
         var helper = new CorvaneHelper();

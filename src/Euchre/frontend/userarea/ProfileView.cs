@@ -103,7 +103,7 @@ namespace Euchre.View
             var ink = ArtCatalog.Palette.Ink;
 
             // the player: picture, name, sign-in
-            var me = UiKit.Panel("PlayerPanel", root, new Vector2(420, 460), new Vector2(-300, -40), PopupStyle.Light).transform;
+            var me = UiKit.Panel("PlayerPanel", root, new Vector2(420, 460), new Vector2(-300, 0), PopupStyle.Light).transform;
             var avatar = UIFactory.CreateRect("Avatar", me, new Vector2(170, 170), new Vector2(0, 115)).gameObject.AddComponent<RawImage>();
             avatar.raycastTarget = true;
             var avatarButton = avatar.gameObject.AddComponent<Button>();
@@ -120,7 +120,7 @@ namespace Euchre.View
             view._appleLoginButton = UiKit.Button("AppleLogin", me, "Apple", ButtonColor.Gray, new Vector2(170, 56), new Vector2(90, -175), view.OnAppleSignInClick, 22);
 
             // the statistics of one difficulty
-            var statsPanel = UiKit.Panel("StatsPanel", root, new Vector2(640, 460), new Vector2(250, -40), PopupStyle.Light).transform;
+            var statsPanel = UiKit.Panel("StatsPanel", root, new Vector2(640, 460), new Vector2(250, 0), PopupStyle.Light).transform;
             UiKit.IconButton("PreviousDifficulty", statsPanel, UiIcon.Back, 52, new Vector2(-200, 185), view.PreviousDifficultyLevel);
             UiKit.IconButton("NextDifficulty", statsPanel, UiIcon.Play, 52, new Vector2(200, 185), view.NextDifficultyLevel);
             view._difficultyTitle = UiKit.Text("DifficultyTitle", statsPanel, "", 32, ArtCatalog.Palette.Dark, new Vector2(300, 50), new Vector2(0, 185), bold: true);

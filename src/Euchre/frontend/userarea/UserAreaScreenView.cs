@@ -219,16 +219,19 @@ namespace Euchre.View
             backdrop.raycastTarget = true;
             UIFactory.Stretch(backdrop.rectTransform);
             var view = root.gameObject.AddComponent<UserAreaScreenView>();
-            view._title = UiKit.Anchor(UiKit.Text("Title", root, "", 40, ArtCatalog.Palette.Gold, new Vector2(600, 60), new Vector2(0, -50), bold: true), new Vector2(0.5f, 1));
-            view._backButton = UiKit.Anchor(UiKit.IconButton("BackButton", root, UiIcon.Back, 64, new Vector2(60, -50), view.OnBackButtonClicked), new Vector2(0, 1));
-            view._closeButton = UiKit.Anchor(UiKit.IconButton("CloseButton", root, UiIcon.Close, 64, new Vector2(-60, -50), view.OnBackButtonClicked), new Vector2(1, 1));
+            // the screen covers the home's banner strip, so it brings its own, and everything sits below the banner
+            BannerLayout.AddBackground(root);
+            var room = BannerLayout.AddRoom(root);
+            view._title = UiKit.Anchor(UiKit.Text("Title", room, "", 40, ArtCatalog.Palette.Gold, new Vector2(600, 60), new Vector2(0, -40), bold: true), new Vector2(0.5f, 1));
+            view._backButton = UiKit.Anchor(UiKit.IconButton("BackButton", room, UiIcon.Back, 64, new Vector2(60, -40), view.OnBackButtonClicked), new Vector2(0, 1));
+            view._closeButton = UiKit.Anchor(UiKit.IconButton("CloseButton", room, UiIcon.Close, 64, new Vector2(-60, -40), view.OnBackButtonClicked), new Vector2(1, 1));
 
-            var bar = UiKit.Anchor(UiKit.Rect("TabBar", root, new Vector2(960, 64), new Vector2(0, -118)), new Vector2(0.5f, 1)).gameObject.AddComponent<UserAreaOptionsTab>();
+            var bar = UiKit.Anchor(UiKit.Rect("TabBar", room, new Vector2(960, 64), new Vector2(0, -108)), new Vector2(0.5f, 1)).gameObject.AddComponent<UserAreaOptionsTab>();
             view._tabOptionComponent = bar;
             bar.OnTabClicked = view.SwitchTab;
 
-            var pages = UIFactory.Stretch(UiKit.Rect("Pages", root, Vector2.Zero));
-            pages.offsetMax = new Vector2(0, -160);
+            var pages = UIFactory.Stretch(UiKit.Rect("Pages", room, Vector2.Zero));
+            pages.offsetMax = new Vector2(0, -150);
             view._profileView = ProfileView.Create(pages, root, profile);
             view._cardCollectionView = CardCollectionView.Create(pages);
             view._editPartnerView = EditPartnerView.Create(pages);

@@ -70,7 +70,8 @@ namespace Euchre.Ads
         {
             Instance = this;
             _host = EngineHost.Current ?? throw new InvalidOperationException("House ads need a running engine host");
-            _canvas = UIFactory.CreateCanvas("HouseAdsCanvas", 500, RenderMode.ScreenSpaceOverlay, 1f);
+            // the same scale as the screens below, so the banner stays inside the strip they leave for it
+            _canvas = Euchre.View.TableLayout.Fit(UIFactory.CreateCanvas("HouseAdsCanvas", 500, RenderMode.ScreenSpaceOverlay, 1f));
             _canvas.transform.SetParent(transform, false);
             _pixels = UIFactory.CreateCanvas("HouseNativeAdsCanvas", 400, RenderMode.ScreenSpaceOverlay, 1f);
             _pixels.GetComponent<CanvasScaler>()!.uiScaleMode = ScaleMode.ConstantPixelSize;

@@ -16,20 +16,23 @@ namespace Euchre.Tracking
         public const string NATIVE_AD_FORMAT = "native_ad_format";
         public const string NATIVE_AD_THEME = "native_ad_theme";
 
-        private static readonly List<string> Fired = new();
+        // kept per log scope (a test has one), so a long session keeps nothing and tests beside each other never mix
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LogScope, List<string>> Fired = new();
 
         private readonly Dictionary<string, string> plovexParameters = new(StringComparer.Ordinal);
         private readonly Dictionary<string, string> analyticsBrokerParameters = new(StringComparer.Ordinal);
         private readonly Dictionary<string, Dictionary<string, string>> corvaneParameters = new(StringComparer.Ordinal);
         private bool _grouped;
 
-        /// <summary>Names of the triggers fired in this run, oldest first.</summary>
+        /// <summary>Names of the triggers fired in the calling flow's log scope, oldest first; none outside a scope.</summary>
         public static IReadOnlyList<string> FiredTriggers
         {
             get
             {
-                lock (Fired)
-                    return Fired.ToArray();
+                if (LogScope.Current is not { } scope || !Fired.TryGetValue(scope, out var fired))
+                    return [];
+                lock (fired)
+                    return fired.ToArray();
             }
         }
 
@@ -89,8 +92,11 @@ namespace Euchre.Tracking
 
         private static void Record(string name)
         {
-            lock (Fired)
-                Fired.Add(name);
+            if (LogScope.Current is not { } scope)
+                return;
+            var fired = Fired.GetValue(scope, _ => new List<string>());
+            lock (fired)
+                fired.Add(name);
         }
 
         private static void AppendGroup(StringBuilder sb, string title, Dictionary<string, string> group)

@@ -19,7 +19,7 @@ namespace Euchre.View
         /// <summary>The frame's area on the card plane, in world units.</summary>
         public static Vector2 WorldArea => Reference / CanvasUnitsPerWorldUnit;
 
-        /// <summary>Makes a root canvas of the table scale so that the whole frame fits the window.</summary>
+        /// <summary>Makes a root canvas scale so that the whole frame fits the window (the table's, home's and the banner's).</summary>
         public static Canvas Fit(Canvas canvas)
         {
             var scaler = canvas.GetComponent<CanvasScaler>() ?? canvas.gameObject.AddComponent<CanvasScaler>();
