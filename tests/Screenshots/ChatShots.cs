@@ -23,9 +23,11 @@ internal static class ChatShots
         // a balloon at every seat, and the picker open beside the user's seat
         for (int seat = 0; seat < 4; seat++)
             stage.Emoji.Controller!.ReceiveEmoji(new EmojiEvent { emojiId = new[] { 14, 1, 4, 16 }[seat], playerIndex = seat });
+        s.Frames(20);
+        s.Shoot("table-emoji-balloons");
         s.Taps.Button(stage.Emoji.Button!.GetComponent<Button>()!, until: () => stage.Emoji.Panel!.IsActive);
         s.Frames(6);
-        s.Shoot("table-emoji-picker-and-balloons");
+        s.Shoot("table-emoji-picker");
         s.Taps.Button(stage.Emoji.Button!.GetComponent<Button>()!, until: () => !stage.Emoji.Panel!.IsActive);
 
         stage.Say(1, "Good luck everyone!");

@@ -56,8 +56,8 @@ namespace Euchre.View
             if (avatar == null)
                 return;
             avatar.OnTextureLoaded += ShowTexture;
-            if (avatar.IsReady)
-                ShowTexture();
+            // the default picture stands in while the seat's own is still loading
+            ShowTexture();
         }
 
         private void ShowTexture()
