@@ -14,8 +14,7 @@ namespace Euchre.View
             var root = UIFactory.Stretch(UiKit.Rect("EmojiCollection", parent, Vector2.Zero));
             var page = root.gameObject.AddComponent<EmojiCollectionView>();
             page._localizationKey = "euchre.emoji_collection";
-            UiKit.Text("Caption", root, "euchre.emoji_collection".Localize(), 32, ArtCatalog.Palette.Cream, new Vector2(600, 50), new Vector2(0, 215), bold: true);
-            UiKit.Text("Info", root, "euchre.emoji_collection_info".Localize(), 22, ArtCatalog.Palette.Cream, new Vector2(700, 34), new Vector2(0, 172));
+            UiKit.Text("Info", root, "euchre.emoji_collection_info".Localize(), 24, ArtCatalog.Palette.Cream, new Vector2(700, 34), new Vector2(0, 200));
             var rows = (ArtCatalog.EmojiCount + Columns - 1) / Columns;
             const float cellW = 130, cellH = 112;
             var grid = UiKit.Rect("Emojis", root, new Vector2(Columns * cellW, rows * cellH), new Vector2(0, -40));
@@ -23,8 +22,8 @@ namespace Euchre.View
             {
                 var x = (i % Columns - (Columns - 1) / 2f) * cellW;
                 var y = ((rows - 1) / 2f - i / Columns) * cellH;
-                var cell = UiKit.Panel("Emoji" + i, grid, new Vector2(cellW - 12, cellH - 10), new Vector2(x, y), PopupStyle.Light);
-                cell.raycastTarget = false;
+                var cell = UiKit.Image("Emoji" + i, grid, ArtSprites.Button(ButtonColor.Gray, true), new Vector2(cellW - 12, cellH - 10), new Vector2(x, y),
+                    new Color(1, 1, 1, 0.92f));
                 UiKit.Image("Picture", cell.transform, ArtSprites.Emoji(i), new Vector2(64, 64), new Vector2(0, 12));
                 UiKit.Text("Name", cell.transform, DisplayName(ArtCatalog.EmojiName(i)), 16, ArtCatalog.Palette.Ink, new Vector2(cellW - 24, 22), new Vector2(0, -34));
             }
