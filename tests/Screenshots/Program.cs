@@ -23,18 +23,18 @@ internal static class Program
             Log.ConsoleEnabled = true;
             using var window = new RaylibWindow(host, new RaylibWindowOptions { TargetFps = 0, Audio = false, Resizable = true });
             var shots = new Shooter(host, window, output, written);
-            DemoScene.Run(shots);
-            FrontendScenes.Run(shots);
-            LoginScenes.Run(shots);
-            CardSheets.Run(shots);
-            TableHudScenes.Run(shots);
-            NotificationShots.Run(shots);
-            TableScenes.Run(shots);
-            ChatShots.Run(shots);
-            TutorialShots.Run(shots);
-            AdShots.Run(shots);
-            HomeShots.Run(shots);
-            UserAreaShots.Run(shots);
+            // SCREENSHOTS_ONLY=PartnerShots,HomeShots draws only those scenes (while working on one screen)
+            var only = (Environment.GetEnvironmentVariable("SCREENSHOTS_ONLY") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var scenes = new (string Name, Action<Shooter> Run)[]
+            {
+                (nameof(DemoScene), DemoScene.Run), (nameof(FrontendScenes), FrontendScenes.Run), (nameof(LoginScenes), LoginScenes.Run),
+                (nameof(CardSheets), CardSheets.Run), (nameof(TableHudScenes), TableHudScenes.Run), (nameof(NotificationShots), NotificationShots.Run),
+                (nameof(TableScenes), TableScenes.Run), (nameof(ChatShots), ChatShots.Run), (nameof(TutorialShots), TutorialShots.Run), (nameof(AdShots), AdShots.Run),
+                (nameof(HomeShots), HomeShots.Run), (nameof(UserAreaShots), UserAreaShots.Run), (nameof(PartnerShots), PartnerShots.Run),
+            };
+            foreach (var (name, run) in scenes)
+                if (only.Length == 0 || only.Contains(name))
+                    run(shots);
         }
         catch (Exception e)
         {

@@ -22,17 +22,7 @@ internal static class TableScenes
         var options = PersistenceData.GameOptions;
         options.AnimationVelocity = ANIMATION_VELOCITY.FAST;
         PersistenceData.SaveOptions(options);
-        PersistenceData.ClearGameSaved();
-        SceneManager.Register("TableShots", () => { });
-        SceneManager.LoadScene("TableShots");
-        s.Frames(2);
-
-        var parts = GameScene.Build();
-        EngineObject.Destroy(parts.Controller.gameObject);
-        var server = new SingleplayerServer { NewGameSeed = "screens-1" };
-        GameController.CurrentServer = server;
-        s.Frames(2);
-        server.Start();
+        var parts = StartSingleplayer(s, "TableShots");
         var view = parts.View;
         var handler = ResponseCommandHandler.Instance;
 
@@ -106,6 +96,22 @@ internal static class TableScenes
         EngineObject.Destroy(view.gameObject);
         s.Frames(2);
         GameController.CurrentServer = null;
+    }
+
+    /// <summary>A new single-player game on a scene of its own, from a fixed seed, with no game saved before.</summary>
+    internal static GameScene.Parts StartSingleplayer(Shooter s, string scene)
+    {
+        PersistenceData.ClearGameSaved();
+        SceneManager.Register(scene, () => { });
+        SceneManager.LoadScene(scene);
+        s.Frames(2);
+        var parts = GameScene.Build();
+        EngineObject.Destroy(parts.Controller.gameObject);
+        var server = new SingleplayerServer { NewGameSeed = "screens-1" };
+        GameController.CurrentServer = server;
+        s.Frames(2);
+        server.Start();
+        return parts;
     }
 
     private static bool Settled(GameView view) =>

@@ -48,6 +48,7 @@ namespace Euchre.View
         public static Texture2D AvatarTexture(int index) => Avatar(index).texture;
         public static Sprite Emoji(int index) => Get("emoji/" + index, () => Catalog.Emoji(index));
         public static Sprite Hud(HudPiece piece) => Get("hud/" + piece, () => Catalog.Hud(piece));
+        public static Sprite PartnerItem(PartnerSlot slot, int index) => Get($"partner/{slot}/{index}", () => Catalog.PartnerItem(slot, index));
         public static Sprite Button(ButtonColor color, bool pressed = false) => Get($"button/{color}/{pressed}", () => Catalog.Button(color, pressed));
         public static Sprite RoundButton(ButtonColor color, bool pressed = false) => Get($"round/{color}/{pressed}", () => Catalog.RoundButton(color, pressed));
         public static Sprite Popup(PopupStyle style) => Get("popup/" + style, () => Catalog.PopupFrame(style));

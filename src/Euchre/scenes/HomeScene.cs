@@ -134,8 +134,7 @@ namespace Euchre.Scenes
             research._remoteAttributes = view._researchRemoteAttributes;
             research._surveyCoachMarkView = survey;
             view._researchInAppPopup = research;
-            view._partnerNewsItemsPopup = UiKit.Rect("PartnerNewsItemsPopup", home, Vector2.Zero).gameObject.AddComponent<PartnerNewsItemsPopup>();
-            view._partnerNewsItemsPopup.gameObject.SetActive(false);
+            view._partnerNewsItemsPopup = PartnerNewsItemsPopup.Create(home, view.OnShowNewsItemsClicked);
             view._facebookConnectMultiplayerAnalytic = Tracking.AnalyticsEventTrigger.FromResources("FacebookConnectMultiplayer");
             view._appleConnectMultiplayerAnalytic = Tracking.AnalyticsEventTrigger.FromResources("AppleConnectMultiplayer");
 

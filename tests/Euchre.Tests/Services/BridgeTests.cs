@@ -202,6 +202,9 @@ public class CorvaneHelperTests : CompanionTest
     public void An_event_asset_keeps_a_value_set_once_for_later_triggers()
     {
         var asset = AnalyticsEventTrigger.FromResources("PartnerItemUse");
+        // the asset is shared by the run: the partner screens' tests may have filled its other values
+        asset.SetParameterValue("subtype", "");
+        asset.SetParameterValue("value", "");
         asset.TriggerEvent(new Dictionary<string, string> { ["type"] = "avatar_partner_hat" });
         asset.TriggerEvent();
         Assert.Equal(2, _sent.Sent.Count);

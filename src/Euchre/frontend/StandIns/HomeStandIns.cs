@@ -3,14 +3,9 @@ using Engine;
 using Euchre.Art;
 using Euchre.Core;
 
-// Smallest forms of what the settings and partner-editor work builds, behind the names the home screen calls.
+// Smallest form of what the settings work builds, behind the names the home screen calls.
 namespace Euchre.View
 {
-    /// <summary>The partner editor's news popup; it has nothing to show yet.</summary>
-    public class PartnerNewsItemsPopup : PopupBehaviour
-    {
-    }
-
     /// <summary>
     /// The settings screen: the entries that open the rules, how to play and the contact page, the tutorial and
     /// the way back to the lobby.

@@ -4,6 +4,7 @@ using Engine;
 using Euchre.Art;
 using Euchre.Tools;
 using Euchre.Tracking;
+using Euchre.View.EditPartner;
 using RemoteConfig;
 
 namespace Euchre.View
@@ -208,10 +209,11 @@ namespace Euchre.View
         public string Title => _title?.text ?? "";
         public bool IsOnScreen => gameObject.activeSelf && (_animator?.GetBool(PopupBehaviour.OnScreen) ?? true);
         public ProfileView Profile => _profileView!;
+        public EditPartnerView? PartnerEditor => _editPartnerView as EditPartnerView;
         public UserAreaOptionsTab TabBar => _tabOptionComponent!;
         public Button BackButton => _backButton!;
 
-        public static UserAreaScreenView Create(Transform parent, Profile.LocalProfileData? profile = null)
+        public static UserAreaScreenView Create(Transform parent, Profile.LocalProfileData? profile = null, PartnerInfo? partner = null)
         {
             var root = UIFactory.Stretch(UiKit.Rect("User Area", parent, Vector2.Zero));
             var backdrop = UiKit.Image("Backdrop", root, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
@@ -234,7 +236,7 @@ namespace Euchre.View
             pages.offsetMax = new Vector2(0, -150);
             view._profileView = ProfileView.Create(pages, root, profile);
             view._cardCollectionView = CardCollectionView.Create(pages);
-            view._editPartnerView = EditPartnerView.Create(pages);
+            view._editPartnerView = EditPartnerView.Create(pages, root, partner);
             view._emojiColletionView = EmojiCollectionView.Create(pages);
             bar._profileButton = Tab("ProfileTab", bar.transform, "euchre.profile", UserTabType.PROFILE, view._profileView);
             bar._cardCollectionButton = Tab("CardCollectionTab", bar.transform, "euchre.card_collection", UserTabType.CARD_COLLECTION, view._cardCollectionView);

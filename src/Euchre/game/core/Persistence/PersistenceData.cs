@@ -352,11 +352,31 @@ namespace Euchre.Persistence
         public static void SavePartnerData<T>(T data) =>
             StoredPreferences.SetString(PARTNER_SAVE_DATA_KEY, JsonSerializer.Serialize(data, RecordJson));
 
-        public static T LoadPartnerData<T>() where T : new()
+        public static T LoadPartnerData<T>() where T : new() => LoadPartnerData<T>(out _);
+
+        /// <param name="stored">Whether a readable record was there. A record that does not read is left as it is
+        /// (only a save writes over it) and gives the empty record with a warning.</param>
+        public static T LoadPartnerData<T>(out bool stored) where T : new()
         {
+            stored = false;
             if (StoredPreferences.HasKey(PARTNER_INFO_KEY))
                 StoredPreferences.DeleteKey(PARTNER_INFO_KEY);
-            return ReadJsonRecord<T>(StoredPreferences.GetString(PARTNER_SAVE_DATA_KEY), PARTNER_SAVE_DATA_KEY) ?? new T();
+            var text = StoredPreferences.GetString(PARTNER_SAVE_DATA_KEY);
+            if (string.IsNullOrWhiteSpace(text))
+                return new T();
+            try
+            {
+                if (JsonSerializer.Deserialize<T>(text, RecordJson) is { } record)
+                {
+                    stored = true;
+                    return record;
+                }
+            }
+            catch (JsonException ex)
+            {
+                CoreLog.Warning(Tag + PARTNER_SAVE_DATA_KEY + " holds an unreadable record; the default look is shown until the partner is saved: " + ex.Message);
+            }
+            return new T();
         }
 
         public static int PartnerNewsItemsPopupLastVersion

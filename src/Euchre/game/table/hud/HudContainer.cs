@@ -57,7 +57,7 @@ namespace Euchre.View
         /// <summary>The picture the seat shows now: the partner figure where the seat shows one, else its avatar.</summary>
         public Texture2D? ShownPicture =>
             GetComponentInChildren<CustomAvatarComponent>() is { ShowsPartner: true } partner
-                ? partner._partnerPreview?.texture
+                ? partner.Picture
                 : _avatarComponent?.image?.texture;
 
         public void ShowBallonMessage(string message, Action? OnClose)

@@ -108,8 +108,7 @@ namespace Euchre.View
             {
                 var custom = avatarRect.gameObject.AddComponent<CustomAvatarComponent>();
                 custom._avatarComponent = avatar;
-                var preview = UIFactory.CreateRect("PartnerFigure", avatarRect, new Vector2(AvatarSize * 0.86f, AvatarSize * 0.86f), new Vector2(0, 3)).gameObject.AddComponent<RawImage>();
-                preview.raycastTarget = false;
+                var preview = EditPartner.PartnerPreview.Build("PartnerFigure", avatarRect, AvatarSize * 0.86f, new Vector2(0, 3));
                 preview.transform.SetSiblingIndex(picture.transform.GetSiblingIndex() + 1);
                 preview.gameObject.SetActive(false);
                 custom._partnerPreview = preview;
