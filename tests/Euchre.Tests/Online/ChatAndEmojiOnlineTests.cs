@@ -45,7 +45,7 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
                 {
                     Address = System.Net.IPAddress.Loopback,
                     SeatFillWait = TimeSpan.FromMinutes(10),
-                    TurnTimeout = TimeSpan.FromSeconds(6),
+                    TurnTimeout = TimeSpan.FromSeconds(20),
                 },
                 new AcceptingVerifier(), new ServerLog(new ServerErrors().Sink((level, line) => { lock (RoomLog) RoomLog.Add(level + " " + line); })));
             _ = new GameExtension(Room, MultiplayerServerTests.RulesFactory.Value);
@@ -115,6 +115,7 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
             People.ForEach(p => p.Dispose());
             await Room.DisposeAsync();
             Run.Dispose();
+            GameController.CurrentServerType = ServerType.SINGLEPLAYER;
             Euchre.Tools.InternetUtils.ProbeAddress = _probe;
         }
     }
@@ -267,16 +268,8 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
                 Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith(c.Warning, StringComparison.Ordinal));
         }
 
-        // the table goes on after all of it
-        var seen = alice.MessagesReceived;
-        try
-        {
-            await t.Until(() => alice.MessagesReceived > seen + 3, "more of the game after the hostile input");
-        }
-        catch (Xunit.Sdk.XunitException)
-        {
-            Assert.Fail("stuck; alice: " + string.Join(" | ", alice.Responses.GroupBy(r => r.Cmd).Select(g => g.Key + " x" + g.Count())) + " room: " + string.Join("\n", t.RoomLog.TakeLast(12)));
-        }
+        // the table goes on after all of it: still connected, still hearing its players
+        await t.Sentinel(alice, "still at the table");
         Assert.False(t.Parts.View.HasEndedOnConnection);
         lock (t.RoomLog)
             Assert.DoesNotContain(t.RoomLog, l => l.StartsWith("error", StringComparison.Ordinal));

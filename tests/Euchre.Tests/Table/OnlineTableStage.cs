@@ -104,9 +104,13 @@ internal sealed class OnlineTableStage : IDisposable
     {
         _emoji.Attributes.isActive = false;
         _emoji.Attributes.antiFloodtimer = 3;
+        // nothing of this table's login or profile outlives it
+        GameController.LoginInfo = new Euchre.Brevanto.Login.LoginInfo();
+        GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         Log.Dispose();
         Server.Dispose();
         GameController.CurrentServer = null;
         EngineObject.Destroy(Parts.View.gameObject);
+        Euchre.Profile.LocalProfileData.Shared = null!;
     }
 }
