@@ -15,9 +15,11 @@ end
 -- parts: a function's name -> the part its time is charged to (innermost match on the stack wins)
 local PART = {
   search = "solver (alpha-beta)", loadDeal = "solver set-up", sortHand = "solver set-up", equivalent = "solver (alpha-beta)",
+  suitCode = "solver (alpha-beta)", sureOf = "solver (alpha-beta)", countTrumps = "solver (alpha-beta)", runOf = "solver (alpha-beta)",
   deal = "sampling: dealing", bidDeals = "sampling: dealing",
   dealFits = "sampling: reading bids and cards", bidsFit = "sampling: reading bids and cards",
   playsFit = "sampling: reading bids and cards", playsOf = "sampling: reading bids and cards",
+  seatBidsFit = "sampling: reading bids and cards", seatPlaysFit = "sampling: reading bids and cards",
   restOfBidding = "bid: others' bidding", knowledge = "sampling: what the seat has seen",
   ["Json.encode"] = "JSON writing", encodeInto = "JSON writing", encodeValue = "JSON writing", sortedKeys = "JSON writing",
   ["Json.decode"] = "JSON reading", readValueAt = "JSON reading", readString = "JSON reading",

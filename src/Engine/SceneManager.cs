@@ -44,6 +44,16 @@ public static class SceneManager
 
     public static Scene GetActiveScene() => Director.ActiveScene;
 
+    /// <summary>
+    /// Raised when the objects of the scene being left are destroyed and the next scene is not built yet, with the
+    /// name of the scene about to be built: work that must follow every writer of the old scene goes here.
+    /// </summary>
+    public static event Action<string>? sceneUnloaded
+    {
+        add => Director.Unloaded += value;
+        remove => Director.Unloaded -= value;
+    }
+
     /// <summary>Raised after a scene's builder ran.</summary>
     public static event Action<Scene>? sceneLoaded
     {
@@ -61,6 +71,8 @@ internal sealed class SceneDirector(EngineHost host)
     public Scene ActiveScene { get; private set; } = new("", 0);
 
     public event Action<Scene>? Loaded;
+
+    public event Action<string>? Unloaded;
 
     public bool HasPending => _pending is not null;
 
@@ -91,6 +103,20 @@ internal sealed class SceneDirector(EngineHost host)
             return;
         _pending = null;
         host.DestroyAllExceptKept();
+        if (Unloaded is { } unloaded)
+        {
+            foreach (var handler in unloaded.GetInvocationList().Cast<Action<string>>())
+            {
+                try
+                {
+                    handler(name);
+                }
+                catch (Exception e)
+                {
+                    host.ReportException(e, "a scene-unloaded handler");
+                }
+            }
+        }
         var scene = new Scene(name, ++_loads);
         ActiveScene = scene;
         try

@@ -13,6 +13,8 @@ public sealed class SceneAndLoopTests : HeadlessHostTest
         SceneManager.Register("Home", scene => new GameObject("home object").AddRecorder(_journal, "H"));
         SceneManager.Register("Game", () => new GameObject("game object"));
         SceneManager.sceneLoaded += s => loaded.Add(s.name);
+        // between the old scene's last writes and the new scene's first ones
+        SceneManager.sceneUnloaded += next => _journal.Add("unloaded for " + next);
 
         var kept = new GameObject("kept");
         kept.AddRecorder(_journal, "K");
@@ -27,7 +29,7 @@ public sealed class SceneAndLoopTests : HeadlessHostTest
         SceneManager.LoadScene("Home");
         Assert.Equal("", SceneManager.activeSceneName);
         Host.Step();
-        Assert.Equal(new[] { "K.Update", "D.Update", "K.LateUpdate", "D.LateUpdate", "D.OnDisable", "D.OnDestroy", "H.Awake", "H.OnEnable" }, _journal);
+        Assert.Equal(new[] { "K.Update", "D.Update", "K.LateUpdate", "D.LateUpdate", "D.OnDisable", "D.OnDestroy", "unloaded for Home", "H.Awake", "H.OnEnable" }, _journal);
         Assert.Equal("Home", SceneManager.activeScene.name);
         Assert.Equal(new[] { "Home" }, loaded);
         Assert.True(dropped == null);

@@ -29,7 +29,8 @@ internal static class HomeShots
         var library = new CompanionLibrary(new CompanionOptions());
         Corvane.Use(new CorvaneDesktopAPI(library));
         Corvane.initialize();
-        using var portal = new PlayersOnlinePage();
+        // kept for the rest of the run: a refresh that Home started may still be on its way when these shots end
+        var portal = Portal;
         var platform = LoginPlatform.Current;
         var configuration = BrevantoServiceConfiguration.FromSettings(n => n == Euchre.Tools.InternetUtils.WebServicesVariable ? portal.BaseUrl : null);
         LoginPlatform.Current = new LoginPlatform { TolvanSDK = platform.TolvanSDK, Configuration = () => configuration };
@@ -77,8 +78,7 @@ internal static class HomeShots
             var input = InputFieldPopUp.Create(home.transform);
             input.SetModel(new InputPopupModel("euchre.settings", "euchre.quit_message", "euchre.play_now", "euchre.ok"));
             Popup(s, input, () => input.Show("Robin", _ => { }), "popup-input");
-            Popup(s, home.ConfigurationScreen!, home.OnConfigurationClicked, "settings-stand-in");
-            home.ShowLobbyScreen();
+            SettingsShots.Run(s, home, (what, condition) => Wait(s, what, condition));
             s.Frames(30);
 
             // the survey invitation and, once it is closed, the survey hint over the lobby
@@ -109,6 +109,8 @@ internal static class HomeShots
             library.Dispose();
         }
     }
+
+    private static readonly PlayersOnlinePage Portal = new();
 
     private static void Popup(Shooter s, PopupBehaviour popup, Action show, string name)
     {

@@ -11,13 +11,13 @@ do
   -- samples per decision and the node budget that stops the sampling early (both deterministic, so a
   -- seed replays the same game)
   Hard.SAMPLES = 16
-  Hard.NODE_BUDGET = 20000
+  Hard.NODE_BUDGET = 6000
   Hard.BID_SAMPLES = 20
   -- positions for a bid (and then for going alone), and the most any one decision may search: the
   -- decisions stay short however close the choice
-  Hard.BID_BUDGET = 20000
-  Hard.ALONE_BUDGET = 6000
-  Hard.NODE_CAP = 30000
+  Hard.BID_BUDGET = 6400
+  Hard.ALONE_BUDGET = 2000
+  Hard.NODE_CAP = 9000
   Hard.BID_SURE = 2.0
   Hard.BID_SURE_AFTER = 6
   Hard.MAKER_TRUMPS = 2
@@ -37,8 +37,6 @@ do
   local CARD = {}
   for id = 1, 24 do CARD[id] = Cards.new(VALUE[(id - 1) % 6 + 1], math.floor((id - 1) / 6) + 1) end
   local function idOf(c) return (c.suit - 1) * 6 + PLACE[c.value] end
-  local POW2 = {}
-  for id = 1, 24 do POW2[id] = 2 ^ (id - 1) end
 
   -- per trump: the suit each card follows and its rank (trumps above 100)
   local EFF, RANK = {}, {}
@@ -68,25 +66,118 @@ do
   local seqs, pos                 -- per suit under the trump: its cards from the highest, and each card's place
   local active = 4
   local myTeam = 1
-  local tt = {}
   local nodes = 0
-  local cardSet = 0               -- sum of POW2 over the cards still held
+  -- per suit under the trump: the cards still held, a bit per place in the suit from the highest
+  local held = { 0, 0, 0, 0 }
+  local bit                       -- each card's bit in its suit under the trump
   local live, owner = {}, {}      -- a card still held or on the unfinished trick, and who holds or played it
   local TR = {}                   -- the cards of the unfinished trick, in the order played
   local forced                    -- when set, the only card the next node tries (the root's candidate)
 
   -- per trump: each suit's cards from the highest down, so that two cards with nothing still in play
   -- between them (but the holder's own) count as one
-  local SEQ, POS = {}, {}
+  local SEQ, POS, BIT = {}, {}, {}
   for t = 1, 4 do
-    SEQ[t], POS[t] = { {}, {}, {}, {} }, {}
+    SEQ[t], POS[t], BIT[t] = { {}, {}, {}, {} }, {}, {}
     for s = 1, 4 do
       local list = {}
       for id = 1, 24 do if EFF[t][id] == s then list[#list + 1] = id end end
       table.sort(list, function(a, b) return RANK[t][a] > RANK[t][b] end)
       SEQ[t][s] = list
-      for k, id in ipairs(list) do POS[t][id] = k end
+      for k, id in ipairs(list) do POS[t][id], BIT[t][id] = k, 2 ^ (k - 1) end
     end
+  end
+
+  -- A position at the start of a trick is stored under what decides its play: per suit, who holds
+  -- each card still held, from the highest down, with the cards gone left out. Positions that differ
+  -- only in which of two cards with nothing between them went earlier are one entry, and so are those
+  -- of other sampled deals of the same decision and trump. A suit's part is a 1 followed by the
+  -- holders' seats as base-4 digits, in a place of its own in the key: the trump's 7 cards take 15
+  -- bits, the suit of its colour 11, the others 13 each, 52 in all, so the key is exact. The part of
+  -- each held-cards mask is worked out once per deal.
+  local codes = { {}, {}, {}, {} }
+  local PLACE_OF = {}
+  for t = 1, 4 do
+    PLACE_OF[t] = {}
+    local at = 0
+    for s = 4, 1, -1 do
+      PLACE_OF[t][s] = 2 ^ at
+      at = at + 2 * #SEQ[t][s] + 1
+    end
+  end
+  local placeOf
+  local function suitCode(s, mask)
+    local seq, d, m = seqs[s], 1, mask
+    for i = 1, #seq do
+      if m % 2 == 1 then d = d * 4 + owner[seq[i]] - 1 end
+      m = (m - m % 2) / 2
+      if m == 0 then break end
+    end
+    local code = d * placeOf[s]
+    codes[s][mask] = code
+    return code
+  end
+  -- the tricks one team is sure of, from the trumps held: each trump above all the other team's wins
+  -- the trick it falls in, and one player's such trumps fall in tricks of their own. Per held-trumps
+  -- mask: team * 8 + tricks, worked out once per deal.
+  local sureCodes = {}
+  local trumpSuit = 1
+  local function sureOf(mask)
+    local seq, m = seqs[trumpSuit], mask
+    local team, count, most = 0, { 0, 0, 0, 0 }, 0
+    for i = 1, #seq do
+      if m % 2 == 1 then
+        local s = owner[seq[i]]
+        if team == 0 then team = TEAM[s] elseif TEAM[s] ~= team then break end
+        count[s] = count[s] + 1
+        if count[s] > most then most = count[s] end
+      end
+      m = (m - m % 2) / 2
+      if m == 0 then break end
+    end
+    local code = team * 8 + most
+    sureCodes[mask] = code
+    return code
+  end
+
+  -- per held-trumps mask, each seat's count of trumps; per suit and held mask, the holder of its
+  -- highest card * 8 + how many cards from the top that seat holds in a row (both once per deal)
+  local trumpCounts, runs = {}, { {}, {}, {}, {} }
+  local function countTrumps(mask)
+    local seq, m, t = seqs[trumpSuit], mask, { 0, 0, 0, 0 }
+    for i = 1, #seq do
+      if m % 2 == 1 then local s = owner[seq[i]]; t[s] = t[s] + 1 end
+      m = (m - m % 2) / 2
+      if m == 0 then break end
+    end
+    trumpCounts[mask] = t
+    return t
+  end
+  local function runOf(e, mask)
+    local seq, m, top, k = seqs[e], mask, 0, 0
+    for i = 1, #seq do
+      if m % 2 == 1 then
+        local s = owner[seq[i]]
+        if top == 0 then top = s elseif s ~= top then break end
+        k = k + 1
+      end
+      m = (m - m % 2) / 2
+      if m == 0 then break end
+    end
+    local code = top * 8 + k
+    runs[e][mask] = code
+    return code
+  end
+
+  -- the tables of one decision, per trump, seat left out, the team whose tricks are counted and seat
+  -- to lead; bounds stay true across its deals
+  local tables = {}
+  local TTS = { {}, {}, {}, {} }
+  local function useTable(trump, spectator, team)
+    local k = (trump * 8 + spectator) * 4 + team
+    local t = tables[k]
+    if not t then t = { {}, {}, {}, {} }; tables[k] = t end
+    TTS = t
   end
 
   local function equivalent(a, b, seat)
@@ -121,7 +212,7 @@ do
     if beta <= 0 then return 0 end
     if beta > n then beta = n end
     if alpha < 0 then alpha = 0 end
-    local key, alpha0, beta0
+    local key, alpha0, beta0, tt
     if tl == 0 then
       if n == 0 then return 0 end
       if n == 1 and not only then
@@ -137,60 +228,105 @@ do
         return TEAM[bw] == myTeam and 1 or 0
       end
       if not only then
-        key = cardSet + seat * 16777216
+        local h1, h2, h3, h4 = held[1], held[2], held[3], held[4]
+        key = (codes[1][h1] or suitCode(1, h1)) + (codes[2][h2] or suitCode(2, h2))
+            + (codes[3][h3] or suitCode(3, h3)) + (codes[4][h4] or suitCode(4, h4))
+        tt = TTS[seat]
         -- an entry holds the bounds known of the position as lower * 128 + upper (no table per entry)
         local e = tt[key]
+        local lo, hi
         if e then
-          local lo = math.floor(e / 128)
-          local hi = e - lo * 128
-          if lo >= beta then return lo end
-          if hi <= alpha then return hi end
-          if lo > alpha then alpha = lo end
-          if hi < beta then beta = hi end
-          if alpha >= beta then return alpha end
+          lo = math.floor(e / 128)
+          hi = e - lo * 128
+        else
+          -- a new position: the bounds of the cards held, kept with its entry
+          lo, hi = 0, n
+          local tm = held[trumpSuit]
+          local sc = sureCodes[tm] or sureOf(tm)
+          if sc >= 8 then
+            local k = sc % 8
+            if sc - k == myTeam * 8 then lo = k else hi = n - k end
+          end
+          -- when the other side holds no trumps, the leader makes each of its trumps and each card of
+          -- a run it holds from the top of a plain suit: it leads the runs, then the trumps
+          local tc = trumpCounts[tm] or countTrumps(tm)
+          if tc[seat % 4 + 1] + tc[(seat + 2) % 4 + 1] == 0 then
+            local k = tc[seat]
+            for s = 1, 4 do
+              if s ~= trumpSuit then
+                local hm = held[s]
+                local r = runs[s][hm] or runOf(s, hm)
+                local run = r % 8
+                if r - run == seat * 8 then k = k + run end
+              end
+            end
+            if TEAM[seat] == myTeam then
+              if k > lo then lo = k end
+            elseif n - k < hi then hi = n - k end
+          end
+          if lo > 0 or hi < n then tt[key] = lo * 128 + hi end
         end
+        if lo >= beta then return lo end
+        if hi <= alpha then return hi end
+        if lo > alpha then alpha = lo end
+        if hi < beta then beta = hi end
+        if alpha >= beta then return alpha end
         alpha0, beta0 = alpha, beta
       end
     end
     local hand = H[seat]
     local maximize = TEAM[seat] == myTeam
-    local follow = false
-    if tl > 0 then
-      for i = 1, n do if eff[hand[i]] == led then follow = true break end end
-    end
     local best = maximize and -1 or 99
     local last = tl + 1 == active
     ply = ply + 1
     local tried, nt = TRIED[ply], 0
-    -- the order of the tries (the hand is kept strongest first): leading, the strongest first; following
-    -- a trick the partner holds, the weakest first; else the cheapest card that takes it, then the weakest
-    local ord = ORD[ply]
+    -- the cards to try, in order (the hand is kept strongest first): leading, the strongest first;
+    -- following, the cards that may be played, the weakest first, but when the other side holds the
+    -- trick the cheapest card that takes it goes first
+    local ord, count = ORD[ply], n
     if tl == 0 or only then
       for k = 1, n do ord[k] = k end
     else
-      local k, w = 0, 0
+      count = 0
+      for i = n, 1, -1 do
+        if eff[hand[i]] == led then count = count + 1; ord[count] = i end
+      end
+      if count == 0 then
+        for i = n, 1, -1 do count = count + 1; ord[count] = i end
+      end
       if TEAM[bs] ~= TEAM[seat] then
-        for i = n, 1, -1 do
+        for k = 1, count do
+          local i = ord[k]
           local c = hand[i]
           local r = rank[c]
-          if (not follow or eff[c] == led) and (r > 100 or eff[c] == led) and r > bp then w = i break end
+          if (r > 100 or eff[c] == led) and r > bp then
+            for j = k, 2, -1 do ord[j] = ord[j - 1] end
+            ord[1] = i
+            break
+          end
         end
-        if w > 0 then k = 1; ord[1] = w end
-      end
-      for i = n, 1, -1 do
-        if i ~= w then k = k + 1; ord[k] = i end
       end
     end
-    for oi = 1, n do
+    for oi = 1, count do
       local i = ord[oi]
       local c = hand[i]
-      local try = (not follow or eff[c] == led) and (not only or c == only)
-      if try then
+      local try = not only or c == only
+      if try and nt > 0 then
         -- a card next to one already tried, with nothing between them still out, plays the same
         local e = eff[c]
+        local seq, pc = seqs[e], pos[c]
         for k = 1, nt do
           local p = tried[k]
-          if eff[p] == e and equivalent(p, c, seat) then try = false break end
+          if eff[p] == e then
+            local pa, pb = pos[p], pc
+            if pa > pb then pa, pb = pb, pa end
+            local same = true
+            for q = pa + 1, pb - 1 do
+              local x = seq[q]
+              if live[x] and owner[x] ~= seat then same = false break end
+            end
+            if same then try = false break end
+          end
         end
       end
       if try then
@@ -206,7 +342,8 @@ do
         elseif (r > 100 or eff[c] == led) and r > bp then
           nbp, nbs = r, seat
         end
-        cardSet = cardSet - POW2[c]
+        local e, b = eff[c], bit[c]
+        held[e] = held[e] - b
         TR[tl + 1] = c
         local v
         if last then
@@ -221,7 +358,7 @@ do
         else
           v = search(NEXT[seat], tl + 1, nled, nbp, nbs, alpha, beta)
         end
-        cardSet = cardSet + POW2[c]
+        held[e] = held[e] + b
         N[seat] = n
         for j = n, i + 1, -1 do hand[j] = hand[j - 1] end
         hand[i] = c
@@ -295,7 +432,7 @@ do
   -- after H/N are filled: sorts the hands and marks what is in play; `trick` lists the unfinished
   -- trick's plays ({seat, id}) when the search starts inside one
   local function loadDeal(spectator, trick)
-    cardSet = 0
+    held[1], held[2], held[3], held[4] = 0, 0, 0, 0
     for id = 1, 24 do live[id] = false end
     for k = 1, 4 do TR[k] = nil end
     for s = 1, 4 do
@@ -304,7 +441,8 @@ do
         sortHand(h, N[s])
         for i = 1, N[s] do
           local c = h[i]
-          cardSet = cardSet + POW2[c]
+          local e = eff[c]
+          held[e] = held[e] + bit[c]
           live[c], owner[c] = true, s
         end
       end
@@ -315,7 +453,8 @@ do
         live[p.id], owner[p.id] = true, p.seat
       end
     end
-    tt = {}
+    for e = 1, 4 do codes[e], runs[e] = {}, {} end
+    sureCodes, trumpCounts = {}, {}
   end
 
   -- points for my team when my team ends with `tricks` of the five
@@ -369,12 +508,14 @@ do
 
   -- fills H/N for seats other than `me` from `pool` (unseen card ids): seat s takes need[s] cards, none
   -- of a suit in void[s]; fixed[s] lists cards known to be in s's hand. The rest stay out of play.
-  local order, take = {}, {}
+  -- the cards left to deal, and a mark per place in them for the cards a seat took (marked with the
+  -- count of seats dealt so far, so the marks need no clearing); dealing runs often, so it makes no tables
+  local order, take, left, taken = {}, {}, {}, {}
+  local dealt = 0
   local function deal(me, pool, need, fixed, void, lean)
     for try = 1, 40 do
-      local np = #pool
-      local left = {}
-      for i = 1, np do left[i] = pool[i] end
+      local nl = #pool
+      for i = 1, nl do left[i] = pool[i] end
       local ok = true
       -- the seat with the most voids chooses first; after many failed tries the voids are let go
       local strict = try <= 30
@@ -385,23 +526,25 @@ do
         for _, c in ipairs(fixed[s]) do n = n + 1; h[n] = c end
         local want = need[s]
         if want > 0 then
-          local cand, nc = take, 0
-          for i = 1, #left do
-            local c = left[i]
-            if not strict or not void[s][eff[c]] then nc = nc + 1; cand[nc] = i end
+          local cand, nc, vs = take, 0, void[s]
+          for i = 1, nl do
+            if not strict or not vs[eff[left[i]]] then nc = nc + 1; cand[nc] = i end
           end
           if nc < want then ok = false break end
-          local chosen = {}
+          dealt = dealt + 1
           for j = 1, want do
             local pick = j - 1 + rnd(nc - j + 1)
-            cand[j], cand[pick] = cand[pick], cand[j]
-            chosen[cand[j]] = true
+            local i = cand[pick]
+            cand[j], cand[pick] = i, cand[j]
+            taken[i] = dealt
             n = n + 1
-            h[n] = left[cand[j]]
+            h[n] = left[i]
           end
-          local rest = {}
-          for i = 1, #left do if not chosen[i] then rest[#rest + 1] = left[i] end end
-          left = rest
+          local kept = 0
+          for i = 1, nl do
+            if taken[i] ~= dealt then kept = kept + 1; left[kept] = left[i] end
+          end
+          nl = kept
         end
         N[s] = n
       end
@@ -424,7 +567,10 @@ do
 
   local function setTable(seat, trump, spectator)
     eff, rank = EFF[trump], RANK[trump]
-    seqs, pos = SEQ[trump], POS[trump]
+    seqs, pos, bit, placeOf = SEQ[trump], POS[trump], BIT[trump], PLACE_OF[trump]
+    trumpSuit = trump
+    myTeam = TEAM[seat]
+    useTable(trump, spectator, myTeam)
     active = spectator > 0 and 3 or 4
     for s = 1, 4 do
       local nx = s % 4 + 1
@@ -480,6 +626,17 @@ do
       end
       for _, p in ipairs(view.trick) do if p.seat == maker and EFF[trump][idOf(p.card)] == trump then shown = shown + 1 end end
       local count = Hard.MAKER_TRUMPS - shown
+      -- no more than the maker can still be dealt: none once it has shown it holds no trumps, else
+      -- those it is known to hold and as many of the unseen ones as it takes cards (else every deal
+      -- would be refused until the voids are let go)
+      local can = 0
+      for _, id in ipairs(fixed[maker]) do if EFF[trump][id] == trump then can = can + 1 end end
+      if not void[maker][trump] then
+        local unseen = 0
+        for _, id in ipairs(pool) do if EFF[trump][id] == trump then unseen = unseen + 1 end end
+        can = can + math.min(unseen, need[maker])
+      end
+      if count > can then count = can end
       if count > 0 then lean = { seat = maker, trump = trump, count = count } end
     end
     return pool, need, fixed, void, lean
@@ -631,9 +788,12 @@ do
     local plays = Hard.FIT_PLAYS > 0 and playsOf(view) or nil
     -- whether a seat's hand fits depends on that hand alone (its cards in order, as MEDIUM's rule sees
     -- them): late in a deal few hands are left to deal, so the answers are kept
+    -- the seat whose hand failed last is asked first: it is the likeliest to fail again
     local known = {}
+    local check = { 1, 2, 3, 4 }
     local function fits()
-      for s = 1, 4 do
+      for k = 1, 4 do
+        local s = check[k]
         local h, key = H[s], s
         for i = 1, N[s] do key = key * 25 + h[i] end
         local ok = known[key]
@@ -641,7 +801,11 @@ do
           ok = (not by or seatBidsFit(view, s, by, playedIds)) and (not plays or seatPlaysFit(view, s, plays))
           known[key] = ok
         end
-        if not ok then return false end
+        if not ok then
+          for j = k, 2, -1 do check[j] = check[j - 1] end
+          check[1] = s
+          return false
+        end
       end
       return true
     end
@@ -686,9 +850,11 @@ do
 
   -- for tests and benchmarks: the tricks `seat`'s team takes from here with every hand open, both sides
   -- playing their best; `hands` = {seat = {cards}} (the lone player's partner empty), `leader` leads to
-  -- an empty table. With `atLeast` it answers only whether the team takes that many.
-  function Hard.solve(hands, trump, leader, seat, spectator, atLeast)
+  -- an empty table. With `atLeast` it answers only whether the team takes that many. With `keep` the
+  -- positions stored by earlier calls are used, as the deals of one decision use them.
+  function Hard.solve(hands, trump, leader, seat, spectator, atLeast, keep)
     spectator = spectator or 0
+    if not keep then tables = {} end
     setTable(seat, trump, spectator)
     for s = 1, 4 do
       H[s], N[s] = {}, 0
@@ -1087,6 +1253,7 @@ do
   local function decide(view, random)
     rs = random(2147483646)
     nodes = 0
+    tables = {}
     nodeCap = Hard.NODE_CAP
     local ok, d = pcall(choose, view, random)
     nodeCap = math.huge

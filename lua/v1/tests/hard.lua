@@ -161,7 +161,8 @@ test("HARD finds the play that takes the last tricks in a position it can work o
 end)
 
 -- the solver against plain minimax over every line of play: random endings of two to four tricks, with
--- four seats and with a lone player, every leader and trump; the yes-or-no searches agree with the count
+-- four seats and with a lone player, every leader and trump; the yes-or-no searches agree with the count,
+-- and so do searches that use the positions stored by all the endings before (as one decision's deals do)
 local function minimax(hands, trump, turn, trick, active, team)
   if #hands[turn] == 0 and #trick == 0 then return 0 end
   local best
@@ -191,6 +192,7 @@ end
 
 test("the solver gives the same tricks as trying every line of play", function()
   local h = { rng = Rng.stateOf(77) }
+  local endings = {}
   for round = 1, 120 do
     local size = 2 + round % 3
     local spectator = round % 4 == 0 and (round % 8 == 0 and 2 or 3) or 0
@@ -210,6 +212,22 @@ test("the solver gives the same tricks as trying every line of play", function()
     for line = 1, size do
       eq(Bots.hard.solve(hands, trump, leader, seat, spectator, line), want >= line, "at least " .. line .. " in ending " .. round)
     end
+    -- the same cards led by the next seat
+    local other = leader % 4 + 1
+    if other == spectator then other = other % 4 + 1 end
+    local wantOther = minimax(deepCopy(hands), trump, other, {}, spectator > 0 and 3 or 4, Cards.teamOf(seat))
+    endings[round] = { hands, trump, leader, seat, spectator, want, size, other, wantOther }
+  end
+  for round, e in ipairs(endings) do
+    local hands, trump, leader, seat, spectator, want, size, other, wantOther = unpack(e)
+    local where = " in ending " .. round .. " with the stored positions"
+    for line = size, 1, -1 do
+      eq(Bots.hard.solve(hands, trump, leader, seat, spectator, line, round > 1), want >= line, "at least " .. line .. where)
+    end
+    eq(Bots.hard.solve(hands, trump, leader, seat, spectator, nil, true), want, "tricks" .. where)
+    -- the other side's count, and another leader's, from the same stored positions
+    eq(Bots.hard.solve(hands, trump, leader, seat % 4 + 1, spectator, nil, true), size - want, "the other side's tricks" .. where)
+    eq(Bots.hard.solve(hands, trump, other, seat, spectator, nil, true), wantOther, "tricks led by seat " .. other .. where)
   end
 end)
 

@@ -31,6 +31,9 @@ public class UserAreaTests : FrontendTest
         bar._editPartnerConfig = RemoteConfigData.Fresh<EditPartnerButtonConfigData>("EditPartnerButtonConfig");
         bar._emojiCollectionConfig = RemoteConfigData.Fresh<EmojiCollectionButtonConfigData>("EmojiCollectionButtonConfig");
         bar._cardCollectionConfig.Attributes.isActive = cardCollection;
+        // the partner and emoji pages are off here, whatever the shipped switches say
+        bar._editPartnerConfig.Attributes.isActive = false;
+        bar._emojiCollectionConfig.Attributes.isActive = false;
         return area;
     }
 

@@ -16,7 +16,10 @@ namespace Tolvan.AccountDeletion
         void SetActive(bool active);
     }
 
-    /// <summary>One screen of the flow: visible or not, accepting input or not, with its two answers.</summary>
+    /// <summary>
+    /// One screen of the flow: visible or not, accepting input or not, with its two answers. Whatever draws
+    /// the step listens to <see cref="Changed"/>.
+    /// </summary>
     public class ConfirmationStep : IConfirmationStep
     {
         public Action? OnAccept { get; set; }
@@ -24,18 +27,27 @@ namespace Tolvan.AccountDeletion
         public bool IsShown { get; private set; }
         public bool Interactable { get; private set; } = true;
 
-        public void Show() => IsShown = true;
-        public void Hide() => IsShown = false;
-        public void SetInteractable(bool interactable) => Interactable = interactable;
+        /// <summary>Raised after the step was shown, hidden, made (not) interactable or filled.</summary>
+        public event Action? Changed;
+
+        public void Show() => Set(() => IsShown = true);
+        public void Hide() => Set(() => IsShown = false);
+        public void SetInteractable(bool interactable) => Set(() => Interactable = interactable);
         public void OnAcceptClicked() => OnAccept?.Invoke();
         public void OnDeclineClicked() => OnDecline?.Invoke();
+
+        protected void Set(Action change)
+        {
+            change();
+            Changed?.Invoke();
+        }
     }
 
     public class OtherGamesLinkedStep : ConfirmationStep
     {
         public string GamesLabel { get; private set; } = string.Empty;
 
-        public void Populate(IEnumerable<string> names) => GamesLabel = string.Join(", ", names);
+        public void Populate(IEnumerable<string> names) => Set(() => GamesLabel = string.Join(", ", names));
     }
 
     public sealed class Backdrop : IBackdrop

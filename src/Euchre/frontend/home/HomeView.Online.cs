@@ -260,6 +260,7 @@ namespace Euchre.View
             var research = _researchRemoteAttributes;
             _researchHomeNotification?.SetActive(research?.IsResearchAvailable() == true);
             _researchButton?.SetActive(research?.Attributes.isActive == true);
+            (_configurationScreen as ConfigurationView)?.ShowResearchEntry(research?.Attributes.isActive == true);
         }
 
         public void OnAllCoachmarkShowed()

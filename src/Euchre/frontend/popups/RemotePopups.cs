@@ -10,8 +10,6 @@ namespace Euchre.View
     /// <summary>Asks the player to rate the game, once, from the second session of the first day on.</summary>
     public class RateBoxPopup : PopupBehaviour
     {
-        public const string StoreAddress = "https://apps.apple.com/app/euchre/id0000000000";
-
         internal RateboxConfigData? _remoteConfigData;
 
         public static RateBoxPopup Create(Transform parent)
@@ -36,7 +34,8 @@ namespace Euchre.View
         public void OnConfirm()
         {
             SmallPopup.Fire("click_rate_box_accept", ("screen", "popup_rate_box"));
-            Application.OpenURL(StoreAddress);
+            // the desktop game has no store: the rating goes to the game's own page, as the settings screen's "rate us"
+            Application.OpenURL(ConfigurationView.GamePageAddress());
             PersistenceData.SetRateAppAccepted();
             SoundController.Play(s => s.ClickSnd);
             Close();

@@ -103,9 +103,9 @@ namespace Euchre.Brevanto.Login
         public void MergeAccount() => _facebookLoginController.MergeAccount();
 
         /// <summary>
-        /// Forgets every stored login: the login record, the social network's session, the Apple user and the
-        /// backend client's tokens; clears the live record and the local profile; then tells
-        /// <see cref="OnLogout"/>.
+        /// Forgets the game's logins: the login record, the social network's session and the Apple user; clears
+        /// the live record and the local profile; then tells <see cref="OnLogout"/>. The backend client keeps its
+        /// tokens (only an account deletion ends them), so a guest who logs out can come back to the same account.
         /// </summary>
         public void Logout()
         {
@@ -114,7 +114,6 @@ namespace Euchre.Brevanto.Login
                 _appleLoginController.Logout();
             else
                 AppleLoginController.ClearStoredCredentials();
-            _tolvanSDK.Logout();
             GameController.LoginInfo?.Clear();
             foreach (var listener in OnLogout.ToArray())
                 Run(listener, "a log-out listener");

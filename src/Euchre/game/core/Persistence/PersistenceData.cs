@@ -424,7 +424,12 @@ namespace Euchre.Persistence
             set => WriteSecret(FACEBOOK_TOKEN_KEY, value ?? string.Empty);
         }
 
-        public static void DeleteAll() => StoredPreferences.DeleteAll();
+        /// <summary>Deletes every stored key, everyone's; the in-memory copies go with them and load afresh on next use.</summary>
+        public static void DeleteAll()
+        {
+            StoredPreferences.DeleteAll();
+            Unload();
+        }
 
         // ---- stored forms ----
 
