@@ -29,7 +29,7 @@ internal static class Program
             {
                 (nameof(DemoScene), DemoScene.Run), (nameof(FrontendScenes), FrontendScenes.Run), (nameof(LoginScenes), LoginScenes.Run),
                 (nameof(CardSheets), CardSheets.Run), (nameof(TableHudScenes), TableHudScenes.Run), (nameof(NotificationShots), NotificationShots.Run),
-                (nameof(TableScenes), TableScenes.Run), (nameof(TutorialShots), TutorialShots.Run), (nameof(AdShots), AdShots.Run),
+                (nameof(TableScenes), TableScenes.Run), (nameof(ChatShots), ChatShots.Run), (nameof(TutorialShots), TutorialShots.Run), (nameof(AdShots), AdShots.Run),
                 (nameof(HomeShots), HomeShots.Run), (nameof(UserAreaShots), UserAreaShots.Run), (nameof(PartnerShots), PartnerShots.Run),
             };
             foreach (var (name, run) in scenes)

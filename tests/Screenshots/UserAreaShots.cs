@@ -32,6 +32,7 @@ internal static class UserAreaShots
 
         // the card collection switched on, as the remote configuration can
         RemoteConfigData.FromResources<CardCollectionButtonConfigData>("CardCollectionButtonConfig").Attributes.isActive = true;
+        RemoteConfigData.FromResources<EmojiCollectionButtonConfigData>("EmojiCollectionButtonConfig").Attributes.isActive = true;
         var area = UserAreaScreenView.Create(canvas.transform, profile);
         area.Open(UserTabType.PROFILE);
         s.Frames(20);
@@ -44,6 +45,13 @@ internal static class UserAreaShots
         s.Frames(5);
         s.Shoot("user-area-card-collection");
         s.Taps.Button(area, "ProfileTab", until: () => area.CurrentTab == UserTabType.PROFILE);
+        if (area.TabBar.Button(UserTabType.EMOJI_COLLECTION)?.IsActive == true)
+        {
+            s.Taps.Button(area, "EmojiCollectionTab", until: () => area.CurrentTab == UserTabType.EMOJI_COLLECTION);
+            s.Frames(5);
+            s.Shoot("user-area-emoji-collection");
+            s.Taps.Button(area, "ProfileTab", until: () => area.CurrentTab == UserTabType.PROFILE);
+        }
 
         s.Taps.Button(area, "StatisticsButton", until: () => area.Profile.StatsPopup!.IsShown);
         s.Frames(30);

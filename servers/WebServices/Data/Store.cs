@@ -238,6 +238,11 @@ public sealed partial class Store(Database database)
     public Task<long> CountReportsAsync(long reporter) => With(c =>
         c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM reports WHERE reporter_user_id = @reporter", new { reporter }));
 
+    /// <summary>The reports a player filed, oldest first: whom they name and the chat they carry.</summary>
+    public Task<List<(string Target, string Chat)>> ReportsOfAsync(long reporter) => With(async c =>
+        (await c.QueryAsync<(string, string)>("SELECT target_user, chat FROM reports WHERE reporter_user_id = @reporter ORDER BY id",
+            new { reporter }).ConfigureAwait(false)).ToList());
+
     // ---- account deletion ----
 
     public Task AddDeletionRequestAsync(DeletionRow row) => With(c =>

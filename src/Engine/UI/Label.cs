@@ -40,6 +40,12 @@ public class Label : Graphic, ILayoutElement
     /// <summary>Pictures for &lt;sprite=name&gt; tags of this label, looked up before the shared registry.</summary>
     public Dictionary<string, Sprite> sprites { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Characters drawn as pictures when rich text is off (emoji in text from other people): each key, followed or
+    /// not by the emoji presentation selector, is replaced by its picture; everything else stays literal.
+    /// </summary>
+    public Dictionary<string, Sprite> glyphs { get; } = new(StringComparer.Ordinal);
+
     public Label() => raycastTarget = false;
 
     /// <summary>The laid-out text for the current rect.</summary>
@@ -59,10 +65,10 @@ public class Label : Graphic, ILayoutElement
     private TextLayout Measure(float width, bool wrapping)
     {
         var key = new LayoutKey(_text, fontSize, width, 0, wrapping, richText, lineSpacing, false, 0, fontStyle,
-            TextMeasure.current, sprites.Count);
+            TextMeasure.current, sprites.Count + glyphs.Count * 1000);
         if (_measured is { } m && m.key.Equals(key))
             return m.layout;
-        var built = TextLayout.Build(_text, Style(), fontSize, width, lineSpacing, wrapping, LookupSprite, Mode);
+        var built = TextLayout.Build(_text, Style(), fontSize, width, lineSpacing, wrapping, LookupSprite, Mode, glyphs);
         _measured = (key, built);
         return built;
     }
@@ -80,18 +86,18 @@ public class Label : Graphic, ILayoutElement
     {
         var r = rectTransform.rect;
         var key = new LayoutKey(_text, fontSize, r.width, r.height, wrap, richText, lineSpacing, autoSize, minFontSize,
-            fontStyle, TextMeasure.current, sprites.Count);
+            fontStyle, TextMeasure.current, sprites.Count + glyphs.Count * 1000);
         if (_layout is not null && key.Equals(_layoutKey))
             return _layout;
         var width = wrap ? r.width : float.PositiveInfinity;
         var size = fontSize;
-        var built = TextLayout.Build(_text, Style(), size, width, lineSpacing, wrap, LookupSprite, Mode);
+        var built = TextLayout.Build(_text, Style(), size, width, lineSpacing, wrap, LookupSprite, Mode, glyphs);
         if (autoSize)
         {
             while (size > minFontSize && (built.Height > r.height + 0.5f || (!wrap && built.Width > r.width + 0.5f)))
             {
                 size = Math.Max(minFontSize, size - 1f);
-                built = TextLayout.Build(_text, Style(), size, width, lineSpacing, wrap, LookupSprite, Mode);
+                built = TextLayout.Build(_text, Style(), size, width, lineSpacing, wrap, LookupSprite, Mode, glyphs);
             }
         }
         _layout = built;
@@ -242,11 +248,11 @@ public sealed class TextLayout
     private readonly record struct Piece(string Text, float Size, bool Bold, Color? Color, Sprite? Sprite, bool Break);
 
     public static TextLayout Build(string text, bool bold, float size, float maxWidth, float lineSpacing, bool wrap,
-        Func<string, Sprite?> sprites, TextParseMode mode = TextParseMode.Rich)
+        Func<string, Sprite?> sprites, TextParseMode mode = TextParseMode.Rich, IReadOnlyDictionary<string, Sprite>? glyphs = null)
     {
         var measure = TextMeasure.current;
         var layout = new TextLayout { FontSize = size };
-        var pieces = mode == TextParseMode.Rich ? Parse(text, bold, size, sprites) : PlainPieces(text, bold, size);
+        var pieces = mode == TextParseMode.Rich ? Parse(text, bold, size, sprites) : PlainPieces(text, bold, size, glyphs);
         layout.PlainText = string.Concat(pieces.Where(p => p.Sprite is null).Select(p => p.Break ? "\n" : p.Text));
 
         // split pieces into words (keeping spaces attached to the word before them) for wrapping
@@ -357,7 +363,7 @@ public sealed class TextLayout
         return layout;
     }
 
-    private static List<Piece> PlainPieces(string text, bool bold, float size)
+    private static List<Piece> PlainPieces(string text, bool bold, float size, IReadOnlyDictionary<string, Sprite>? glyphs)
     {
         var list = new List<Piece>();
         var parts = text.Replace("\r\n", "\n").Split('\n');
@@ -365,10 +371,47 @@ public sealed class TextLayout
         {
             if (i > 0)
                 list.Add(new Piece("", size, bold, null, null, true));
-            if (parts[i].Length > 0)
+            if (parts[i].Length == 0)
+                continue;
+            if (glyphs is null || glyphs.Count == 0)
+            {
                 list.Add(new Piece(parts[i], size, bold, null, null, false));
+                continue;
+            }
+            AddWithGlyphs(list, parts[i], bold, size, glyphs);
         }
         return list;
+    }
+
+    private static void AddWithGlyphs(List<Piece> list, string text, bool bold, float size, IReadOnlyDictionary<string, Sprite> glyphs)
+    {
+        const char PresentationSelector = '\uFE0F';
+        var sb = new StringBuilder();
+        var i = 0;
+        while (i < text.Length)
+        {
+            string? match = null;
+            foreach (var key in glyphs.Keys)
+                if (key.Length > 0 && (match is null || key.Length > match.Length) && string.CompareOrdinal(text, i, key, 0, key.Length) == 0)
+                    match = key;
+            if (match is null)
+            {
+                sb.Append(text[i]);
+                i++;
+                continue;
+            }
+            if (sb.Length > 0)
+            {
+                list.Add(new Piece(sb.ToString(), size, bold, null, null, false));
+                sb.Clear();
+            }
+            list.Add(new Piece("", size, false, null, glyphs[match], false));
+            i += match.Length;
+            if (i < text.Length && text[i] == PresentationSelector)
+                i++;
+        }
+        if (sb.Length > 0)
+            list.Add(new Piece(sb.ToString(), size, bold, null, null, false));
     }
 
     private static List<Piece> Parse(string text, bool bold, float size, Func<string, Sprite?> sprites)

@@ -46,6 +46,7 @@ namespace Euchre.View
         public static Sprite Suit(CardSuit suit, bool large = true) => Get($"suit/{suit}/{large}", () => Catalog.SuitIcon(suit, large));
         public static Sprite Avatar(int index) => Get("avatar/" + index, () => Catalog.Avatar(index));
         public static Texture2D AvatarTexture(int index) => Avatar(index).texture;
+        public static Sprite Emoji(int index) => Get("emoji/" + index, () => Catalog.Emoji(index));
         public static Sprite Hud(HudPiece piece) => Get("hud/" + piece, () => Catalog.Hud(piece));
         public static Sprite PartnerItem(PartnerSlot slot, int index) => Get($"partner/{slot}/{index}", () => Catalog.PartnerItem(slot, index));
         public static Sprite Button(ButtonColor color, bool pressed = false) => Get($"button/{color}/{pressed}", () => Catalog.Button(color, pressed));

@@ -27,6 +27,7 @@ namespace Euchre.Scenes
             public Canvas TableCanvas = null!;
             public Canvas Overlay = null!;
             public Canvas PopupCanvas = null!;
+            public Canvas SocialCanvas = null!;
             public GameController Controller = null!;
             public BackgroundView Background = null!;
             public Button SettingsButton = null!;
@@ -126,7 +127,6 @@ namespace Euchre.Scenes
             view._turnTimerPlayer2 = TurnTimer.Build("Timer1", f, new Vector2(0, 0.5f), new Vector2(220, 220));
             view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-200, -160));
             view._turnTimerPlayer4 = TurnTimer.Build("Timer3", f, new Vector2(1, 0.5f), new Vector2(-220, 220));
-            view._chatTimerWarning = TurnTimer.Build("ChatTimer", o, new Vector2(1, 0), new Vector2(-40, 40));
             view._toast = Toast.Build(f, new Vector2(0.5f, 0), new Vector2(0, 215));
 
             var tip = UiKit.Anchor(UiKit.Image("PlayerTipMark", f, ArtSprites.Widget(WidgetPiece.PointerArrow), new Vector2(44, 44), new Vector2(0, 260),
@@ -155,7 +155,23 @@ namespace Euchre.Scenes
             // opened from the settings and the end-of-game popups, so it lies above them
             pushPermission.transform.SetAsLastSibling();
             view._rateboxPopup = RateBoxPopup.Create(p);
-            view._chatView = tableGo.AddComponent<ChatView>();
+            // the chat and the emoji lie above the table's popups: a player may write while a decision waits, and the
+            // chat's own turn warning says so
+            var social = TableLayout.Fit(UIFactory.CreateCanvas("SocialCanvas", 15, RenderMode.ScreenSpaceOverlay, 1f));
+            parts.SocialCanvas = social;
+            var sf = TableLayout.Frame("SocialFrame", social.transform);
+            var socialBelowBanner = BannerLayout.AddRoom(sf);
+            view._emojiView = View.Emoji.EmojiView.Build(social.transform, new (Transform, Vector2, Vector2)[]
+            {
+                (sf, new Vector2(0, 0), new Vector2(150, 215)),
+                (sf, new Vector2(0, 0.5f), new Vector2(250, 130)),
+                (socialBelowBanner, new Vector2(0.5f, 1), new Vector2(-170, -70)),
+                (sf, new Vector2(1, 0.5f), new Vector2(-250, 130)),
+            }, (sf, new Vector2(0, 0), new Vector2(280, 60)));
+            view._chatView = ChatView.Build(social.transform, out var chatButton, out var chatTimer);
+            view._chatSystemButton = chatButton;
+            view._chatTimerWarning = chatTimer;
+            view._multiplayerChatActive = RemoteConfig.RemoteConfigData.FromResources<RemoteConfig.ChatConfigData>("ChatConfig").Attributes.multiplayerChatActive;
 
             // the table subscribes to the response handler before the analytics handler does
             view.Initialise();

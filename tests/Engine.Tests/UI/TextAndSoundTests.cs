@@ -25,6 +25,21 @@ public sealed class TextAndSoundTests : UITest
     }
 
     [Fact]
+    public void Plain_text_keeps_its_tags_and_draws_only_its_glyphs_as_pictures()
+    {
+        var thumb = Sprite.Create(new Texture2D(8, 8), name: "thumb");
+        var heart = Sprite.Create(new Texture2D(8, 8), name: "heart");
+        var glyphs = new Dictionary<string, Sprite> { ["\U0001F44D"] = thumb, ["\u2764"] = heart };
+        var layout = TextLayout.Build("<b>hi</b> \U0001F44D\uFE0F<sprite=thumb>\u2764!", false, 20, float.PositiveInfinity, 1, false,
+            _ => thumb, TextParseMode.Plain, glyphs);
+        var runs = layout.Lines.Single().Runs;
+        Assert.Equal(new[] { thumb, heart }, runs.Where(r => r.Sprite is not null).Select(r => r.Sprite));
+        // the presentation selector after a glyph goes with it; the tags stay as typed
+        Assert.Equal("<b>hi</b> <sprite=thumb>!", layout.PlainText);
+        Assert.All(runs, r => Assert.False(r.Bold));
+    }
+
+    [Fact]
     public void Hard_breaks_and_wrapping_make_lines_and_long_words_are_cut()
     {
         var m = TextMeasure.current;

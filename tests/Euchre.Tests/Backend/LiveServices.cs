@@ -13,6 +13,7 @@ public sealed class LiveServices : IAsyncLifetime
     private RunningWebServices? _running;
 
     public string BaseUrl => _running!.BaseUrl;
+    public WebServices.Data.Store Store => _running!.Store;
     public HttpClient Raw { get; } = new();
 
     /// <summary>The services' errors; each test of a class sharing them attaches in its constructor.</summary>

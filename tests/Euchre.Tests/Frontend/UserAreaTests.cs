@@ -37,6 +37,26 @@ public class UserAreaTests : FrontendTest
         return area;
     }
 
+    [Fact]
+    public void The_emoji_tab_shows_every_emoji_of_the_table_with_its_name_and_lets_the_area_leave_at_once()
+    {
+        var area = Area();
+        area.TabBar._emojiCollectionConfig!.Attributes.isActive = true;
+        area.Open(UserTabType.PROFILE);
+        Host.Step();
+
+        Assert.True(_taps.Button(area, "EmojiCollectionTab", until: () => area.CurrentTab == UserTabType.EMOJI_COLLECTION));
+        var page = area.GetComponentInChildren<EmojiCollectionView>()!;
+        Assert.True(page.gameObject.activeSelf);
+        Assert.Equal(UserTabType.EMOJI_COLLECTION, page.GetUserAreaType());
+        var names = page.GetComponentsInChildren<Engine.Label>().Where(l => l.name == "Name").Select(l => l.text).ToList();
+        Assert.Equal(Euchre.Art.ArtCatalog.EmojiCount, names.Count);
+        Assert.Contains("Thumbs up", names);
+        Assert.Equal(Euchre.Art.ArtCatalog.EmojiCount, page.GetComponentsInChildren<Image>().Count(i => i.name == "Picture" && i.sprite != null));
+        Assert.True(_taps.Button(area, "ProfileTab", until: () => area.CurrentTab == UserTabType.PROFILE));
+        Assert.False(page.gameObject.activeSelf);
+    }
+
     private static void Store(GameDifficulty difficulty, int games, int wins, int defeats) =>
         PersistenceData.SaveStatsByDifficulty(difficulty, new Stats
         {

@@ -36,6 +36,7 @@ namespace Euchre.View
         internal LastTricksPopup? _lastTrickPopup;
         internal GameObject? _chatSystemButton;
         internal ChatView? _chatView;
+        internal Emoji.EmojiView? _emojiView;
         internal bool _multiplayerChatActive;
         internal ConfigurationPopup? _configurationPopup;
         internal Animator? _configurationMenuAnimator;
@@ -81,6 +82,9 @@ namespace Euchre.View
         public ConnectionFailedPopup? ConnectionFailed => _connectionFailedPopup;
         public CanvasGroup? LastTricksButton => _lastTricksButton;
         public GameObject? PlayerTipMark => _playerTipMark;
+        public ChatView? Chat => _chatView;
+        public GameObject? ChatButton => _chatSystemButton;
+        public Emoji.EmojiView? EmojiLayer => _emojiView;
 
         private static ResponseCommandHandler Handler => ResponseCommandHandler.Instance;
 
