@@ -163,10 +163,11 @@ namespace Euchre.Scenes
             var socialBelowBanner = BannerLayout.AddRoom(sf);
             view._emojiView = View.Emoji.EmojiView.Build(social.transform, new (Transform, Vector2, Vector2)[]
             {
-                (sf, new Vector2(0, 0), new Vector2(150, 215)),
-                (sf, new Vector2(0, 0.5f), new Vector2(250, 130)),
-                (socialBelowBanner, new Vector2(0.5f, 1), new Vector2(-170, -70)),
-                (sf, new Vector2(1, 0.5f), new Vector2(-250, 130)),
+                // each beside its own seat, clear of the hands, the other seats and their speech balloons
+                (sf, new Vector2(0, 0), new Vector2(190, 215)),
+                (sf, new Vector2(0, 0.5f), new Vector2(250, 0)),
+                (socialBelowBanner, new Vector2(0.5f, 1), new Vector2(-215, -70)),
+                (sf, new Vector2(1, 0.5f), new Vector2(-250, 0)),
             }, (sf, new Vector2(0, 0), new Vector2(280, 60)));
             view._chatView = ChatView.Build(social.transform, out var chatButton, out var chatTimer);
             view._chatSystemButton = chatButton;

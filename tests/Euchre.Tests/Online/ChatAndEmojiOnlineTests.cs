@@ -89,13 +89,17 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
         public int Received(SimulatedPlayer p, string cmd, Func<JsonNode?, bool> match) =>
             p.Responses.Count(r => r.Cmd == cmd && match(r.Data));
 
-        /// <summary>A person says something and the window has heard everything that person's table sent before it.</summary>
+        /// <summary>
+        /// A person says something, and both the window and that person have heard everything the table sent them
+        /// before it (the person's own echo comes after the server's answers to what the person sent earlier).
+        /// </summary>
         public async Task Sentinel(SimulatedPlayer p, string text)
         {
             p.Send("playersMessage", new JsonObject { ["message"] = text });
             try
             {
-                await Until(() => Chat.Messages.Any(m => m.Message == text), "the sentinel \"" + text + "\"");
+                await Until(() => Chat.Messages.Any(m => m.Message == text)
+                    && Received(p, "playersMessage", d => d?["message"]?.GetValue<string>() == text) > 0, "the sentinel \"" + text + "\"");
             }
             catch (Xunit.Sdk.XunitException)
             {

@@ -152,6 +152,10 @@ public class TableLayoutTests
             pieces.Add(new Piece($"balloon {seat}", UiBox((RectTransform)hud.Find("Balloon")!), seat));
         }
         pieces.AddRange(TurnTimers(t).Select((timer, seat) => new Piece(timer.name, UiBox((RectTransform)timer.transform), seat)));
+        // where each seat's emoji balloon shows at an online table
+        var emoji = t.View.EmojiLayer!;
+        foreach (var (seat, balloon) in new[] { (0, emoji._baloonEmojiBottom), (1, emoji._baloonEmojiLeft), (2, emoji._baloonEmojiTop), (3, emoji._baloonEmojiRight) })
+            pieces.Add(new Piece($"emoji balloon {seat}", UiBox((RectTransform)balloon!.transform), seat));
         // where the top banner shows, whether it shows now or not
         pieces.Add(new Piece("banner", UiBox((RectTransform)t.Parts.Overlay.transform.Find("BannerBackground")!)));
         foreach (var button in new[] { t.Parts.SettingsButton, t.Parts.LastTricksButton, t.Parts.LeaveButton })
