@@ -277,16 +277,10 @@ public class UserAreaTests : FrontendTest
     }
 
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(HomeWindows), MemberType = typeof(ScreenBoxes))]
     public void Every_piece_of_the_user_area_lies_inside_the_window_and_below_the_banner(int width, int height)
     {
-        Host.Screen.width = width;
-        Host.Screen.height = height;
-        var canvas = TableLayout.Fit(UIFactory.CreateCanvas("HomeCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f));
+        var canvas = HomeCanvas(Host, width, height);
         var area = Area(cardCollection: true, parent: canvas.transform);
         var banner = HouseAdPresenter.Create(null);
         banner.ShowBanner();
@@ -295,7 +289,6 @@ public class UserAreaTests : FrontendTest
         Host.Step();
         Assert.True(banner.IsBannerShown);
 
-        var screen = new Rect(0, 0, width, height);
         var strip = UiBox((RectTransform)area.transform.Find("BannerBackground")!);
         var houseBanner = banner.GetComponentsInChildren<Graphic>().Select(g => UiBox((RectTransform)g.transform)).ToList();
         Assert.True(houseBanner.All(b => Contains(strip, b)), $"the banner leaves its strip {Show(strip)} at {width}x{height}");
@@ -303,9 +296,6 @@ public class UserAreaTests : FrontendTest
             .Where(g => g.name is not ("Backdrop" or "BannerBackground"))
             .Select(g => (g.name, Box: UiBox((RectTransform)g.transform))).ToList();
         Assert.Contains(pieces, p => p.name == "StatisticsButton");
-        var outside = pieces.Where(p => !Contains(screen, p.Box)).Select(p => $"{p.name} {Show(p.Box)}").ToList();
-        Assert.True(outside.Count == 0, $"outside the {width}x{height} window: " + string.Join("; ", outside));
-        var covered = pieces.Where(p => p.Box.Overlaps(strip)).Select(p => $"{p.name} {Show(p.Box)}").ToList();
-        Assert.True(covered.Count == 0, $"under the banner at {width}x{height}: " + string.Join("; ", covered));
+        AssertInsideAndBelowTheBanner(pieces, strip, width, height);
     }
 }
