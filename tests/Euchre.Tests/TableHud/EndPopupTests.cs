@@ -217,4 +217,19 @@ public class EndPopupTests : TableHudTest
         Host.Step();
         Assert.Equal(Path.Combine(Application.persistentDataPath, EndGamePopup.ScreenshotFile), ShareSheet.LastSharedFile);
     }
+
+    [Fact]
+    public void The_share_sheet_opens_a_written_picture_in_the_desktops_viewer_and_skips_one_never_written()
+    {
+        var opened = new List<Uri>();
+        Host.UrlOpener = uri => { opened.Add(uri); return true; };
+        var picture = Path.Combine(Application.persistentDataPath, "share-test.png");
+        File.WriteAllBytes(picture, [0x89, 0x50, 0x4E, 0x47]);
+        ShareSheet.ShareFile(picture);
+        Assert.Equal(new Uri(picture), Assert.Single(opened));
+
+        ShareSheet.ShareFile(Path.Combine(Application.persistentDataPath, "never-written.png"));
+        Assert.Single(opened);
+        Assert.Contains(Logs.Messages(LogLevel.Warning), m => m == "[Share] Nothing to share: never-written.png was not written");
+    }
 }
