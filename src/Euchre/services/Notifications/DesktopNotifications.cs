@@ -115,9 +115,11 @@ namespace Euchre.Notifications
 
         protected override void Update()
         {
+            // every frame: nothing is allocated unless a notice is due to go
             float now = Time.unscaledTime;
-            foreach (var shown in _shown.Where(s => s.Until <= now).ToList())
-                Remove(shown.Id);
+            for (int i = _shown.Count - 1; i >= 0; i--)
+                if (_shown[i].Until <= now)
+                    Remove(_shown[i].Id);
         }
 
         private void Open(uint id)
