@@ -23,8 +23,8 @@ public sealed class RateBoxTests : FrontendTest
             box.Show();
             Host.Step();
             Assert.True(new Tapper(Host).Button(box, "Accept", until: () => opened.Count > 0));
-            Assert.Equal(ConfigurationView.GamePageAddress(), opened.Single().AbsoluteUri);
-            Assert.EndsWith(ConfigurationView.GamePagePath, opened.Single().AbsoluteUri);
+            Assert.Equal(UrlHelper.GetGamePageURL(), opened.Single().AbsoluteUri);
+            Assert.EndsWith(UrlHelper.GamePagePath, opened.Single().AbsoluteUri);
             Assert.True(PersistenceData.GetRateAppStatus());
         }
         finally

@@ -128,7 +128,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
                 {
                     ("Rules", u => u.IsFile && u.AbsolutePath.EndsWith("/regras_en.html", StringComparison.Ordinal)),
                     ("HowToPlay", u => u.IsFile && u.AbsolutePath.EndsWith("/como-jogar_en.html", StringComparison.Ordinal)),
-                    ("RateUs", u => u.AbsoluteUri == _services.BaseUrl + ConfigurationView.GamePagePath),
+                    ("RateUs", u => u.AbsoluteUri == _services.BaseUrl + UrlHelper.GamePagePath),
                     surveyRuns
                         ? ("Research", u => u.AbsoluteUri == "https://survey.example/euchre")
                         : ("Contact", u => u.AbsolutePath == "/site/contactus/view"),
@@ -153,7 +153,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
                 }
             }
             // the page "rate us" opens is there
-            using var page = _services.Raw.Send(new HttpRequestMessage(HttpMethod.Get, _services.BaseUrl + ConfigurationView.GamePagePath));
+            using var page = _services.Raw.Send(new HttpRequestMessage(HttpMethod.Get, _services.BaseUrl + UrlHelper.GamePagePath));
             Assert.Equal(HttpStatusCode.OK, page.StatusCode);
             Assert.Contains("<h1>Euchre</h1>", new StreamReader(page.Content.ReadAsStream()).ReadToEnd());
         }
@@ -172,9 +172,9 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
     {
         using var run = new HomeHarness(_services);
         if (setting is not null && expected is null)
-            TestErrors.Expect(ConfigurationView.GamePageVariable + " is not an http(s) address");
-        var address = ConfigurationView.GamePageAddress(name => name == ConfigurationView.GamePageVariable ? setting : null);
-        Assert.Equal(expected ?? global::Brevanto.Services.BrevantoServiceConfiguration.FromResources().ServerUrl.TrimEnd('/') + ConfigurationView.GamePagePath, address);
+            TestErrors.Expect(UrlHelper.GamePageVariable + " is not an http(s) address");
+        var address = UrlHelper.GetGamePageURL(name => name == UrlHelper.GamePageVariable ? setting : null);
+        Assert.Equal(expected ?? global::Brevanto.Services.BrevantoServiceConfiguration.FromResources().ServerUrl.TrimEnd('/') + UrlHelper.GamePagePath, address);
     }
 
     [Fact]

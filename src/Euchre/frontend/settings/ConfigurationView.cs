@@ -23,10 +23,6 @@ namespace Euchre.View
         public const string _rulesFilePath = "regras";
         public const string _howToPlayFilePath = "como-jogar";
 
-        /// <summary>The game's own page, opened by "rate us"; the web services' game page unless this setting names another.</summary>
-        public const string GamePageVariable = "EUCHRE_GAME_PAGE_URL";
-        public const string GamePagePath = "/site/game/view";
-
         /// <summary>Taps on the version text beyond this many open the advertising debugger.</summary>
         public const int SecretTaps = 5;
 
@@ -62,19 +58,6 @@ namespace Euchre.View
 
         /// <summary>The counters the version text feeds while the screen is open.</summary>
         public IReadOnlyList<SecretTapCounter> VersionTapCounters => _versionTapCounters;
-
-        /// <summary>The address "rate us" opens: <see cref="GamePageVariable"/> when it holds an http(s) address, else the web services' page.</summary>
-        public static string GamePageAddress(Func<string, string?>? setting = null)
-        {
-            var named = (setting ?? Environment.GetEnvironmentVariable)(GamePageVariable);
-            if (!string.IsNullOrWhiteSpace(named))
-            {
-                if (Uri.TryCreate(named.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-                    return uri.AbsoluteUri;
-                Log.Warning("[ConfigurationView] " + GamePageVariable + " is not an http(s) address; the web services' game page is used");
-            }
-            return BrevantoServiceConfiguration.FromResources().ServerUrl.TrimEnd('/') + GamePagePath;
-        }
 
         public static ConfigurationView Create(Transform parent, HomeView? home) => ConfigurationViewLayout.Build(parent, home);
 
@@ -143,7 +126,7 @@ namespace Euchre.View
         public void OnLikeClick()
         {
             SmallPopup.Fire("click_rate_us", ("screen", "menu"));
-            Application.OpenURL(GamePageAddress());
+            Application.OpenURL(UrlHelper.GetGamePageURL());
             SoundController.Play(s => s.ClickSnd);
         }
 

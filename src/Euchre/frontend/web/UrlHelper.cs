@@ -5,10 +5,14 @@ using Engine;
 using Brevanto.Services;
 using Tolvan.Localization;
 
-/// <summary>Addresses of the contact page and of the help pages that ship with the game.</summary>
+/// <summary>Addresses of the contact page, of the game's page and of the help pages that ship with the game.</summary>
 public static class UrlHelper
 {
     public const string ContactPath = "/site/contactus/view";
+
+    /// <summary>The game's own page, opened by "rate us" and the rate box; the web services' game page unless this setting names another.</summary>
+    public const string GamePageVariable = "EUCHRE_GAME_PAGE_URL";
+    public const string GamePagePath = "/site/game/view";
 
     /// <summary>The folder of the game's resources that holds the help pages.</summary>
     public const string HelpFolder = "Help";
@@ -24,6 +28,19 @@ public static class UrlHelper
 
     /// <summary>The locale code of the system language.</summary>
     public static string SystemLocale => LocaleUtils.GetLocale(Device.systemLanguage);
+
+    /// <summary>The game's page: <see cref="GamePageVariable"/> when it holds an http(s) address, else the web services' page.</summary>
+    public static string GetGamePageURL(Func<string, string?>? setting = null)
+    {
+        var named = (setting ?? Environment.GetEnvironmentVariable)(GamePageVariable);
+        if (!string.IsNullOrWhiteSpace(named))
+        {
+            if (Uri.TryCreate(named.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+                return uri.AbsoluteUri;
+            Log.Warning("[UrlHelper] " + GamePageVariable + " is not an http(s) address; the web services' game page is used");
+        }
+        return BrevantoServiceConfiguration.FromResources().ServerUrl.TrimEnd('/') + GamePagePath;
+    }
 
     /// <summary>The contact page of the web services, with the facts that help answer the player.</summary>
     public static string GetContactURL() => GetContactURL(BrevantoServiceConfiguration.FromResources().ServerUrl);
