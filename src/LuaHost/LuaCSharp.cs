@@ -4,8 +4,10 @@ using System.Text;
 namespace LuaNative;
 
 /// <summary>
-/// A Lua 5.1 state reached over the native library "lua". One object owns one state; it is not thread-safe,
-/// but separate objects may run on separate threads.
+/// A Lua 5.1 state reached over the native library "lua" (LuaJIT's interpreter; the variable
+/// EUCHRE_LUA_LIBRARY may name another build of the library, as the tests do to run the rules program on
+/// the reference Lua 5.1 too). One object owns one state; it is not thread-safe, but separate objects may
+/// run on separate threads.
 /// </summary>
 public sealed partial class LuaCSharp : Lua, IDisposable
 {
@@ -22,6 +24,18 @@ public sealed partial class LuaCSharp : Lua, IDisposable
     private uint _chunkCount;
     private readonly bool _autoInit;
     private readonly bool _autoShutdown;
+
+    static LuaCSharp()
+    {
+        var library = Environment.GetEnvironmentVariable("EUCHRE_LUA_LIBRARY");
+        if (string.IsNullOrEmpty(library))
+            return;
+        NativeLibrary.SetDllImportResolver(typeof(LuaCSharp).Assembly, (name, _, _) =>
+            name == Native.Lib ? NativeLibrary.Load(library) : IntPtr.Zero);
+    }
+
+    /// <summary>The interpreter behind the library, e.g. "LuaJIT 2.1.0-beta3" or "Lua 5.1.5".</summary>
+    public static string Interpreter => Marshal.PtrToStringUTF8(Native.luaHost_Interpreter()) ?? string.Empty;
 
     public LuaCSharp(bool autoShutdown = true, bool autoInit = true)
     {
@@ -43,13 +57,10 @@ public sealed partial class LuaCSharp : Lua, IDisposable
     {
         if (_lua_state != IntPtr.Zero)
             Shutdown();
-        _lua_state = Native.luaL_newstate();
+        // the host's own constructor opens the standard libraries and sets the interpreter up
+        _lua_state = Native.luaHost_NewState();
         if (_lua_state == IntPtr.Zero)
-        {
             LogError("Lua state could not be created");
-            return;
-        }
-        Native.luaL_openlibs(_lua_state);
     }
 
     public void Shutdown()
@@ -124,13 +135,13 @@ public sealed partial class LuaCSharp : Lua, IDisposable
 
     private static partial class Native
     {
-        private const string Lib = "lua";
+        internal const string Lib = "lua";
 
         [LibraryImport(Lib)]
-        internal static partial IntPtr luaL_newstate();
+        internal static partial IntPtr luaHost_NewState();
 
         [LibraryImport(Lib)]
-        internal static partial void luaL_openlibs(IntPtr state);
+        internal static partial IntPtr luaHost_Interpreter();
 
         [LibraryImport(Lib)]
         internal static partial void lua_close(IntPtr state);

@@ -15,6 +15,25 @@ public sealed class LuaCSharpTests
         Assert.Equal(Environment.Is64BitProcess, lua.Is64Architecture());
     }
 
+    // The game's library is LuaJIT's interpreter with the trace compiler off (compiling ran the rules program
+    // at half the speed); EUCHRE_LUA_LIBRARY swaps in the build over the reference Lua 5.1.
+    [Fact]
+    public void Runs_the_interpreter_the_library_was_built_over()
+    {
+        using var lua = new LuaCSharp();
+        Assert.True(lua.AddBytes(Src("function compiling() return tostring(jit and jit.status()) end")));
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("EUCHRE_LUA_LIBRARY")))
+        {
+            Assert.StartsWith("LuaJIT 2.1", LuaCSharp.Interpreter, StringComparison.Ordinal);
+            Assert.Equal("false", lua.CallGlobal("compiling", ""));
+        }
+        else
+        {
+            Assert.StartsWith("Lua 5.1", LuaCSharp.Interpreter, StringComparison.Ordinal);
+            Assert.Equal("nil", lua.CallGlobal("compiling", ""));
+        }
+    }
+
     [Fact]
     public void Calls_a_global_of_a_loaded_chunk_with_one_text_and_keeps_the_stack_balanced()
     {

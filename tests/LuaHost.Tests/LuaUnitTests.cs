@@ -59,7 +59,7 @@ public sealed class LuaUnitTests
         Assert.True(lua.AddBytes(Encoding.UTF8.GetBytes("""
             local std = {}
             for _, n in ipairs({ "_G", "_VERSION", "arg", "assert", "collectgarbage", "coroutine", "debug", "dofile",
-              "error", "gcinfo", "getfenv", "getmetatable", "io", "ipairs", "load", "loadfile", "loadstring", "math",
+              "error", "gcinfo", "getfenv", "jit", "bit", "getmetatable", "io", "ipairs", "load", "loadfile", "loadstring", "math",
               "module", "newproxy", "next", "os", "package", "pairs", "pcall", "print", "rawequal", "rawget", "rawset",
               "require", "select", "setfenv", "setmetatable", "string", "table", "tonumber", "tostring", "type",
               "unpack", "xpcall" }) do std[n] = true end
