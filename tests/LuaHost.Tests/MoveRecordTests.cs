@@ -5,20 +5,22 @@ using System.Text.Json.Nodes;
 namespace LuaHost.Tests;
 
 /// <summary>
-/// EASY and MEDIUM keep playing exactly as they did when the record in records/ was made: whole games on
-/// fixed seeds, every seat a computer player of one level, every move compared with the record. Work on
-/// the HARD player, the solver or the JSON code must leave these moves alone. To make the record again
-/// (only when a change to EASY or MEDIUM is meant), run the tests with EUCHRE_WRITE_MOVE_RECORD set to
-/// the record's path.
+/// The computer players keep playing exactly as they did when the records in records/ were made: whole
+/// games on fixed seeds, every seat a computer player of one level, every move compared with the record.
+/// Work on the HARD player, the solver or the JSON code must leave EASY's and MEDIUM's moves alone. HARD
+/// has a record of its own, which the tests also check on the reference Lua 5.1, so both interpreters are
+/// seen to find the same moves. To make a record again (only when a change of those moves is meant), run
+/// the tests with EUCHRE_WRITE_MOVE_RECORD set to that record's path: only its own games are written.
 /// </summary>
 public sealed class MoveRecordTests
 {
-    private const string RecordName = "easy-medium-moves.txt";
+    private static string RecordName(string level) => level == "level.hard" ? "hard-moves.txt" : "easy-medium-moves.txt";
 
     public static readonly TheoryData<string, int> Games = new()
     {
         { "level.easy", 101 }, { "level.easy", 202 }, { "level.easy", 303 },
         { "level.medium", 101 }, { "level.medium", 202 }, { "level.medium", 303 },
+        { "level.hard", 101 }, { "level.hard", 202 },
     };
 
     [Theory]
@@ -30,10 +32,10 @@ public sealed class MoveRecordTests
         var target = Environment.GetEnvironmentVariable("EUCHRE_WRITE_MOVE_RECORD");
         if (!string.IsNullOrEmpty(target))
         {
-            WriteRecord(target, key, moves);
+            if (Path.GetFileName(target) == RecordName(level)) WriteRecord(target, key, moves);
             return;
         }
-        var record = ReadRecordAt(RecordPath());
+        var record = ReadRecordAt(RecordPath(RecordName(level)));
         Assert.True(record.TryGetValue(key, out var expected), $"no record of {key}");
         for (var i = 0; i < Math.Min(expected.Count, moves.Count); i++)
             Assert.True(expected[i] == moves[i], $"{key}: move {i + 1} was \"{moves[i]}\", the record has \"{expected[i]}\"");
@@ -84,14 +86,14 @@ public sealed class MoveRecordTests
         _ => node.DeepClone(),
     };
 
-    private static string RecordPath()
+    private static string RecordPath(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "tests", "LuaHost.Tests", "records", RecordName);
+            var candidate = Path.Combine(dir.FullName, "tests", "LuaHost.Tests", "records", name);
             if (File.Exists(candidate)) return candidate;
         }
-        throw new FileNotFoundException("records/" + RecordName + " not found above " + AppContext.BaseDirectory);
+        throw new FileNotFoundException("records/" + name + " not found above " + AppContext.BaseDirectory);
     }
 
     private static readonly object WriteGate = new();

@@ -11,14 +11,16 @@ do
   -- samples per decision and the node budget that stops the sampling early (both deterministic, so a
   -- seed replays the same game)
   Hard.SAMPLES = 16
-  Hard.NODE_BUDGET = 6000
+  Hard.NODE_BUDGET = 24000
   Hard.BID_SAMPLES = 20
   -- positions for a bid (and then for going alone), and the most any one decision may search: the
   -- decisions stay short however close the choice
-  Hard.BID_BUDGET = 6400
-  Hard.ALONE_BUDGET = 2000
-  Hard.NODE_CAP = 9000
-  Hard.BID_SURE = 2.0
+  Hard.BID_BUDGET = 24000
+  Hard.ALONE_BUDGET = 6000
+  Hard.NODE_CAP = 30000
+  -- a bid stops dealing once it stands this many standard errors from passing: over as few as 6 deals
+  -- the standard error is itself rough, and 2 stopped close bids too early
+  Hard.BID_SURE = 3.0
   Hard.BID_SURE_AFTER = 6
   Hard.MAKER_TRUMPS = 2
   -- 0: MEDIUM's discard rule, which won more games against MEDIUM than the search's choice (57% to 54%
