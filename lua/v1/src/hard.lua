@@ -10,8 +10,8 @@ do
   local Hard = {}
   -- samples per decision and the node budget that stops the sampling early (both deterministic, so a
   -- seed replays the same game)
-  Hard.SAMPLES = 16
-  Hard.NODE_BUDGET = 24000
+  Hard.SAMPLES = 24
+  Hard.NODE_BUDGET = 30000
   Hard.BID_SAMPLES = 20
   -- positions for a bid (and then for going alone), and the most any one decision may search: the
   -- decisions stay short however close the choice
