@@ -31,7 +31,14 @@ public sealed partial class LuaCSharp : Lua, IDisposable
         if (string.IsNullOrEmpty(library))
             return;
         NativeLibrary.SetDllImportResolver(typeof(LuaCSharp).Assembly, (name, _, _) =>
-            name == Native.Lib ? NativeLibrary.Load(library) : IntPtr.Zero);
+        {
+            if (name != Native.Lib)
+                return IntPtr.Zero;
+            if (NativeLibrary.TryLoad(library, out var handle))
+                return handle;
+            LogError("EUCHRE_LUA_LIBRARY names a library that does not load (" + library + "); the game's own is used");
+            return IntPtr.Zero;
+        });
     }
 
     /// <summary>The interpreter behind the library, e.g. "LuaJIT 2.1.0-beta3" or "Lua 5.1.5".</summary>
