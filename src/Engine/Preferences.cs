@@ -85,9 +85,12 @@ public sealed class PreferenceStore
     internal Action<string>? BeforeReplace { get; set; }
 
     /// <summary>The user's data folder for this game: $XDG_DATA_HOME/Euchre, else ~/.local/share/Euchre.</summary>
-    public static string DefaultFolder(string game = "Euchre")
+    public static string DefaultFolder(string game = "Euchre") => DefaultFolder(Environment.GetEnvironmentVariable, game);
+
+    /// <summary>The same, from the settings that <paramref name="setting"/> reads.</summary>
+    internal static string DefaultFolder(Func<string, string?> setting, string game = "Euchre")
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = setting("XDG_DATA_HOME");
         var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");

@@ -252,23 +252,14 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(_logs.Contains(LogLevel.Warning, "\"bad\""));
     }
 
+    // read through a setting function, so no process-wide variable changes under the tests running beside this one
     [Fact]
     public void The_default_folder_is_the_xdg_data_home_else_the_local_share_folder()
     {
-        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/data/home");
-            Assert.Equal("/data/home/Euchre", PreferenceStore.DefaultFolder());
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/path");
-            Assert.EndsWith("/.local/share/Euchre", PreferenceStore.DefaultFolder());
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/Euchre"),
-                PreferenceStore.DefaultFolder());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
-        }
+        var localShare = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/Euchre");
+        Assert.Equal("/data/home/Euchre", PreferenceStore.DefaultFolder(_ => "/data/home"));
+        Assert.Equal(localShare, PreferenceStore.DefaultFolder(_ => "relative/path"));
+        Assert.Equal(localShare, PreferenceStore.DefaultFolder(_ => null));
+        Assert.Equal("/data/home/Other", PreferenceStore.DefaultFolder(name => name == "XDG_DATA_HOME" ? "/data/home" : null, "Other"));
     }
 }

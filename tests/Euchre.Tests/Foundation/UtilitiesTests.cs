@@ -208,25 +208,18 @@ public sealed class InternetUtilsTests : HeadlessHostTest
         Assert.Equal(expected, InternetUtils.HasConnection);
     }
 
-    [Fact]
-    public void The_default_probe_is_the_health_route_of_the_games_web_services()
+    // read through a setting function, so no process-wide variable changes under the tests running beside this one
+    [Theory]
+    [InlineData(null, null, "http://127.0.0.1:5080/health")]
+    [InlineData(null, "http://127.0.0.1:4000/", "http://127.0.0.1:4000/health")]
+    [InlineData("https://example.test/blank", "http://127.0.0.1:4000/", "https://example.test/blank")]
+    public void The_default_probe_is_the_health_route_of_the_games_web_services(string? probe, string? services, string expected)
     {
-        var probe = Environment.GetEnvironmentVariable(InternetUtils.ProbeAddressVariable);
-        var services = Environment.GetEnvironmentVariable(InternetUtils.WebServicesVariable);
-        try
+        var settings = new Dictionary<string, string?>
         {
-            Environment.SetEnvironmentVariable(InternetUtils.ProbeAddressVariable, null);
-            Environment.SetEnvironmentVariable(InternetUtils.WebServicesVariable, null);
-            Assert.Equal("http://127.0.0.1:5080/health", InternetUtils.DefaultProbeAddress());
-            Environment.SetEnvironmentVariable(InternetUtils.WebServicesVariable, "http://127.0.0.1:4000/");
-            Assert.Equal("http://127.0.0.1:4000/health", InternetUtils.DefaultProbeAddress());
-            Environment.SetEnvironmentVariable(InternetUtils.ProbeAddressVariable, "https://example.test/blank");
-            Assert.Equal("https://example.test/blank", InternetUtils.DefaultProbeAddress());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(InternetUtils.ProbeAddressVariable, probe);
-            Environment.SetEnvironmentVariable(InternetUtils.WebServicesVariable, services);
-        }
+            [InternetUtils.ProbeAddressVariable] = probe,
+            [InternetUtils.WebServicesVariable] = services,
+        };
+        Assert.Equal(expected, InternetUtils.DefaultProbeAddress(name => settings.GetValueOrDefault(name)));
     }
 }

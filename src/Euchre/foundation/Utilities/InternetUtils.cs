@@ -27,12 +27,16 @@ public static class InternetUtils
         set => _probeAddress = string.IsNullOrWhiteSpace(value) ? null : value;
     }
 
-    public static string DefaultProbeAddress()
+    public static string DefaultProbeAddress() => DefaultProbeAddress(Environment.GetEnvironmentVariable);
+
+    /// <summary>The probe's address from the settings that <paramref name="setting"/> reads.</summary>
+    public static string DefaultProbeAddress(Func<string, string?> setting)
     {
-        var probe = Environment.GetEnvironmentVariable(ProbeAddressVariable);
+        ArgumentNullException.ThrowIfNull(setting);
+        var probe = setting(ProbeAddressVariable);
         if (!string.IsNullOrWhiteSpace(probe))
             return probe;
-        var services = Environment.GetEnvironmentVariable(WebServicesVariable);
+        var services = setting(WebServicesVariable);
         var root = string.IsNullOrWhiteSpace(services) ? DefaultWebServicesAddress : services;
         return root.TrimEnd('/') + "/health";
     }
