@@ -291,10 +291,7 @@ public sealed class PushClient
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_statePath)!);
-            string temporary = _statePath + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(state, Json));
-            File.Move(temporary, _statePath, overwrite: true);
+            AtomicFile.Write(_statePath, JsonSerializer.Serialize(state, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
