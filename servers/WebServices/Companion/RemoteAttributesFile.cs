@@ -13,33 +13,45 @@ public sealed class RemoteAttributesFile(string path, ILogger logger)
     public const int MaxFileBytes = 1024 * 1024;
 
     private readonly object _lock = new();
-    private (DateTime Written, long Length)? _seen;
-    private IReadOnlyDictionary<string, string> _current = new Dictionary<string, string>(StringComparer.Ordinal);
+
+    // what was last read, swapped whole, so a request whose file is unchanged reads it without the lock
+    private sealed record Seen((DateTime Written, long Length)? Stamp, IReadOnlyDictionary<string, string> Attributes);
+
+    private volatile Seen _seen = new(null, new Dictionary<string, string>(StringComparer.Ordinal));
 
     public string Path { get; } = path;
 
     /// <summary>The attributes now in force (empty while no good file was ever read).</summary>
     public IReadOnlyDictionary<string, string> Current()
     {
+        var stamp = Stamp();
+        var seen = _seen;
+        if (seen.Stamp == stamp)
+            return seen.Attributes;
         lock (_lock)
         {
-            var info = new FileInfo(Path);
-            (DateTime, long)? stamp = info.Exists ? (info.LastWriteTimeUtc, info.Length) : null;
-            if (stamp != _seen)
+            // another request may have read this change while this one waited
+            if (_seen.Stamp == stamp)
+                return _seen.Attributes;
+            var attributes = _seen.Attributes;
+            if (stamp is null)
+                logger.LogInformation("No remote attributes file at {Path}; the last set stays", Path);
+            else if (Read(out var read, out var why))
             {
-                _seen = stamp;
-                if (stamp is null)
-                    logger.LogInformation("No remote attributes file at {Path}; the last set stays", Path);
-                else if (Read(out var read, out var why))
-                {
-                    _current = read;
-                    logger.LogInformation("Remote attributes loaded: {Count} from {Path}", read.Count, Path);
-                }
-                else
-                    logger.LogWarning("Remote attributes file {Path} ignored, the last good set stays: {Reason}", Path, why);
+                attributes = read;
+                logger.LogInformation("Remote attributes loaded: {Count} from {Path}", read.Count, Path);
             }
-            return _current;
+            else
+                logger.LogWarning("Remote attributes file {Path} ignored, the last good set stays: {Reason}", Path, why);
+            _seen = new Seen(stamp, attributes);
+            return attributes;
         }
+    }
+
+    private (DateTime, long)? Stamp()
+    {
+        var info = new FileInfo(Path);
+        return info.Exists ? (info.LastWriteTimeUtc, info.Length) : null;
     }
 
     private bool Read(out Dictionary<string, string> attributes, out string why)
