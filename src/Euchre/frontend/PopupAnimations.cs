@@ -52,14 +52,27 @@ namespace Euchre.View
             show.Event(ShowSeconds, nameof(PopupBehaviour.OnShowAnimationFinish));
             close.Event(CloseSeconds, nameof(PopupBehaviour.OnCloseAnimationFinish));
 
+            return OnOff(PopupBehaviour.OnScreen, show, close);
+        }
+
+        /// <summary>
+        /// The four states of anything that comes on screen and goes: while the bool <paramref name="parameter"/>
+        /// is set <paramref name="showing"/> plays and ends in <see cref="Shown"/>; clearing it plays
+        /// <paramref name="closing"/>, which ends in <see cref="Hidden"/>, and either clip turns straight into the
+        /// other. <paramref name="hidden"/> and <paramref name="shown"/> hold the resting states (null: the
+        /// values the last clip left stay). It starts in <see cref="Hidden"/>.
+        /// </summary>
+        public static AnimatorController OnOff(string parameter, AnimationClip showing, AnimationClip closing,
+            AnimationClip? hidden = null, AnimationClip? shown = null)
+        {
             var c = new AnimatorController();
-            c.AddParameter(PopupBehaviour.OnScreen, AnimatorControllerParameterType.Bool);
-            c.AddState(Hidden, null);
-            c.AddState(Showing, show);
-            c.AddState(Shown, null);
-            c.AddState(Closing, close);
-            var on = new AnimatorCondition(ConditionMode.If, PopupBehaviour.OnScreen);
-            var off = new AnimatorCondition(ConditionMode.IfNot, PopupBehaviour.OnScreen);
+            c.AddParameter(parameter, AnimatorControllerParameterType.Bool);
+            c.AddState(Hidden, hidden);
+            c.AddState(Showing, showing);
+            c.AddState(Shown, shown);
+            c.AddState(Closing, closing);
+            var on = new AnimatorCondition(ConditionMode.If, parameter);
+            var off = new AnimatorCondition(ConditionMode.IfNot, parameter);
             c.AddTransition(Hidden, Showing, on);
             c.AddTransition(Showing, Shown, true, 1f);
             c.AddTransition(Showing, Closing, off);

@@ -43,22 +43,14 @@ namespace Euchre.View
         public static AnimatorController CreateLobbyAnimatorController()
         {
             const float seconds = 0.25f;
-            var c = new AnimatorController();
+            var c = PopupAnimations.OnOff(PopupBehaviour.OnScreen,
+                new AnimationClip("Coming", seconds).Tween("", AnimatedProperty.Alpha, 0, 1),
+                new AnimationClip("Leaving", seconds).Tween("", AnimatedProperty.Alpha, 1, 0));
+            // the lobby is on screen from the start
             c.AddParameter(PopupBehaviour.OnScreen, AnimatorControllerParameterType.Bool, 1);
+            c.defaultState = PopupAnimations.Shown;
             c.AddParameter("LobbyState", AnimatorControllerParameterType.Int);
             c.AddParameter("OnCloseButton", AnimatorControllerParameterType.Trigger);
-            c.AddState("Shown", null);
-            c.AddState("Leaving", new AnimationClip("Leaving", seconds).Tween("", AnimatedProperty.Alpha, 1, 0));
-            c.AddState("Away", null);
-            c.AddState("Coming", new AnimationClip("Coming", seconds).Tween("", AnimatedProperty.Alpha, 0, 1));
-            var on = new AnimatorCondition(ConditionMode.If, PopupBehaviour.OnScreen);
-            var off = new AnimatorCondition(ConditionMode.IfNot, PopupBehaviour.OnScreen);
-            c.AddTransition("Shown", "Leaving", off);
-            c.AddTransition("Leaving", "Away", true, 1f);
-            c.AddTransition("Leaving", "Coming", on);
-            c.AddTransition("Away", "Coming", on);
-            c.AddTransition("Coming", "Shown", true, 1f);
-            c.AddTransition("Coming", "Leaving", off);
             return c;
         }
 
@@ -182,7 +174,7 @@ namespace Euchre.View
             if (_lobbyAnimator is not { isInitialized: true })
                 return false;
             var state = _lobbyAnimator.GetCurrentAnimatorStateInfo();
-            return state.IsName("Leaving") || state.IsName("Coming");
+            return state.IsName(PopupAnimations.Showing) || state.IsName(PopupAnimations.Closing);
         }
     }
 }

@@ -454,22 +454,12 @@ namespace Euchre.View
         private static AnimatorController SlideAnimator(float outX, float inX)
         {
             const float seconds = 0.25f;
-            var c = new AnimatorController();
-            c.AddParameter(OnScreen, AnimatorControllerParameterType.Bool);
-            c.AddState("Out", new AnimationClip("Out", 0.01f).Curve("Panel", AnimatedProperty.PositionX, new Keyframe(0, outX)));
-            c.AddState("SlideIn", new AnimationClip("SlideIn", seconds).Tween("Panel", AnimatedProperty.PositionX, outX, inX));
-            c.AddState("In", new AnimationClip("In", 0.01f).Curve("Panel", AnimatedProperty.PositionX, new Keyframe(0, inX)));
-            c.AddState("SlideOut", new AnimationClip("SlideOut", seconds).Tween("Panel", AnimatedProperty.PositionX, inX, outX));
-            var set = new AnimatorCondition(ConditionMode.If, OnScreen);
-            var clear = new AnimatorCondition(ConditionMode.IfNot, OnScreen);
-            c.AddTransition("Out", "SlideIn", set);
-            c.AddTransition("SlideIn", "In", true, 1f);
-            c.AddTransition("SlideIn", "SlideOut", clear);
-            c.AddTransition("In", "SlideOut", clear);
-            c.AddTransition("SlideOut", "Out", true, 1f);
-            c.AddTransition("SlideOut", "SlideIn", set);
-            c.defaultState = "Out";
-            return c;
+            // the resting states hold the panel where it is, so nothing else moves it out of place
+            return PopupAnimations.OnOff(OnScreen,
+                new AnimationClip("SlideIn", seconds).Tween("Panel", AnimatedProperty.PositionX, outX, inX),
+                new AnimationClip("SlideOut", seconds).Tween("Panel", AnimatedProperty.PositionX, inX, outX),
+                hidden: new AnimationClip("Out", 0.01f).Curve("Panel", AnimatedProperty.PositionX, new Keyframe(0, outX)),
+                shown: new AnimationClip("In", 0.01f).Curve("Panel", AnimatedProperty.PositionX, new Keyframe(0, inX)));
         }
     }
 }
