@@ -285,10 +285,13 @@ do
     -- whether a seat's hand fits depends on that hand alone (its cards in order, as MEDIUM's rule sees
     -- them): late in a deal few hands are left to deal, so the answers are kept
     -- the seat whose hand failed last is asked first: it is the likeliest to fail again
+    -- only the seats dealt are asked: the others' hands are not this deal's (the seat's own, a seat out
+    -- of play)
     local known = {}
-    local check = { 1, 2, 3, 4 }
+    local check = {}
+    for k, s in ipairs(order) do check[k] = s end
     local function fits()
-      for k = 1, 4 do
+      for k = 1, #check do
         local s = check[k]
         local h, key = H[s], s
         for i = 1, N[s] do key = key * 25 + h[i] end

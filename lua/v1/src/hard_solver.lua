@@ -455,12 +455,19 @@ do
     return search(leader, 0, 0, 0, 0, 0, 1) >= 1 and 1 or 0
   end
 
-  -- a decision starts with no positions stored and no count, and a cap on the positions it may
-  -- search; `finish` lifts the cap again
+  -- a decision starts from nothing that an earlier one left: no positions stored, no hands (they held
+  -- another seat's cards, a bid's even its own real ones), no count; and a cap on the positions it may
+  -- search, which `finish` lifts again
   function Solver.begin(cap)
     nodes = 0
     tables = {}
     nodeCap = cap
+    ply, forced = 0, nil
+    for s = 1, 4 do
+      local h = H[s]
+      for i = #h, 1, -1 do h[i] = nil end
+      N[s] = 0
+    end
   end
   function Solver.finish() nodeCap = math.huge end
   function Solver.nodes() return nodes end
