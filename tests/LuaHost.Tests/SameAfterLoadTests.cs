@@ -47,7 +47,11 @@ public sealed class SameAfterLoadTests
     {
         var calls = ReadTrace("hard-loner-after-load.trace");
         Assert.Equal(366, calls.Count);
+        // HARD as it played when the game was recorded (a seat that went under did not yet know where the
+        // cards it gave went), so that the game comes to the same deal
+        const string RecordedSettings = """{"knowTrades":0}""";
         using var played = new RulesProgram();
+        played.CallText("hardSettings", RecordedSettings);
         RulesProgram? fresh = null;
         var saves = 0;
         try
@@ -56,12 +60,15 @@ public sealed class SameAfterLoadTests
             {
                 var call = calls[i];
                 var reply = played.CallText(call.Name, call.Argument);
-                if (i < 91) Assert.True(call.Reply == reply, $"call {i + 1} ({call.Name}) answered otherwise than the record");
+                // up to the save (whose text has gained the trades since) the game is the recorded one
+                if (i < 91 && call.Name != "generateSaveJSON")
+                    Assert.True(call.Reply == reply, $"call {i + 1} ({call.Name}) answered otherwise than the record");
                 if (call.Name == "generateSaveJSON")
                 {
                     // from here to the next save, a fresh state that loaded this one gets the same calls
                     fresh?.Dispose();
                     fresh = new RulesProgram();
+                    fresh.CallText("hardSettings", RecordedSettings);
                     var save = (string)RulesProgram.Parse(reply)[0]!["cmdData"]!;
                     Assert.Equal("GAME STATE", (string?)fresh.Call("loadGame", save)[0]!["cmd"]);
                     saves++;

@@ -36,7 +36,8 @@ do
                      bidSure = "BID_SURE", bidSureAfter = "BID_SURE_AFTER",
                      bidMargin = "BID_MARGIN", dropMargin = "DROP_MARGIN", aloneGain = "ALONE_GAIN", aloneFrom = "ALONE_FROM", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
                      discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET", scoreAware = "SCORE_AWARE", underAt = "UNDER_AT",
-                     fitPlays = "FIT_PLAYS" }
+                     fitPlays = "FIT_PLAYS", knowTrades = "KNOW_TRADES",
+                     readPartner = "READ_PARTNER" }
   function hardSettings(text)
     local req = Json.decode(text or "")
     if type(req) == "table" then

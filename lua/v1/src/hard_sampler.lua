@@ -6,6 +6,8 @@ do
   local CARD, idOf, EFF, TEAM = Solver.CARD, Solver.idOf, Solver.EFF, Solver.TEAM
   local H, N = Solver.H, Solver.N
   local dealEff = EFF[1]            -- the suits the cards follow under the trump of the deals
+  local TEN = {}                    -- the nines and tens, which going under gives away
+  for id = 1, 24 do TEN[id] = CARD[id].value == 9 or CARD[id].value == 10 end
 
   -- a small generator of its own, seeded from the game's draw, so sampling costs no calls into the game
   local rs = 1
@@ -23,11 +25,30 @@ do
   -- count of seats dealt so far, so the marks need no clearing); dealing runs often, so it makes no tables
   local order, take, left, taken = {}, {}, {}, {}
   local dealt = 0
-  local function deal(me, pool, need, fixed, void, lean)
+  -- With `stockTens` three of the nines and tens are first set aside for the stock.
+  local function deal(me, pool, need, fixed, void, lean, stockTens)
     for try = 1, 40 do
       local nl = #pool
       for i = 1, nl do left[i] = pool[i] end
       local ok = true
+      if stockTens then
+        local nc = 0
+        for i = 1, nl do if TEN[left[i]] then nc = nc + 1; take[nc] = i end end
+        if nc >= 3 then
+          dealt = dealt + 1
+          for j = 1, 3 do
+            local pick = j - 1 + rnd(nc - j + 1)
+            local i = take[pick]
+            take[j], take[pick] = i, take[j]
+            taken[i] = dealt
+          end
+          local kept = 0
+          for i = 1, nl do
+            if taken[i] ~= dealt then kept = kept + 1; left[kept] = left[i] end
+          end
+          nl = kept
+        end
+      end
       -- the seat with the most voids chooses first; after many failed tries the voids are let go
       local strict = try <= 30
       for k = 1, #order do
@@ -76,6 +97,23 @@ do
     return t
   end
 
+  -- what going under tells the seat: the first seat to go under after it took the three cards it gave
+  -- (nil: they are in the stock), and whether the stock holds three nines and tens it has not seen
+  -- (another seat went under last)
+  local function tradesOf(view)
+    if Hard.KNOW_TRADES == 0 then return nil, false end
+    local mine, receiver, last = false, nil, nil
+    for _, b in ipairs(view.bids or {}) do
+      if b.action == "under" then
+        if mine and not receiver then receiver = b.seat end
+        if b.seat == view.seat then mine = true end
+        last = b.seat
+      end
+    end
+    if not view.myTraded then receiver = nil end
+    return receiver, last ~= nil and last ~= view.seat
+  end
+
   -- what the seat has seen of the play: unseen pool, hand sizes, voids, cards known to be in a hand
   local function knowledge(view)
     local trump = view.trump
@@ -86,11 +124,13 @@ do
     if view.myDiscard then see(view.myDiscard) end
     local played = { 0, 0, 0, 0 }
     local void = { {}, {}, {}, {} }
+    local playedSet = {}
     local function scan(trick)
       local led = trick[1] and EFF[trump][idOf(trick[1].card)]
       for _, p in ipairs(trick) do
         local id = idOf(p.card)
         see(p.card)
+        playedSet[id] = true
         played[p.seat] = played[p.seat] + 1
         if EFF[trump][id] ~= led then void[p.seat][led] = true end
       end
@@ -99,13 +139,28 @@ do
     scan(view.trick)
     local fixed = { {}, {}, {}, {} }
     local inPlay = seatsInPlay(view)
+    -- the cards it gave going under: in the stock, or still in the hand of the seat that took them
+    local receiver, stockTens = tradesOf(view)
+    if Hard.KNOW_TRADES > 0 and view.myTraded then
+      for _, c in ipairs(view.myTraded) do
+        local id = idOf(c)
+        if receiver and inPlay[receiver] and not playedSet[id] then
+          local f = fixed[receiver]
+          f[#f + 1] = id
+        end
+        see(c)
+      end
+    end
     local kittyId = idOf(view.kitty)
     -- the turned card went up into the dealer's hand where all could see it
     local kittyHeld = view.dealerPickedUp and view.dealer ~= view.seat and inPlay[view.dealer]
     local kittyPlayed = false
     for _, t in ipairs(view.history) do for _, p in ipairs(t) do if idOf(p.card) == kittyId then kittyPlayed = true end end end
     for _, p in ipairs(view.trick) do if idOf(p.card) == kittyId then kittyPlayed = true end end
-    if kittyHeld and not kittyPlayed then fixed[view.dealer][1] = kittyId end
+    if kittyHeld and not kittyPlayed then
+      local f = fixed[view.dealer]
+      f[#f + 1] = kittyId
+    end
     local need = { 0, 0, 0, 0 }
     for s = 1, 4 do
       if s ~= view.seat and inPlay[s] then need[s] = 5 - played[s] - #fixed[s] end
@@ -135,7 +190,7 @@ do
       if count > can then count = can end
       if count > 0 then lean = { seat = maker, trump = trump, count = count } end
     end
-    return pool, need, fixed, void, lean
+    return pool, need, fixed, void, lean, stockTens
   end
 
   local function setOrder(view, void)
@@ -162,7 +217,8 @@ do
     for _, b in ipairs(view.bids or {}) do
       local s = b.seat
       if s ~= view.seat and not under[s] and b.action ~= "under"
-          and not (s == view.dealer and view.dealerPickedUp) then
+          and not (s == view.dealer and view.dealerPickedUp)
+          and not (Hard.READ_PARTNER == 0 and s == Cards.partnerOf(view.seat)) then
         local t = by[s]
         t[#t + 1] = b
         any = true
@@ -177,10 +233,18 @@ do
     for i = 1, n do fitHand[i] = CARD[ids[i]] end
     for i = n + 1, #fitHand do fitHand[i] = nil end
     local fv = { seat = s, dealer = view.dealer, kitty = view.kitty, hand = fitHand, canGoUnder = false }
+    -- the partner's bids, read loosely (READ_PARTNER 2): a bid says its suit is worth a search to a
+    -- player who weighs bids as this one does, a pass says nothing
+    local loose = Hard.READ_PARTNER == 2 and s == Cards.partnerOf(view.seat)
     for _, b in ipairs(bids) do
       fv.phase = b.round == 1 and "bid1" or "bid2"
       local d = Bots.medium(fv)
-      if b.action == "pass" then
+      if loose then
+        if b.action ~= "pass" and not (d.action == "accept" and (b.round == 1 or d.suit == b.suit))
+            and Bots.handScore(fitHand, b.suit) < Hard.SEARCH_FROM then
+          return false
+        end
+      elseif b.action == "pass" then
         if d.action ~= "pass" then return false end
       else
         if d.action ~= "accept" then return false end
@@ -277,7 +341,7 @@ do
   -- a source of deals for the play: each call deals the unseen cards into H (false when no deal fits
   -- the voids), trying up to FIT_TRIES deals, FIT_BUDGET in all, for one that fits the bids and the
   -- opponents' cards; the second result tells whether the deal kept fits them
-  local function sampler(view, pool, need, fixed, void, lean)
+  local function sampler(view, pool, need, fixed, void, lean, stockTens)
     local me = view.seat
     local by = checkedBids(view)
     local playedIds = playedBy(view)
@@ -310,7 +374,7 @@ do
     end
     local budget = Hard.FIT_BUDGET
     return function()
-      if not deal(me, pool, need, fixed, void, lean) then return false end
+      if not deal(me, pool, need, fixed, void, lean, stockTens) then return false end
       if not (by or plays) then return true, true end
       local tries = 1
       while true do
@@ -327,9 +391,9 @@ do
   -- deals the unseen cards into H/N as the sampler does
   function Sampler.playDeals(view)
     dealEff = EFF[view.trump]
-    local pool, need, fixed, void, lean = knowledge(view)
+    local pool, need, fixed, void, lean, stockTens = knowledge(view)
     setOrder(view, void)
-    return sampler(view, pool, need, fixed, void, lean)
+    return sampler(view, pool, need, fixed, void, lean, stockTens)
   end
 
   -- deals for bidding: every other seat gets five of the cards this seat has not seen, redealt (up to
@@ -342,6 +406,13 @@ do
     local seen = { [kittyId] = true }
     for _, id in ipairs(handIds) do seen[id] = true end
     if view.myDiscard then seen[idOf(view.myDiscard)] = true end
+    -- the cards it gave going under are in the stock or with the seat that took them
+    local receiver, stockTens = tradesOf(view)
+    local given = {}
+    if Hard.KNOW_TRADES > 0 and view.myTraded then
+      for i, c in ipairs(view.myTraded) do given[i] = idOf(c); seen[given[i]] = true end
+    end
+    if not receiver then given = {} end
     for id = 1, 24 do if not seen[id] then pool[#pool + 1] = id end end
     local by = checkedBids(view)
     local noneplayed = { {}, {}, {}, {} }
@@ -354,6 +425,18 @@ do
           local j = rnd(i)
           pool[i], pool[j] = pool[j], pool[i]
         end
+        if stockTens then
+          -- the stock (the pool's last three) holds three nines and tens: the first three in the
+          -- shuffled order go to the end
+          local tens, rest = {}, {}
+          for _, id in ipairs(pool) do
+            if TEN[id] and #tens < 3 then tens[#tens + 1] = id else rest[#rest + 1] = id end
+          end
+          if #tens == 3 then
+            for i, id in ipairs(rest) do pool[i] = id end
+            for i, id in ipairs(tens) do pool[#rest + i] = id end
+          end
+        end
         local k = 0
         for s = 1, 4 do
           local h = H[s]
@@ -361,7 +444,9 @@ do
           if s == me then
             for i, id in ipairs(handIds) do h[i] = id end
           else
-            for i = 1, 5 do k = k + 1; h[i] = pool[k] end
+            local n = 0
+            if s == receiver then for _, id in ipairs(given) do n = n + 1; h[n] = id end end
+            for i = n + 1, 5 do k = k + 1; h[i] = pool[k] end
           end
           N[s] = #h
         end

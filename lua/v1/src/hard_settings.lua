@@ -38,6 +38,12 @@ Hard.FIT_TRIES = 20
 Hard.FIT_BUDGET = 200
 -- 1: the opponents' cards played are read the same way (MEDIUM's rule on the sampled hand); 0: not
 Hard.FIT_PLAYS = 1
+-- 1: a seat that went under knows where the three cards it gave are (in the stock, or with the next seat
+-- to go under), and the stock of another seat's going under is dealt three nines and tens; 0: not
+Hard.KNOW_TRADES = 0
+-- the partner's bids: 1 read by MEDIUM's rule as the opponents' are; 2 read loosely (a bid says its suit
+-- is worth a search, a pass says nothing); 0 not read
+Hard.READ_PARTNER = 1
 -- 1: a deal's points are weighed by the chance of winning the game they add (hard_worth.lua); 0: points
 Hard.SCORE_AWARE = 1
 -- A bid is weighed against passing on the same sampled deals: passing lets the other seats bid

@@ -157,6 +157,15 @@ local function exchange(G, seat, seen, Cards, random)
       for k, slot in ipairs(slots) do saved[k] = slot.list[slot.i]; slot.list[slot.i] = put[k] end
       if agrees(discard) then
         G.discard = discard
+        -- the other seats' going-under records name the cards now in the places of those they gave
+        local now = {}
+        for k in ipairs(slots) do now[key(saved[k])] = put[k] end
+        for s = 1, 4 do
+          local t = G.traded and G.traded[s]
+          if s ~= seat and t then
+            for i, c in ipairs(t) do t[i] = now[key(c)] or c end
+          end
+        end
         return G
       end
       for k, slot in ipairs(slots) do slot.list[slot.i] = saved[k] end
