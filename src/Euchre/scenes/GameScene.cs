@@ -14,7 +14,7 @@ namespace Euchre.Scenes
     /// </summary>
     public static class GameScene
     {
-        public const string Name = "Game";
+        public const string Name = SceneNames.Game;
 
         public static void Register() => SceneManager.Register(Name, () => Build());
 

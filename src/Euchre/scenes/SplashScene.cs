@@ -8,7 +8,7 @@ namespace Euchre.Scenes
     /// <summary>Builds the Splash scene in code: the logo fading in on the cloth, the loading ring after it, and the splash component.</summary>
     public static class SplashScene
     {
-        public const string Name = "Splash";
+        public const string Name = SceneNames.Splash;
         public const float AnimationSeconds = 1.2f;
 
         public static void Register() => SceneManager.Register(Name, () => Build());

@@ -104,10 +104,10 @@ namespace Euchre.View
         public void OnNewGame()
         {
             PersistenceData.ClearGameSaved();
-            SceneManager.LoadScene("Game");
+            SceneManager.LoadScene(SceneNames.Game);
         }
 
-        public void ContinueGame() => SceneManager.LoadScene("Game");
+        public void ContinueGame() => SceneManager.LoadScene(SceneNames.Game);
 
         // ---- the other entries ----
 

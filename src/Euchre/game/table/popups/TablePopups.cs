@@ -220,7 +220,7 @@ namespace Euchre.View
             OnLeaveGame = null;
             listeners?.Invoke();
             if (!multiplayer)
-                SceneManager.LoadScene("Home");
+                SceneManager.LoadScene(SceneNames.Home);
             PersistenceData.IncrementMatchCount();
         }
 
@@ -294,7 +294,7 @@ namespace Euchre.View
             else
             {
                 Log.Warning("[ServerConnectionPopup] The server cannot cancel its connection; going home");
-                SceneManager.LoadScene("Home");
+                SceneManager.LoadScene(SceneNames.Home);
             }
             SoundController.Play(s => s.ClickSnd);
         }

@@ -9,7 +9,6 @@ namespace Euchre.Tutorial
     /// </summary>
     public class TutorialManager : Component
     {
-        public const string HomeScene = "Home";
         public const string ScreenName = "game_table";
 
         private static readonly ITutorialBanner LoggedBanner = new LogBanner();
@@ -54,10 +53,10 @@ namespace Euchre.Tutorial
             FireTrigger("tutorial_end");
             Banner.ShowBanner();
             RedirectedFromTutorial = true;
-            SceneManager.LoadScene(HomeScene);
+            SceneManager.LoadScene(SceneNames.Home);
         }
 
-        public void TutorialQuit() => SceneManager.LoadScene(HomeScene);
+        public void TutorialQuit() => SceneManager.LoadScene(SceneNames.Home);
 
         internal static void FireTrigger(string trigger)
         {
