@@ -181,7 +181,7 @@ namespace Euchre.Scenes
             parts.Reporter.BindLeaveGamePopup(view._leaveGamePopup);
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
             if (GameController.CurrentServerType == ServerType.TUTORIAL)
-                Tutorial.TutorialGameScene.AddTo(parts);
+                TutorialGameScene.AddTo(parts);
             return parts;
         }
 
