@@ -75,9 +75,9 @@ namespace Euchre.View
             OnGiftAnimationAppears();
             StartPlayersOnlineFetching();
             StartPopups();
-            if (Tutorial.TutorialManager.RedirectedFromTutorial)
+            if (Tutorial.TutorialServer.RedirectedFromTutorial)
             {
-                Tutorial.TutorialManager.RedirectedFromTutorial = false;
+                Tutorial.TutorialServer.RedirectedFromTutorial = false;
                 OnPlayNowClicked();
             }
         }
