@@ -146,7 +146,7 @@ namespace Euchre.Scenes
             view._endMatchPopup = EndMatchPopup.Build(p);
             view._endGamePopup = EndGamePopup.Build(p);
             view._lastTrickPopup = LastTricksPopup.Build(p);
-            view._leaveGamePopup = LeaveGamePopup.Build(p);
+            var leaveGame = view._leaveGamePopup = LeaveGamePopup.Build(p);
             var pushPermission = PushPermissionPopup.Build(p);
             view._endGamePopup._pushPermissionPopup = pushPermission;
             view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup, pushPermission);
@@ -178,7 +178,7 @@ namespace Euchre.Scenes
             view.Initialise();
             tableGo.AddComponent<AnalyticsHandler>();
             parts.Reporter = tableGo.AddComponent<Ranking.GameCenterReporter>();
-            parts.Reporter.BindLeaveGamePopup(view._leaveGamePopup);
+            leaveGame.OnLeaveGame += parts.Reporter.UnregisterCallbacks;
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
             if (GameController.CurrentServerType == ServerType.TUTORIAL)
                 TutorialGameScene.AddTo(parts);
