@@ -57,7 +57,7 @@ namespace Euchre.Tutorial
             _tutorialManager = EngineObject.FindObjectOfType<ITutorialRunner>();
             if (_tutorialManager == null)
             {
-                Log.Error(Tag + "The scene has no tutorial runner; the tutorial cannot start");
+                Log.Error(Tag + "The scene has no TutorialManager; the tutorial cannot start");
                 return;
             }
             _tutorialManager.StartTutorial();
