@@ -25,6 +25,24 @@ do
   -- count of seats dealt so far, so the marks need no clearing); dealing runs often, so it makes no tables
   local order, take, left, taken = {}, {}, {}, {}
   local dealt = 0
+  -- takes `want` of the `nc` places of `left` listed in `take` at random, out of the first `nl` of
+  -- `left` and (when `h` is given) into h after its n-th card; -> the count left, and h's count
+  local function takeOut(nl, nc, want, h, n)
+    dealt = dealt + 1
+    for j = 1, want do
+      local pick = j - 1 + rnd(nc - j + 1)
+      local i = take[pick]
+      take[j], take[pick] = i, take[j]
+      taken[i] = dealt
+      if h then n = n + 1; h[n] = left[i] end
+    end
+    local kept = 0
+    for i = 1, nl do
+      if taken[i] ~= dealt then kept = kept + 1; left[kept] = left[i] end
+    end
+    return kept, n
+  end
+
   -- With `stockTens` three of the nines and tens are first set aside for the stock.
   local function deal(me, pool, need, fixed, void, lean, stockTens)
     for try = 1, 40 do
@@ -34,20 +52,7 @@ do
       if stockTens then
         local nc = 0
         for i = 1, nl do if TEN[left[i]] then nc = nc + 1; take[nc] = i end end
-        if nc >= 3 then
-          dealt = dealt + 1
-          for j = 1, 3 do
-            local pick = j - 1 + rnd(nc - j + 1)
-            local i = take[pick]
-            take[j], take[pick] = i, take[j]
-            taken[i] = dealt
-          end
-          local kept = 0
-          for i = 1, nl do
-            if taken[i] ~= dealt then kept = kept + 1; left[kept] = left[i] end
-          end
-          nl = kept
-        end
+        if nc >= 3 then nl = takeOut(nl, nc, 3) end
       end
       -- the seat with the most voids chooses first; after many failed tries the voids are let go
       local strict = try <= 30
@@ -58,25 +63,12 @@ do
         for _, c in ipairs(fixed[s]) do n = n + 1; h[n] = c end
         local want = need[s]
         if want > 0 then
-          local cand, nc, vs = take, 0, void[s]
+          local nc, vs = 0, void[s]
           for i = 1, nl do
-            if not strict or not vs[dealEff[left[i]]] then nc = nc + 1; cand[nc] = i end
+            if not strict or not vs[dealEff[left[i]]] then nc = nc + 1; take[nc] = i end
           end
           if nc < want then ok = false break end
-          dealt = dealt + 1
-          for j = 1, want do
-            local pick = j - 1 + rnd(nc - j + 1)
-            local i = cand[pick]
-            cand[j], cand[pick] = i, cand[j]
-            taken[i] = dealt
-            n = n + 1
-            h[n] = left[i]
-          end
-          local kept = 0
-          for i = 1, nl do
-            if taken[i] ~= dealt then kept = kept + 1; left[kept] = left[i] end
-          end
-          nl = kept
+          nl, n = takeOut(nl, nc, want, h, n)
         end
         N[s] = n
       end

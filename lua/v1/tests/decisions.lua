@@ -303,16 +303,8 @@ function checkDecisions(text)
 end
 
 if arg and arg[0] and arg[0]:match("decisions%.lua$") then
-  local dir = arg[0]:match("^(.*)/tests/[^/]*$") or "lua/v1"
-  local parts = {}
-  for name in io.lines(dir .. "/src/order.txt") do
-    if name ~= "" and name:sub(1, 1) ~= "#" then
-      local f = assert(io.open(dir .. "/src/" .. name))
-      parts[#parts + 1] = f:read("*a")
-      f:close()
-    end
-  end
-  Decisions.setProgram(table.concat(parts, "\n"))
+  dofile((arg[0]:match("^(.*)/[^/]*$") or "lua/v1/tests") .. "/load.lua")
+  Decisions.setProgram(EUCHRE_SOURCE)
   local level, first, games = arg[1] or "level.hard", tonumber(arg[2] or 1), tonumber(arg[3] or 10)
   local t = Decisions.run(level, first, games, arg[4])
   print(string.format("level %s games %d decisions %d differ-after-load %d differ-hidden %d exchanged %d alone %d under %d",
