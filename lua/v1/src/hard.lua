@@ -37,7 +37,7 @@ do
                      bidMargin = "BID_MARGIN", dropMargin = "DROP_MARGIN", aloneGain = "ALONE_GAIN", aloneFrom = "ALONE_FROM", makerTrumps = "MAKER_TRUMPS", searchFrom = "SEARCH_FROM",
                      discardSamples = "DISCARD_SAMPLES", fitTries = "FIT_TRIES", fitBudget = "FIT_BUDGET", scoreAware = "SCORE_AWARE", underAt = "UNDER_AT",
                      fitPlays = "FIT_PLAYS", knowTrades = "KNOW_TRADES",
-                     readPartner = "READ_PARTNER" }
+                     readPartner = "READ_PARTNER", ownBid2At = "OWN_BID2_AT" }
   function hardSettings(text)
     local req = Json.decode(text or "")
     if type(req) == "table" then

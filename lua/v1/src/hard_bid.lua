@@ -93,6 +93,17 @@ do
       s = s % 4 + 1
       local d = ask(s, "bid2")
       if d.action == "accept" then return d.suit, s, d.alone, false end
+      -- this seat's own second-round bid, as HARD makes them: from OWN_BID2_AT on MEDIUM's scale
+      if s == me and Hard.OWN_BID2_AT > 0 then
+        local best, score
+        for t = 1, 4 do
+          if t ~= kitty.suit then
+            local sc = Bots.handScore(bidHand, t)
+            if not score or sc > score then best, score = t, sc end
+          end
+        end
+        if score >= Hard.OWN_BID2_AT then return best, s, false, false end
+      end
     until s == dealer
     return nil
   end

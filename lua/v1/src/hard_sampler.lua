@@ -374,7 +374,7 @@ do
         if budget <= 0 or tries >= Hard.FIT_TRIES then return true, false end
         budget = budget - 1
         tries = tries + 1
-        if not deal(me, pool, need, fixed, void, lean) then return false end
+        if not deal(me, pool, need, fixed, void, lean, stockTens) then return false end
       end
     end
   end

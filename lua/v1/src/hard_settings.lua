@@ -55,6 +55,9 @@ Hard.DROP_MARGIN = 0      -- how much worse than passing a bid MEDIUM would make
 Hard.ALONE_GAIN = 0
 Hard.ALONE_FROM = 0.9     -- average points of the bid from which going alone is weighed
 Hard.SEARCH_FROM = 4.5
+-- When the seat weighs passing in the first round, it bids in the second by MEDIUM's rule (0) or, as
+-- HARD does, names its best suit from this hand value on (MEDIUM's scale)
+Hard.OWN_BID2_AT = 0
 -- Going under trades the three weakest cards for the stock's three unseen ones, and the seat still
 -- bids with the new hand: it pays in nearly every hand that may, so HARD's line (no suit's hand value
 -- reaching UNDER_AT) sits far above MEDIUM's 3.5.
