@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -106,7 +107,38 @@ public class HostileClientTests
         OutboxMaxBytes = 256 * 1024,
         // room for a slow reader to ask for more than the kernel's socket buffers hold
         FloodBurst = 400,
+        ReconnectWindow = TimeSpan.FromSeconds(1),
+        QuitCooldown = TimeSpan.FromSeconds(1.5),
+        MaxTables = 4,
+        MaxTablesPerAddress = 2,
+        LobbyIdleTimeout = TimeSpan.FromSeconds(3),
     };
+
+    private static string Ext(string cmd, string room, string cmdDataJson) =>
+        $"{{\"t\":\"ext\",\"cmd\":\"game.{cmd}\",\"room\":\"{room}\",\"params\":{{\"cmdData\":[\"string\",{JsonSerializer.Serialize(cmdDataJson)}]}}}}";
+
+    private static async Task<SimulatedPlayer> SeatedAsync(GameFixture f, string name, string? address = null)
+    {
+        var p = f.Player(name, connect: false);
+        p.GameType = "level.easy";
+        p.AutoPlay = false;
+        if (address != null) p.LocalAddress = IPAddress.Parse(address);
+        p.Connect(f.Server.Address, f.Server.Port);
+        await f.Until(() => p.Count("connectMatch") == 1, $"{name} at a table");
+        return p;
+    }
+
+    private static void AssertRefused(SimulatedPlayer p, string command, string message)
+    {
+        var error = p.Last("error");
+        Assert.Equal(command, error.Str("errorEvent"));
+        Assert.Equal(message, error.Str("errorMsg"));
+        Assert.Equal(0, p.Count("connectMatch"));
+    }
+
+    private static int TableId(SimulatedPlayer p) => int.Parse(p.Last("connectMatch").Str("matchRoomName")!["table-".Length..]);
+
+    private static bool Logged(GameFixture f, string text) => f.Server.Logs.Lines.Any(l => l.Line.Contains(text));
 
     private static SimulatedPlayer EasyPlayer(GameFixture f, string name, bool autoPlay = true)
     {
@@ -224,6 +256,114 @@ public class HostileClientTests
                     foreach (var c in open) c.Dispose();
                 }
             }),
+        new("a guest who asks to play, waits for the deal and quits (asking to play again at once on its lobby)",
+            "the table closed as they quit; the new request acknowledged, its table opened only after the quit cooldown",
+            async f =>
+            {
+                var quitter = await SeatedAsync(f, "quitter.BREVANTO");
+                await f.Until(() => quitter.Count("DEAL GAME") == 1, "the deal");
+                var table = TableId(quitter);
+                quitter.Send("quitPlayer", []);
+                await f.Until(() => quitter.Count("playNow") == 2, "the second request acknowledged");
+                var asked = Stopwatch.StartNew();
+                await f.Until(() => Logged(f, $"[Table {table}] closes: everybody quit"), "the table closed");
+                Assert.False(f.Game.DealsByTable.ContainsKey(table));
+                await f.Until(() => quitter.Count("connectMatch") == 2, "the next table");
+                Assert.True(asked.Elapsed >= TimeSpan.FromSeconds(1), $"the next table came {asked.Elapsed} after the quit");
+                quitter.Connection.Disconnect();
+            }),
+        new("a guest at a table of computer players who drops and does not come back",
+            "the table closed once the reconnect window (1 s) has passed",
+            async f =>
+            {
+                var leaver = await SeatedAsync(f, "leaver.BREVANTO");
+                var table = TableId(leaver);
+                leaver.Connection.Disconnect();
+                await f.Until(() => Logged(f, $"[Table {table}] closes: nobody came back"), "the table closed");
+                Assert.False(f.Game.DealsByTable.ContainsKey(table));
+            }),
+        new("three guests from one address asking for tables, the cap being 2 tables with a person from one address",
+            "the first two seated, the third an \"error\" (2 tables from one address already)",
+            async f =>
+            {
+                var a = await SeatedAsync(f, "addr1.BREVANTO");
+                var b = await SeatedAsync(f, "addr2.BREVANTO");
+                Assert.NotEqual(TableId(a), TableId(b));
+                var c = EasyPlayer(f, "addr3.BREVANTO");
+                await f.Until(() => c.Count("error") == 1, "the refusal");
+                AssertRefused(c, "playNow", "2 tables from one address already");
+                foreach (var p in new[] { a, b, c }) p.Connection.Disconnect();
+            }),
+        new("guests from four addresses taking the 4 tables there may be, then one from a fifth address",
+            "the fifth an \"error\" (the server is full), never a table beyond the cap",
+            async f =>
+            {
+                var seated = new List<SimulatedPlayer>();
+                for (var i = 1; i <= 4; i++) seated.Add(await SeatedAsync(f, $"full{i}.BREVANTO", $"127.0.2.{i}"));
+                var late = f.Player("full5.BREVANTO", connect: false);
+                late.LocalAddress = IPAddress.Parse("127.0.2.5");
+                late.Connect(f.Server.Address, f.Server.Port);
+                await f.Until(() => late.Count("error") == 1, "the refusal");
+                AssertRefused(late, "playNow", "the server is full; try again later");
+                Assert.Equal(4, f.Game.TableCount);
+                foreach (var p in seated)
+                {
+                    p.AutoPlayNow = false;
+                    p.Send("quitPlayer", []);
+                }
+                late.Connection.Disconnect();
+            }),
+        new("lone surrogate escapes (\"\\ud800\"): as the frame's type before login, in a login parameter, in the outer " +
+            "command data, inside a chat message; then that chat message again and again",
+            "the malformed \"error\" each time with one warning line, no stack trace; the chat charged until \"bye\" for flooding",
+            async f =>
+            {
+                var linesBefore = f.Server.Logs.Lines.Count;
+                using var c = await RawClient.ConnectAsync(f.Server.Port);
+                async Task Malformed(string json, string errorEvent)
+                {
+                    var warnings = f.Server.Logs.Lines.Count(l => l.Level == "warn");
+                    await c.SendAsync(RawClient.Frame(json));
+                    var error = await c.ResponseAsync("error");
+                    Assert.Equal(RoomServerHost.ErrorMalformed, error.GetProperty("errorCode").GetInt32());
+                    Assert.Equal(errorEvent, error.GetProperty("errorEvent").GetString());
+                    Assert.Equal(warnings + 1, f.Server.Logs.Lines.Count(l => l.Level == "warn"));
+                }
+                await Malformed("{\"t\":\"\\ud800\"}", "frame");
+                var token = f.Server.Verifier.Issue("halves.BREVANTO");
+                await Malformed(RawClient.Login("halves.BREVANTO", token).Replace("\"params\":{", "\"params\":{\"application\":[\"string\",\"x\\udc00\"],"), "frame");
+                await c.SendAsync(RawClient.Frame(RawClient.Login("halves.BREVANTO", token)));
+                await c.ResponseAsync("connectLobby");
+                await Malformed(Ext("playNow", "Lobby", "{}").Replace("\"{}\"", "\"\\ud800{}\""), "frame");
+                await c.SendAsync(RawClient.Frame(Ext("playNow", "Lobby", "{\"gameType\":\"level.easy\"}")));
+                var room = (await c.ResponseAsync("connectMatch")).GetProperty("matchRoomName").GetString()!;
+                var chat = RawClient.Frame(Ext("playersMessage", room, "{\"message\":\"hi \\ud800\"}"));
+                await Malformed(Ext("playersMessage", room, "{\"message\":\"hi \\ud800\"}"), "playersMessage");
+                for (var i = 0; i < 300; i++) await c.SendAsync(chat);
+                var last = (await c.ReadUntilClosedAsync()).Last();
+                Assert.Equal("bye", last.GetProperty("t").GetString());
+                Assert.Equal("flood", last.GetProperty("reason").GetString());
+                Assert.DoesNotContain(f.Server.Logs.Lines.Skip(linesBefore), l => l.Line.Contains("   at ") || l.Line.Contains("Exception"));
+            }),
+        new("a logged-in client in the lobby that sends a frame every second for 4 s, then nothing",
+            "still served while it talks; \"bye\" (idle) once it has been silent for the lobby's idle limit (3 s)",
+            async f =>
+            {
+                using var c = await RawClient.ConnectAsync(f.Server.Port);
+                await c.SendAsync(RawClient.Frame(RawClient.Login("idler.BREVANTO", f.Server.Verifier.Issue("idler.BREVANTO"))));
+                await c.ResponseAsync("connectLobby");
+                for (var i = 0; i < 4; i++)
+                {
+                    await Task.Delay(1000);
+                    await c.SendAsync(RawClient.Frame(Ext("cancelPlayNow", "Lobby", "{}")));
+                    await c.ResponseAsync("cancelPlayNow");
+                }
+                var silent = Stopwatch.StartNew();
+                var last = (await c.ReadUntilClosedAsync()).Last();
+                Assert.Equal("bye", last.GetProperty("t").GetString());
+                Assert.Equal("idle", last.GetProperty("reason").GetString());
+                Assert.True(silent.Elapsed >= TimeSpan.FromSeconds(2.5), $"closed after {silent.Elapsed} of silence");
+            }),
     ];
 
     [Fact]
@@ -235,6 +375,8 @@ public class HostileClientTests
             var c = Cases[row];
             try
             {
+                // the tables of the row before closed once nobody was left at them
+                await f.Until(() => f.Game.TableCount == 0, "every table closed");
                 await c.Run(f);
                 Assert.Empty(f.ServerErrors);
             }
