@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Servers.Shared;
 
 namespace RoomServer;
 
@@ -119,44 +119,41 @@ public sealed class GameExtension : IRoomExtension
     }
 
     /// <summary>
-    /// Chat as every seat may safely see it. Control characters would break the chat bubbles: they become spaces.
-    /// Invisible format characters (the bidi embeddings, overrides, isolates and marks among them) could make a
-    /// message read reversed or pass for another's: they are dropped, except the joiners between two visible
-    /// characters and the tags of flag sequences, which emoji need. A message with nothing visible is empty.
+    /// Chat as every seat may safely see it. Control characters (the line and paragraph separators among them)
+    /// would break the chat bubbles: they become spaces. What shows nothing or hides text (the bidi embeddings,
+    /// overrides, isolates and marks, the other format characters, letters drawn blank, the grapheme joiner, tag
+    /// characters outside a flag) could make a message read reversed, pass for another's or carry hidden text: it
+    /// is dropped, and so is half a surrogate pair; the joiners stay only between two visible characters, as emoji
+    /// need them. A message with nothing visible is empty.
     /// </summary>
     internal static string Clean(string text)
     {
         var b = new System.Text.StringBuilder(text.Length);
         var visible = false;
-        for (var i = 0; i < text.Length; i++)
+        var before = ShownText.Kind.Space;
+        for (var i = 0; i < text.Length;)
         {
-            var c = text[i];
-            if (char.IsControl(c))
+            var (length, kind) = ShownText.Read(text, i);
+            switch (kind)
             {
-                b.Append(' ');
-                continue;
+                case ShownText.Kind.Control:
+                    b.Append(' ');
+                    before = ShownText.Kind.Space;
+                    break;
+                case ShownText.Kind.Broken:
+                case ShownText.Kind.Hidden:
+                case ShownText.Kind.Joiner when !ShownText.VisibleAround(text, i + length, before):
+                    break;
+                default:
+                    b.Append(text, i, length);
+                    visible |= kind == ShownText.Kind.Visible;
+                    before = kind;
+                    break;
             }
-            var length = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
-            if (length == 1 && char.IsSurrogate(c)) continue; // half a pair is no character
-            var codePoint = length == 2 ? char.ConvertToUtf32(c, text[i + 1]) : c;
-            var keep = CharUnicodeInfo.GetUnicodeCategory(codePoint) != UnicodeCategory.Format
-                       || codePoint is >= 0xE0020 and <= 0xE007F
-                       || (codePoint is 0x200C or 0x200D && b.Length > 0 && !char.IsWhiteSpace(b[^1])
-                           && i + 1 < text.Length && IsVisible(text, i + 1));
-            if (keep)
-            {
-                b.Append(text, i, length);
-                visible |= IsVisible(text, i);
-            }
-            i += length - 1;
+            i += length;
         }
         return visible ? b.ToString().Trim() : "";
     }
-
-    private static bool IsVisible(string text, int index) =>
-        CharUnicodeInfo.GetUnicodeCategory(text, index) is not (UnicodeCategory.Control or UnicodeCategory.Format
-            or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-            or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Surrogate);
 
     internal void Refuse(Session s, string command, string why) =>
         _host.RefuseRequest(s, command, ErrorRefused, why);

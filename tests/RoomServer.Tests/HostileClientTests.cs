@@ -230,6 +230,22 @@ public class HostileClientTests
                 Assert.Equal("ggevilx \U0001F469\u200D\U0001F4BB end", talker.Last("playersMessage").Str("message"));
                 talker.Connection.Disconnect();
             }),
+        new("chat of letters drawn blank and the grapheme joiner only; then chat with tag characters after text, a flag " +
+            "with its tags, line and paragraph separators and a grapheme joiner inside a word",
+            "an \"error\" for the blank one; the other relayed with the stray tags and the joiner dropped, the flag whole, " +
+            "the separators as spaces",
+            async f =>
+            {
+                var talker = EasyPlayer(f, "blanks.BREVANTO", autoPlay: false);
+                await f.Until(() => talker.Count("connectMatch") == 1, "a table");
+                const string flag = "\U0001F3F4\U000E0067\U000E0062\U000E0073\U000E0063\U000E0074\U000E007F";
+                talker.Send("playersMessage", new JsonObject { ["message"] = "\u115F\u1160 \u3164\uFFA0\u2800\u034F" });
+                talker.Send("playersMessage", new JsonObject { ["message"] = $"Bob\U000E0068\U000E0069 {flag} a\u2028b\u2029c x\u034Fy" });
+                await f.Until(() => talker.Count("playersMessage") == 1 && talker.Count("error") == 1, "the relay and the refusal");
+                Assert.Equal("playersMessage", talker.Last("error").Str("errorEvent"));
+                Assert.Equal($"Bob {flag} a b c xy", talker.Last("playersMessage").Str("message"));
+                talker.Connection.Disconnect();
+            }),
         new("more connections from one address than its caps (3 before login, 6 in all)",
             "the connections beyond a cap closed at once; the ones within it served",
             async f =>
