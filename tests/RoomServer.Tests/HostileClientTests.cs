@@ -30,6 +30,15 @@ internal sealed class RawClient : IDisposable
         return new RawClient(tcp);
     }
 
+    /// <summary>Connects and logs in as the user; back once the server has put it in the lobby.</summary>
+    public static async Task<RawClient> LoggedInAsync(ServerFixture server, string user)
+    {
+        var c = await ConnectAsync(server.Port);
+        await c.SendAsync(Frame(Login(user, server.Verifier.Issue(user))));
+        await c.ResponseAsync("connectLobby");
+        return c;
+    }
+
     public static byte[] Frame(byte[] body)
     {
         var frame = new byte[4 + body.Length];
@@ -183,12 +192,8 @@ public class HostileClientTests
             "\"bye\" (logged in elsewhere) to the older connection before it is closed",
             async f =>
             {
-                using var first = await RawClient.ConnectAsync(f.Server.Port);
-                await first.SendAsync(RawClient.Frame(RawClient.Login("twice.BREVANTO", f.Server.Verifier.Issue("twice.BREVANTO"))));
-                await first.ResponseAsync("connectLobby");
-                using var second = await RawClient.ConnectAsync(f.Server.Port);
-                await second.SendAsync(RawClient.Frame(RawClient.Login("twice.BREVANTO", f.Server.Verifier.Issue("twice.BREVANTO"))));
-                await second.ResponseAsync("connectLobby");
+                using var first = await RawClient.LoggedInAsync(f.Server, "twice.BREVANTO");
+                using var second = await RawClient.LoggedInAsync(f.Server, "twice.BREVANTO");
                 var last = (await first.ReadUntilClosedAsync()).Last();
                 Assert.Equal("bye", last.GetProperty("t").GetString());
                 Assert.Equal("logged in elsewhere", last.GetProperty("reason").GetString());
@@ -365,9 +370,7 @@ public class HostileClientTests
             "still served while it talks; \"bye\" (idle) once it has been silent for the lobby's idle limit (3 s)",
             async f =>
             {
-                using var c = await RawClient.ConnectAsync(f.Server.Port);
-                await c.SendAsync(RawClient.Frame(RawClient.Login("idler.BREVANTO", f.Server.Verifier.Issue("idler.BREVANTO"))));
-                await c.ResponseAsync("connectLobby");
+                using var c = await RawClient.LoggedInAsync(f.Server, "idler.BREVANTO");
                 for (var i = 0; i < 4; i++)
                 {
                     await Task.Delay(1000);
