@@ -426,7 +426,7 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         JsonDocument cmdData;
         try
         {
-            if (cmdDataText.Contains("\\u", StringComparison.Ordinal) && HasLoneSurrogate(System.Text.Encoding.UTF8.GetBytes(cmdDataText)))
+            if (cmdDataText.Contains("\\ud", StringComparison.OrdinalIgnoreCase) && HasLoneSurrogate(System.Text.Encoding.UTF8.GetBytes(cmdDataText)))
                 throw new JsonException("a lone surrogate");
             cmdData = JsonDocument.Parse(cmdDataText, new JsonDocumentOptions { MaxDepth = 16 });
         }
@@ -476,7 +476,8 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     /// pair without its other half: the parser takes it, but reading the string fails.</summary>
     internal static bool HasLoneSurrogate(ReadOnlySpan<byte> json)
     {
-        if (json.IndexOf("\\u"u8) < 0) return false;
+        // such an escape begins "\ud" or "\uD"; most frames have none, and need no second reading
+        if (json.IndexOf("\\ud"u8) < 0 && json.IndexOf("\\uD"u8) < 0) return false;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 64 });
         try
         {

@@ -117,6 +117,8 @@ public class HostileClientTests
         // room for a slow reader to ask for more than the kernel's socket buffers hold
         FloodBurst = 400,
         ReconnectWindow = TimeSpan.FromSeconds(1),
+        // computer players slow enough that a game of theirs outlasts the reconnect window
+        BotMoveDelay = TimeSpan.FromMilliseconds(50),
         QuitCooldown = TimeSpan.FromSeconds(1.5),
         MaxTables = 4,
         MaxTablesPerAddress = 2,
