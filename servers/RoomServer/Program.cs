@@ -8,7 +8,7 @@ internal static class Program
     private const string Usage =
         "usage: RoomServer --web-services URL [--address 127.0.0.1] [--port 9933] [--handover-host HOST]\n" +
         "                  [--seat-fill-seconds 5] [--turn-seconds 20] [--continue-seconds 8] [--bot-delay-ms 700]\n" +
-        "                  [--rules-dir DIR] [--max-tables 2000]";
+        "                  [--rules-dir DIR] [--max-tables N]";
 
     private static async Task<int> Main(string[] args)
     {

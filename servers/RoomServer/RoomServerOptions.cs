@@ -49,9 +49,13 @@ public sealed record RoomServerOptions
     /// <summary>After quitting a table, a request to play waits this long before it joins the queue, so one
     /// account cannot open table after table.</summary>
     public TimeSpan QuitCooldown { get; init; } = TimeSpan.FromSeconds(5);
-    /// <summary>Tables open at once in all; a request to play beyond them is refused ("the server is full").
-    /// About 0.7 MB each.</summary>
-    public int MaxTables { get; init; } = 2000;
+    /// <summary>Tables open at once in all; a request to play beyond them is refused ("the server is full").</summary>
+    public int MaxTables { get; init; } = DefaultMaxTables;
+
+    /// <summary>One table for every 2 MiB of the memory the process may use (a table holds about 0.7 MB; the rest
+    /// is headroom), from 100 to 10,000.</summary>
+    public static readonly int DefaultMaxTables =
+        GC.GetGCMemoryInfo().TotalAvailableMemoryBytes is var bytes and > 0 ? (int)Math.Clamp(bytes / (2L << 20), 100, 10_000) : 2000;
     /// <summary>Open tables with a person from one address; a request to play from an address that has them is
     /// refused. As many as one address may have connections, so only tables left behind count against it.</summary>
     public int MaxTablesPerAddress { get; init; } = 64;
