@@ -286,13 +286,13 @@ public class HostileClientTests
                 var quitter = await SeatedAsync(f, "quitter.BREVANTO");
                 await f.Until(() => quitter.Count("DEAL GAME") == 1, "the deal");
                 var table = TableId(quitter);
+                var quit = Stopwatch.StartNew();
                 quitter.Send("quitPlayer", []);
                 await f.Until(() => quitter.Count("playNow") == 2, "the second request acknowledged");
-                var asked = Stopwatch.StartNew();
                 await f.Until(() => Logged(f, $"[Table {table}] closes: everybody quit"), "the table closed");
                 Assert.False(f.Game.DealsByTable.ContainsKey(table));
                 await f.Until(() => quitter.Count("connectMatch") == 2, "the next table");
-                Assert.True(asked.Elapsed >= TimeSpan.FromSeconds(1), $"the next table came {asked.Elapsed} after the quit");
+                Assert.True(quit.Elapsed >= TimeSpan.FromSeconds(1.4), $"the next table came {quit.Elapsed} after the quit");
                 quitter.Connection.Disconnect();
             }),
         new("a guest at a table of computer players who drops and does not come back",
@@ -373,17 +373,18 @@ public class HostileClientTests
             async f =>
             {
                 using var c = await RawClient.LoggedInAsync(f.Server, "idler.BREVANTO");
+                var silent = new Stopwatch();
                 for (var i = 0; i < 4; i++)
                 {
                     await Task.Delay(1000);
+                    silent.Restart();
                     await c.SendAsync(RawClient.Frame(Ext("cancelPlayNow", "Lobby", "{}")));
                     await c.ResponseAsync("cancelPlayNow");
                 }
-                var silent = Stopwatch.StartNew();
                 var last = (await c.ReadUntilClosedAsync()).Last();
                 Assert.Equal("bye", last.GetProperty("t").GetString());
                 Assert.Equal("idle", last.GetProperty("reason").GetString());
-                Assert.True(silent.Elapsed >= TimeSpan.FromSeconds(2.5), $"closed after {silent.Elapsed} of silence");
+                Assert.True(silent.Elapsed >= TimeSpan.FromSeconds(2.9), $"closed after {silent.Elapsed} of silence");
             }),
     ];
 
