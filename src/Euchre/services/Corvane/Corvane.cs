@@ -57,9 +57,9 @@ namespace Tolvan.Corvane
         {
             lock (Gate)
                 _instance ??= new CorvaneDesktopAPI(new CompanionLibrary(_options ?? new CompanionOptions()));
-            // a new engine host (a test's) needs its own executor
+            // a new engine host (a test's) needs its own
             if (EngineHost.Current is not null)
-                DispatchQueueExecutor.Ensure();
+                CorvaneHostObject.Ensure();
         }
 
         public abstract void SetupPlugins();
