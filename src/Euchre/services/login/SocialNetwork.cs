@@ -177,16 +177,16 @@ namespace Euchre.Brevanto.Login
 
         private async Task<string?> IssueAsync(string provider, string subject, string name)
         {
-            var reply = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
-            new HTTPRequest(text => reply.TrySetResult(text), error =>
+            var request = WebRequest.PostJson(_servicesBase + "/test-identity/tokens",
+                JsonSerializer.Serialize(new Dictionary<string, string> { ["provider"] = provider, ["subject"] = subject, ["name"] = name }));
+            request.timeout = HTTPRequest.TimeoutSeconds;
+            var response = await request.SendAsync();
+            if (!response.isSuccess)
             {
-                Log.Error(Tag + "The identity provider refused a token: " + PortalMasking.Text(error));
-                reply.TrySetResult(null);
-            }).DoRequest(_servicesBase + "/test-identity/tokens", RequestType.POST,
-                new Dictionary<string, string?> { ["provider"] = provider, ["subject"] = subject, ["name"] = name }, asJson: true);
-            if (await reply.Task is not { } text)
+                Log.Error(Tag + "The identity provider refused a token: " + response.error);
                 return null;
-            var token = LoginBrevantoParser.Text(LoginBrevantoParser.ReadObject(text), "token");
+            }
+            var token = LoginBrevantoParser.Text(LoginBrevantoParser.ReadObject(response.text), "token");
             if (string.IsNullOrEmpty(token))
                 Log.Error(Tag + "The identity provider's reply holds no token");
             return string.IsNullOrEmpty(token) ? null : token;
