@@ -128,13 +128,10 @@ public class HostileClientTests
     private static string Ext(string cmd, string room, string cmdDataJson) =>
         $"{{\"t\":\"ext\",\"cmd\":\"game.{cmd}\",\"room\":\"{room}\",\"params\":{{\"cmdData\":[\"string\",{JsonSerializer.Serialize(cmdDataJson)}]}}}}";
 
+    /// <summary>A player at a table of its own who makes no move.</summary>
     private static async Task<SimulatedPlayer> SeatedAsync(GameFixture f, string name, string? address = null)
     {
-        var p = f.Player(name, connect: false);
-        p.GameType = "level.easy";
-        p.AutoPlay = false;
-        if (address != null) p.LocalAddress = IPAddress.Parse(address);
-        p.Connect(f.Server.Address, f.Server.Port);
+        var p = EasyPlayer(f, name, autoPlay: false, address);
         await f.Until(() => p.Count("connectMatch") == 1, $"{name} at a table");
         return p;
     }
@@ -151,11 +148,12 @@ public class HostileClientTests
 
     private static bool Logged(GameFixture f, string text) => f.Server.Logs.Lines.Any(l => l.Line.Contains(text));
 
-    private static SimulatedPlayer EasyPlayer(GameFixture f, string name, bool autoPlay = true)
+    private static SimulatedPlayer EasyPlayer(GameFixture f, string name, bool autoPlay = true, string? address = null)
     {
         var p = f.Player(name, connect: false);
         p.GameType = "level.easy";
         p.AutoPlay = autoPlay;
+        if (address != null) p.LocalAddress = IPAddress.Parse(address);
         p.Connect(f.Server.Address, f.Server.Port);
         return p;
     }
@@ -323,9 +321,7 @@ public class HostileClientTests
             {
                 var seated = new List<SimulatedPlayer>();
                 for (var i = 1; i <= 4; i++) seated.Add(await SeatedAsync(f, $"full{i}.BREVANTO", $"127.0.2.{i}"));
-                var late = f.Player("full5.BREVANTO", connect: false);
-                late.LocalAddress = IPAddress.Parse("127.0.2.5");
-                late.Connect(f.Server.Address, f.Server.Port);
+                var late = EasyPlayer(f, "full5.BREVANTO", address: "127.0.2.5");
                 await f.Until(() => late.Count("error") == 1, "the refusal");
                 AssertRefused(late, "playNow", "the server is full; try again later");
                 Assert.Equal(4, f.Game.TableCount);
@@ -408,10 +404,7 @@ public class HostileClientTests
             }
 
             // a normal player from an address of its own logs in and plays a trick
-            var normal = f.Player($"normal{row}.BREVANTO", connect: false);
-            normal.GameType = "level.easy";
-            normal.LocalAddress = IPAddress.Parse($"127.0.1.{row + 1}");
-            normal.Connect(f.Server.Address, f.Server.Port);
+            var normal = EasyPlayer(f, $"normal{row}.BREVANTO", address: $"127.0.1.{row + 1}");
             await f.Until(() => normal.Count("SCORE") > 0, $"after \"{c.Sent}\": a normal player's first trick");
             normal.Connection.Disconnect();
         }
