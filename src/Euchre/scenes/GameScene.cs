@@ -134,9 +134,9 @@ namespace Euchre.Scenes
             tip.gameObject.SetActive(false);
             view._playerTipMark = tip.gameObject;
 
-            parts.SettingsButton = UiKit.Anchor(UiKit.IconButton("SettingsButton", o, UiIcon.Settings, 64, new Vector2(-48, -48), view.OnConfigurationButtonClicked), new Vector2(1, 1));
-            parts.LastTricksButton = UiKit.Anchor(UiKit.IconButton("LastTricksButton", o, UiIcon.Info, 64, new Vector2(-124, -48), view.OnLastTrickButtonClicked), new Vector2(1, 1));
-            parts.LeaveButton = UiKit.Anchor(UiKit.IconButton("LeaveButton", o, UiIcon.Leave, 64, new Vector2(48, -48), view.OnClickOptionsButton), new Vector2(0, 1));
+            parts.SettingsButton = UiKit.Anchor(UiKit.IconButton("SettingsButton", o, UiIcon.Settings, 64, new Vector2(-48, -48), view.OnConfigurationButtonClicked).Silent(), new Vector2(1, 1));
+            parts.LastTricksButton = UiKit.Anchor(UiKit.IconButton("LastTricksButton", o, UiIcon.Info, 64, new Vector2(-124, -48), view.OnLastTrickButtonClicked).Silent(), new Vector2(1, 1));
+            parts.LeaveButton = UiKit.Anchor(UiKit.IconButton("LeaveButton", o, UiIcon.Leave, 64, new Vector2(48, -48), view.OnClickOptionsButton).Silent(), new Vector2(0, 1));
             view._lastTricksButton = parts.LastTricksButton.gameObject.AddComponent<CanvasGroup>();
 
             var p = popups.transform;
