@@ -181,9 +181,8 @@ namespace Euchre.View
             var sound = SoundController.Instance;
             if (sound is not null)
                 sound.SoundIsOn = isOn;
+            // the switch plays its click after this, so it is heard only when the sound is now on
             SmallPopup.Fire(isOn ? "click_sounds_on" : "click_sounds_off");
-            if (sound is not null)
-                sound.SoundIsOn = isOn;
         }
 
         public void SetGameDifficultyButton()
