@@ -67,7 +67,7 @@ namespace Euchre.View
             {
                 star.SetBool(HudAnimations.Show, false);
                 if (star.isActiveAndEnabled)
-                    star.Play(HudAnimations.Hidden);
+                    star.Play(PopupAnimations.Hidden);
             }
         }
 
@@ -220,7 +220,6 @@ namespace Euchre.View
             var trigger = new CorvaneHelper();
             trigger.AddAnalyticsParameter("game_mode", GameMode());
             trigger.ExecuteTrigger("click_end_round_continue");
-            SoundController.Play(s => s.ClickSnd);
         }
 
         internal static string GameMode() => GameController.CurrentServerType == ServerType.SINGLEPLAYER ? "singleplayer" : "multiplayer";
