@@ -49,7 +49,7 @@ public sealed class SameAfterLoadTests
         Assert.Equal(366, calls.Count);
         // HARD as it played when the game was recorded (a seat that went under did not yet know where the
         // cards it gave went), so that the game comes to the same deal
-        const string RecordedSettings = """{"knowTrades":0}""";
+        const string RecordedSettings = """{"knowTrades":0,"ownBid2At":0}""";
         using var played = new RulesProgram();
         played.CallText("hardSettings", RecordedSettings);
         RulesProgram? fresh = null;
