@@ -40,7 +40,7 @@ Hard.FIT_BUDGET = 200
 Hard.FIT_PLAYS = 1
 -- 1: a seat that went under knows where the three cards it gave are (in the stock, or with the next seat
 -- to go under), and the stock of another seat's going under is dealt three nines and tens; 0: not
-Hard.KNOW_TRADES = 1
+Hard.KNOW_TRADES = 0
 -- the partner's bids: 1 read by MEDIUM's rule as the opponents' are; 2 read loosely (a bid says its suit
 -- is worth a search, a pass says nothing); 0 not read
 Hard.READ_PARTNER = 1
@@ -57,7 +57,7 @@ Hard.ALONE_FROM = 0.9     -- average points of the bid from which going alone is
 Hard.SEARCH_FROM = 4.5
 -- When the seat weighs passing in the first round, it bids in the second by MEDIUM's rule (0) or, as
 -- HARD does, names its best suit from this hand value on (MEDIUM's scale)
-Hard.OWN_BID2_AT = 5
+Hard.OWN_BID2_AT = 0
 -- Going under trades the three weakest cards for the stock's three unseen ones, and the seat still
 -- bids with the new hand: it pays in nearly every hand that may, so HARD's line (no suit's hand value
 -- reaching UNDER_AT) sits far above MEDIUM's 3.5.
