@@ -80,6 +80,22 @@ public class UserAreaTests : FrontendTest
     }
 
     [Fact]
+    public void The_shipped_switches_show_every_tab_the_readme_names()
+    {
+        // the README's user area: the profile, the card backs, the partner editor and the emoji
+        var area = UserAreaScreenView.Create(Canvas.transform, _profile);
+        var bar = area.TabBar;
+        bar._cardCollectionConfig = RemoteConfigData.Fresh<CardCollectionButtonConfigData>("CardCollectionButtonConfig");
+        bar._editPartnerConfig = RemoteConfigData.Fresh<EditPartnerButtonConfigData>("EditPartnerButtonConfig");
+        bar._emojiCollectionConfig = RemoteConfigData.Fresh<EmojiCollectionButtonConfigData>("EmojiCollectionButtonConfig");
+        area.Open(UserTabType.PROFILE);
+        Host.Step();
+        Assert.True(area.TabBar.IsShown);
+        foreach (var tab in new[] { UserTabType.PROFILE, UserTabType.CARD_COLLECTION, UserTabType.EDIT_PARTNER, UserTabType.EMOJI_COLLECTION })
+            Assert.True(area.TabBar.Button(tab)!.IsActive, tab.ToString());
+    }
+
+    [Fact]
     public void Tabs_switch_through_the_open_page_and_back_leaves_for_the_lobby()
     {
         var lobby = 0;
