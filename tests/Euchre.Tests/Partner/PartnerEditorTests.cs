@@ -228,6 +228,43 @@ public class PartnerEditorTests : PartnerTest
         Assert.Equal(["avatar_partner_hair avatar_partner_hair_bun free", "avatar_partner_hair avatar_partner_blue free"], PartnerEvents("use", before));
     }
 
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, null)]
+    [InlineData(false, "hair_curly")]
+    [InlineData(true, "hair_bun")]
+    public void A_new_skin_colour_keeps_every_layer_the_partner_wears(bool stored, string? hairFirst)
+    {
+        if (stored)
+            Preferences.SetString(PersistenceData.PARTNER_SAVE_DATA_KEY, GoldenRecord);
+        var editor = OpenEditor(Area());
+        var preview = editor.BasePage.Preview!;
+        Host.StepFrames(2);
+        if (hairFirst is not null)
+        {
+            // a hair chosen on the customise page, then back to the base page
+            Next(editor);
+            Category(editor.CustomizePage, ItemCategory.HAIR);
+            Use(editor.CustomizePage, hairFirst);
+            var chosen = Drawn(editor.CustomizePage.Preview!)[ItemCategory.HAIR];
+            Assert.True(Taps.Button(editor, "PreviousPage", until: () => !editor.IsCustomizing));
+            Host.StepFrames(2);
+            Assert.Equal(chosen, Drawn(preview)[ItemCategory.HAIR]);
+        }
+        var worn = Drawn(preview);
+        Assert.Contains(ItemCategory.HAIR, worn.Keys);
+        foreach (var swatch in new[] { "deep", "light", "brown" })
+        {
+            Assert.True(Taps.Button(editor.BasePage, "Swatch_" + swatch, until: () => editor.Look.SkinColor.id == swatch));
+            Host.StepFrames(2);
+            Assert.Equal(worn, Drawn(preview));
+            Assert.Equal(editor.Look.SkinColor.color, preview.ShownLayers.Single(l => l.Category == ItemCategory.FACE_FORMAT).Color);
+        }
+        Next(editor);
+        Assert.Equal(worn, Drawn(editor.CustomizePage.Preview!));
+        Assert.NotNull(editor.Look.WornIn(ItemCategory.HAIR));
+    }
+
     [Fact]
     public void A_palette_with_no_colours_keeps_the_swatches_it_had()
     {
