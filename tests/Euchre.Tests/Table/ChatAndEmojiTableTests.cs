@@ -109,6 +109,41 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
     }
 
     [Fact]
+    public void The_chat_and_the_table_settings_show_each_seat_with_the_picture_it_has_at_the_table_also_after_a_computer_player_takes_a_seat()
+    {
+        using var stage = Stage();
+        var view = stage.Parts.View;
+        var chat = stage.Chat;
+        void Same(string when)
+        {
+            for (int seat = 0; seat < 4; seat++)
+            {
+                var atTable = view.Huds[seat].ShownPicture;
+                Assert.NotNull(atTable);
+                Assert.True(ReferenceEquals(atTable, chat._playersChatAvatars[seat]._avatarImage!.texture), $"the chat's seat {seat} {when}");
+            }
+        }
+        Assert.True(stage.Taps.Button(view.ChatButton!.GetComponent<Button>()!, until: () => chat.IsOnScreen));
+        stage.Taps.Frames(30);
+        Same("with every seat's profile");
+        Assert.Equal(4, Enumerable.Range(0, 4).Select(s => chat._playersChatAvatars[s]._avatarImage!.texture).Distinct().Count());
+
+        // a player drops: a computer player takes the seat, in the chat as at the table
+        view.OnDisconnectPlayer(new DisconnectPlayerEvent { PlayerIndex = 2, BotName = "Bot", DisconnectTimer = 0 });
+        stage.Taps.Frames(2);
+        Same("after a computer player took seat 2");
+        view.OnMatchBots(new[] { new BotData { id = "3", name = "Robo" } });
+        stage.Taps.Frames(2);
+        Same("after the computer players arrived");
+
+        Assert.True(stage.Taps.Button(chat, "CloseChat", until: () => !chat.IsOnScreen));
+        view.OnConfigurationButtonClicked();
+        stage.Taps.Frames(30);
+        for (int seat = 0; seat < 4; seat++)
+            Assert.Same(view.Huds[seat].ShownPicture, view.Configuration!._avatarList[seat].image!.texture);
+    }
+
+    [Fact]
     public void Muting_a_seat_through_its_balloon_hides_its_messages_and_a_second_mute_lets_them_in_again()
     {
         using var stage = Stage();
