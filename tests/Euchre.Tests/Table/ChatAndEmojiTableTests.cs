@@ -108,6 +108,30 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
         Assert.All(new[] { 0, 1, 3 }, s => Assert.Equal(-1, stage.Emoji.BalloonOf(s)!.Shown));
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1152, 648)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_users_turn_countdown_lies_clear_of_the_emoji_button_and_of_the_users_seat(int width, int height)
+    {
+        using var stage = Stage();
+        stage.Host.Screen.width = width;
+        stage.Host.Screen.height = height;
+        var view = stage.Parts.View;
+        view.StartTurnTimer(0, 20);
+        stage.Taps.Frames(2);
+        var badge = Euchre.Tests.Frontend.ScreenBoxes.UiBox((RectTransform)view._turnTimerPlayer1!.transform);
+        Assert.True(view._turnTimerPlayer1.gameObject.activeInHierarchy);
+        foreach (var (name, piece) in new[] { ("the emoji button", (RectTransform)stage.Emoji.Button!.transform), ("the user's picture", (RectTransform)view.Huds[0].transform.Find("Avatar")!) })
+        {
+            var box = Euchre.Tests.Frontend.ScreenBoxes.UiBox(piece);
+            Assert.False(badge.Overlaps(box), $"the countdown {Euchre.Tests.Frontend.ScreenBoxes.Show(badge)} meets {name} {Euchre.Tests.Frontend.ScreenBoxes.Show(box)} at {width}x{height}");
+        }
+        Assert.True(Euchre.Tests.Frontend.ScreenBoxes.Contains(new Rect(0, 0, width, height), badge));
+    }
+
     [Fact]
     public void The_chat_and_the_table_settings_show_each_seat_with_the_picture_it_has_at_the_table_also_after_a_computer_player_takes_a_seat()
     {
