@@ -266,6 +266,40 @@ public class PartnerEditorTests : PartnerTest
     }
 
     [Fact]
+    public void A_second_row_of_tiles_scrolls_into_view_with_the_arrows_and_the_remove_button_lies_inside_the_showcase_panel()
+    {
+        var editor = OpenEditor(Area());
+        Next(editor);
+        var page = editor.CustomizePage;
+        var showcase = page.Showcase!;
+        var viewport = (RectTransform)showcase._scroll!.viewport!;
+        bool InView(ItemView tile) => Euchre.Tests.Frontend.ScreenBoxes.Contains(Euchre.Tests.Frontend.ScreenBoxes.UiBox(viewport),
+            Euchre.Tests.Frontend.ScreenBoxes.UiBox((RectTransform)tile.transform));
+        var panel = Euchre.Tests.Frontend.ScreenBoxes.UiBox((RectTransform)page.transform.Find("ShowcasePanel")!);
+        foreach (var piece in new[] { "RemoveButton", "ScrollUp", "ScrollDown" })
+            Assert.True(Euchre.Tests.Frontend.ScreenBoxes.Contains(panel, Euchre.Tests.Frontend.ScreenBoxes.UiBox(Tapper.Find(page, piece))), piece + " outside the showcase panel");
+
+        // five glasses fit one row: nothing to scroll
+        Category(page, ItemCategory.GLASS);
+        Host.StepFrames(2);
+        Assert.All(showcase.CurrentTiles, t => Assert.True(InView(t)));
+        Assert.False(showcase._upButton!.gameObject.activeSelf);
+        Assert.False(showcase._downButton!.gameObject.activeSelf);
+
+        // eight hairs: the second row starts below the panel's edge, and the down arrow brings it in
+        Category(page, ItemCategory.HAIR);
+        Host.StepFrames(2);
+        var last = showcase.CurrentTiles[^1];
+        Assert.False(InView(last));
+        Assert.False(showcase._upButton.gameObject.activeSelf);
+        Assert.True(Taps.Button(showcase._downButton, until: () => InView(last)));
+        Assert.True(Host.StepUntil(() => showcase._upButton.gameObject.activeSelf && !showcase._downButton.gameObject.activeSelf, 10));
+        Assert.False(InView(showcase.CurrentTiles[0]));
+        Assert.True(Taps.Button(showcase._upButton, until: () => InView(showcase.CurrentTiles[0])));
+        Assert.True(Host.StepUntil(() => showcase._downButton.gameObject.activeSelf, 10));
+    }
+
+    [Fact]
     public void A_palette_with_no_colours_keeps_the_swatches_it_had()
     {
         var root = Ui("Palette");
