@@ -34,6 +34,11 @@ internal static class PartnerShots
         s.Frames(20);
         s.Shoot("partner-editor-base-default");
 
+        // the deepest skin with the default brown hair: the hair keeps its edge
+        s.Taps.Button(editor.BasePage, "Swatch_deep", until: () => editor.Look.SkinColor.id == "deep");
+        s.Frames(5);
+        s.Shoot("partner-editor-base-deep");
+
         editor.BasePage.NameInput!.text = "Rosa";
         s.Taps.Button(editor.BasePage, "Swatch_brown", until: () => editor.Look.SkinColor.id == "brown");
         s.Frames(5);
