@@ -334,7 +334,6 @@ public class ConfigurationPopup : PopupBehaviour
         else
             _cardManager?.SetCardsBackground(selectedCard);
         UpdateSelectedCardBackground();
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnTableBackgroundClick(TableBackground selectedBackground)
@@ -348,7 +347,6 @@ public class ConfigurationPopup : PopupBehaviour
         else
             _backgroundView?.SetTableBackground(selectedBackground);
         UpdateSelectedTableBackground();
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnAnimationSpeedClick(string speed)
@@ -379,7 +377,6 @@ public class ConfigurationPopup : PopupBehaviour
         var options = PersistenceData.GameOptions;
         options.AnimationVelocity = _animationVelocity;
         PersistenceData.SaveOptions(options);
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnQuitGameClick()
