@@ -101,7 +101,7 @@ internal sealed class LoginHarness : IDisposable
         {
             TolvanSDK = () => Sdk,
             Configuration = () => Configuration,
-            SocialNetwork = c => new TestIdentitySocialNetwork(c.ServerUrl, Consent),
+            SocialNetwork = c => new TestIdentitySocialNetwork(c.ServerUrl, Consent, services.SecretFile),
             AppleSignIn = () => Apple,
             AttStatus = () => Att,
             AdvertiserTracking = () => true,
