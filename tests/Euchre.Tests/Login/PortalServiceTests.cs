@@ -234,8 +234,10 @@ public sealed class PortalAgainstServicesTests : IClassFixture<LiveServices>
         var token = run.Manager.GetLocalPlayerToken()!;
         var results = new List<bool>();
         var reports = new WebViewHandler(run.Configuration);
-        reports.OpenReportWebView(token, "12", "you & me: rude words", results.Add);
-        reports.OpenReportWebView("forged-token-value", "12", "x", results.Add);
+        // a report names a player who exists: here one the services made beside this one
+        var other = (_services.Store.CreateUserAsync("Reported", guest: true, 0).Result.Id).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        reports.OpenReportWebView(token, other, "you & me: rude words", results.Add);
+        reports.OpenReportWebView("forged-token-value", other, "x", results.Add);
         Assert.True(RealTime.StepUntil(run.Host, () => results.Count == 2));
         Assert.Equal((1, 1), (results.Count(r => r), results.Count(r => !r)));
         Assert.DoesNotContain(token, run.AllLog, StringComparison.Ordinal);
