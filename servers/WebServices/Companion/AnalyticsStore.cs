@@ -106,14 +106,20 @@ public sealed class AnalyticsStore(Database database, WebServicesOptions options
             "SELECT id, event_id, time, name, parameters, profile_id, received_at FROM analytics_events ORDER BY id").ConfigureAwait(false)).AsList();
     }
 
+    // counted under the gate, so that a batch stored meanwhile is not counted away
     private async Task RecountAsync()
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var (events, characters) = await connection.QuerySingleAsync<(long, long)>(
-            "SELECT COUNT(*), COALESCE(SUM(LENGTH(name) + LENGTH(parameters)), 0) FROM analytics_events").ConfigureAwait(false);
         await _gate.WaitAsync().ConfigureAwait(false);
-        (_events, _characters) = (events, characters);
-        _gate.Release();
+        try
+        {
+            await using var connection = await database.OpenAsync().ConfigureAwait(false);
+            (_events, _characters) = await connection.QuerySingleAsync<(long, long)>(
+                "SELECT COUNT(*), COALESCE(SUM(LENGTH(name) + LENGTH(parameters)), 0) FROM analytics_events").ConfigureAwait(false);
+        }
+        finally
+        {
+            _gate.Release();
+        }
     }
 
     /// <summary>Oldest first, down to nine tenths of both bounds; the caller holds the gate.</summary>

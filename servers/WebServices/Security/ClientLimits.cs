@@ -4,9 +4,9 @@ using Microsoft.AspNetCore.Http;
 namespace WebServices.Security;
 
 /// <summary>
-/// Counts events by key (a client address, or an address with an account) in fixed windows of the service's
-/// clock: guest accounts made, traces uploaded, wrong passwords, analytics events. A key over its limit is refused until its
-/// window has passed.
+/// Counts events by key (a client address, an address with an account, a profile, a reporter) in fixed windows of
+/// the service's clock: guest accounts and registrations made, traces uploaded, wrong passwords, analytics events,
+/// reports. A key over its limit is refused until its window has passed.
 /// </summary>
 public sealed class ClientLimits(TimeProvider time)
 {
