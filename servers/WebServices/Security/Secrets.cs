@@ -73,6 +73,18 @@ public static class Secrets
         }
     }
 
+    /// <summary>
+    /// The installation's secret in <paramref name="path"/> as its text (made at first start as for
+    /// <see cref="LoadOrCreateKey"/>): the game reads the same file. A file others could read is made owner-only.
+    /// </summary>
+    public static string LoadOrCreateSecretText(string path)
+    {
+        LoadOrCreateKey(path, 32);
+        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~PrivateFiles.FileMode) != 0)
+            File.SetUnixFileMode(path, PrivateFiles.FileMode);
+        return File.ReadAllText(path).Trim();
+    }
+
     private static byte[] ReadKey(string path, int length)
     {
         var key = Convert.FromBase64String(File.ReadAllText(path).Trim());
