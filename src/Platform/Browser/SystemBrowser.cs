@@ -86,14 +86,19 @@ public static class SystemBrowser
     private static string[] Split(string path) =>
         path[(Path.GetPathRoot(path)?.Length ?? 0)..].Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
 
-    /// <summary>Opens the address when allowed; false (logged) when refused or when no browser could be started.</summary>
-    public static bool Open(string address, string? allowedFolder)
+    /// <summary>
+    /// Opens the address when allowed; false (logged) when refused or when no browser could be started.
+    /// <paramref name="onFailed"/> runs on the main loop whenever the page did not open, also when the desktop's
+    /// opener reports later that it found no browser.
+    /// </summary>
+    public static bool Open(string address, string? allowedFolder, Action? onFailed = null)
     {
         if (!IsAllowed(address, allowedFolder, out var uri))
         {
             Log.Warning("[Browser] Not opening \"" + address + "\": only http, https and the game's own pages are opened");
+            onFailed?.Invoke();
             return false;
         }
-        return Application.OpenAddress(uri!);
+        return Application.OpenAddress(uri!, onFailed);
     }
 }
