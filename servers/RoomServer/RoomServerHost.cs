@@ -76,6 +76,9 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         get { lock (_sessions) return _sessions.Count; }
     }
 
+    /// <summary>Connections closed at the door because a cap was reached.</summary>
+    public long RefusedConnections => Interlocked.Read(ref _refusedConnections);
+
     public void SetExtension(IRoomExtension extension) => _extension = extension;
 
     public void Start()
