@@ -37,12 +37,88 @@ public sealed class LuaRulesProgram : IRulesProgram
 
     public void Dispose() => _lua.Dispose();
 
-    /// <summary>Reads the program once; every table gets a new state loaded from the same bytes.</summary>
+    /// <summary>Reads the program once. The program's whole text is most of a state's memory, so tables share a
+    /// few states (about one per core) and each state holds the games of many tables, putting one table's game in
+    /// play for each call (the program's selectTable); a program without it gets a state per table.</summary>
     public static Func<IRulesProgram> Factory(string? directory)
     {
         directory ??= Path.Combine(AppContext.BaseDirectory, "Resources", "lua", "v1");
         var file = Path.Combine(directory, Environment.Is64BitProcess ? "euchre64.lua" : "euchre.lua");
         var chunk = File.ReadAllBytes(file);
-        return () => new LuaRulesProgram(chunk);
+        var shared = new SharedStates(chunk, Math.Max(1, Environment.ProcessorCount));
+        return shared.Open;
+    }
+
+    /// <summary>The states tables share, made as they are first needed; each is used under its own lock.</summary>
+    private sealed class SharedStates(byte[] chunk, int count)
+    {
+        private readonly SharedState?[] _states = new SharedState?[count];
+        private readonly Lock _lock = new();
+        private bool _cannotShare;
+        private long _nextTable;
+        private int _next;
+
+        public IRulesProgram Open()
+        {
+            if (Volatile.Read(ref _cannotShare)) return new LuaRulesProgram(chunk);
+            var index = (int)((uint)Interlocked.Increment(ref _next) % (uint)_states.Length);
+            SharedState? state;
+            lock (_lock)
+            {
+                state = _states[index];
+                if (state == null)
+                {
+                    var program = new LuaRulesProgram(chunk);
+                    if (!program._lua.HasGlobalFunction(SelectFunction) || !program._lua.HasGlobalFunction(DropFunction))
+                    {
+                        _cannotShare = true;
+                        return program;
+                    }
+                    _states[index] = state = new SharedState(program);
+                }
+            }
+            return new TableProgram(state, "t" + Interlocked.Increment(ref _nextTable).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    private const string SelectFunction = "selectTable";
+    private const string DropFunction = "dropTable";
+
+    private sealed class SharedState(LuaRulesProgram program)
+    {
+        public readonly Lock Lock = new();
+        public readonly LuaRulesProgram Program = program;
+        /// <summary>The table whose game is in play in the state.</summary>
+        public string? Selected;
+    }
+
+    /// <summary>One table's game in a shared state.</summary>
+    private sealed class TableProgram(SharedState state, string key) : IRulesProgram
+    {
+        private bool _disposed;
+
+        public string Call(string function, string json)
+        {
+            lock (state.Lock)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                if (state.Selected != key)
+                {
+                    state.Program.Call(SelectFunction, key);
+                    state.Selected = key;
+                }
+                return state.Program.Call(function, json);
+            }
+        }
+
+        public void Dispose()
+        {
+            lock (state.Lock)
+            {
+                if (_disposed) return;
+                _disposed = true;
+                state.Program.Call(DropFunction, key);
+            }
+        }
     }
 }

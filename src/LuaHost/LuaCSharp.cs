@@ -129,6 +129,20 @@ public sealed partial class LuaCSharp : Lua, IDisposable
         return reply;
     }
 
+    /// <summary>True when the global <paramref name="name"/> is a function (a program may lack an optional one).</summary>
+    public bool HasGlobalFunction(string name)
+    {
+        if (_lua_state == IntPtr.Zero)
+            return false;
+        var top = Native.lua_gettop(_lua_state);
+        Native.lua_getfield(_lua_state, LuaGlobalsIndex, name);
+        var isFunction = Native.lua_type(_lua_state, -1) == LuaTypeFunction;
+        Native.lua_settop(_lua_state, top);
+        return isFunction;
+    }
+
+    private const int LuaTypeFunction = 6;
+
     private string ReadTop()
     {
         var ptr = Native.lua_tolstring(_lua_state, -1, out var length);
@@ -170,6 +184,9 @@ public sealed partial class LuaCSharp : Lua, IDisposable
 
         [LibraryImport(Lib)]
         internal static partial int lua_gettop(IntPtr state);
+
+        [LibraryImport(Lib)]
+        internal static partial int lua_type(IntPtr state, int index);
 
         [LibraryImport(Lib)]
         internal static partial void lua_settop(IntPtr state, int index);
