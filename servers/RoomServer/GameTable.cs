@@ -163,41 +163,48 @@ internal sealed class GameTable
 
     // ---- the rules program ----------------------------------------------------------------------------
 
-    /// <summary>Calls one global; a refusal goes back to the requester alone and changes nothing. Every such call
-    /// carries the deck a deal in it would use, so no deal ever comes from the program's own generator.</summary>
+    /// <summary>The calls that may start a deal (a game's first, the next after a deal, eight passes in a row,
+    /// which a computer player's pass can complete): each carries the deck that deal uses, so no deal ever comes
+    /// from the program's own generator. The other decisions never deal and go without one.</summary>
+    private static readonly HashSet<string> DealingCalls = new(StringComparer.Ordinal) { "startGame", "playerPass", "continueMatch", "goBot" };
+
+    /// <summary>Calls one global; a refusal goes back to the requester alone and changes nothing.</summary>
     private bool RunRules(string function, JsonObject request, Session? requester)
     {
         if (_rules == null || _phase == Phase.Closed) return false;
-        request["deck"] = new JsonArray([.. _dealSource.NextDeck().Select(n => (JsonNode)n)]);
-        var reply = Parse(_rules.Call(function, request.ToJsonString()), function);
+        if (DealingCalls.Contains(function)) request["deck"] = new JsonArray([.. _dealSource.NextDeck().Select(n => (JsonNode)n)]);
+        using var reply = Parse(_rules.Call(function, request.ToJsonString()), function, JsonValueKind.Array);
         if (reply == null)
         {
             requester?.SendError(function, 4, "the table could not take the request");
             ScheduleNext();
             return false;
         }
-        if (reply.Count == 1 && Cmd(reply[0]) == "ERROR")
+        var commands = reply.RootElement;
+        if (commands.GetArrayLength() == 1 && Cmd(commands[0]) == "ERROR")
         {
-            var data = reply[0]!["cmdData"];
-            _log.Warn($"[Table {Id}] {function} refused: {data?.ToJsonString()}");
-            if (requester != null) requester.SendResponse("error", data?.ToJsonString() ?? "{}", Room);
+            var data = DataText(commands[0]);
+            _log.Warn($"[Table {Id}] {function} refused: {data}");
+            if (requester != null) requester.SendResponse("error", data, Room);
             else ScheduleNext();
             return false;
         }
-        Absorb(reply);
+        Absorb(commands);
         var seats = _seats.Where(x => x.Session is { IsClosed: false }).ToArray();
         // seat 1's view is the reply itself; the others come in one call, and a command every seat sees alike
         // is framed once and the same bytes go to each of them
-        var viewsText = seats.Any(x => x.Index != 1)
-            ? _rules.Call(SeatViewsFunction, $"{{\"seats\":[{string.Join(',', seats.Where(x => x.Index != 1).Select(x => x.Index))}]}}")
+        using var views = seats.Any(x => x.Index != 1)
+            ? Parse(_rules.Call(SeatViewsFunction, $"{{\"seats\":[{string.Join(',', seats.Where(x => x.Index != 1).Select(x => x.Index))}]}}"),
+                SeatViewsFunction, JsonValueKind.Object)
             : null;
-        var others = viewsText != null ? ParseViews(viewsText) : null;
-        var framed = new List<(string Cmd, string Data, byte[] Frame)>(8);
+        var framed = new List<(string Cmd, byte[] Data, byte[] Frame)>(8);
         foreach (var seat in seats)
         {
-            var view = seat.Index == 1 ? reply : others?[seat.Index - 1];
-            if (view == null) continue;
-            foreach (var element in view)
+            JsonElement view;
+            if (seat.Index == 1) view = commands;
+            else if (views == null || !views.RootElement.TryGetProperty(SeatKeys[seat.Index - 1], out view)) continue;
+            if (view.ValueKind != JsonValueKind.Array) continue;
+            foreach (var element in view.EnumerateArray())
             {
                 if (Present(element, framed) is { } frame) seat.Session!.Send(frame);
             }
@@ -206,27 +213,39 @@ internal sealed class GameTable
         return true;
     }
 
-    private JsonArray? Parse(string text, string function)
+    /// <summary>A reply of the program read as JSON of the expected kind; null (logged) when it is not.</summary>
+    private JsonDocument? Parse(string text, string function, JsonValueKind kind)
     {
         try
         {
-            if (JsonNode.Parse(text) is JsonArray a) return a;
+            var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 64 });
+            if (doc.RootElement.ValueKind == kind) return doc;
+            doc.Dispose();
         }
         catch (JsonException) { }
         _log.Error($"[Table {Id}] {function} gave an unreadable reply: {(text.Length > 200 ? text[..200] : text)}");
         return null;
     }
 
-    private static string? Cmd(JsonNode? element) =>
-        element is JsonObject o && o["cmd"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+    private static string? Cmd(JsonElement element) =>
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty("cmd", out var c) && c.ValueKind == JsonValueKind.String
+            ? c.GetString()
+            : null;
+
+    /// <summary>A command's data as JSON text ("{}" when it has none), unchanged.</summary>
+    private static string DataText(JsonElement element) =>
+        element.TryGetProperty("cmdData", out var d) && d.ValueKind != JsonValueKind.Null
+            ? System.Text.Encoding.UTF8.GetString(Records.Write(w => d.WriteTo(w)))
+            : "{}";
 
     /// <summary>Learns the table's state from a reply: whose turn it is, whether the deal or the game is over.</summary>
-    private void Absorb(JsonArray reply)
+    private void Absorb(JsonElement reply)
     {
-        foreach (var element in reply)
+        foreach (var element in reply.EnumerateArray())
         {
-            var data = element?["cmdData"] as JsonObject;
-            switch (Cmd(element))
+            var cmd = Cmd(element);
+            if (cmd == null) continue;
+            switch (cmd)
             {
                 case "DEAL GAME":
                     _phase = Phase.Playing;
@@ -241,11 +260,11 @@ internal sealed class GameTable
                     _phase = Phase.GameOver;
                     _turn = null;
                     break;
-                case "PLAYER TURN" when data != null:
-                    var state = Str(data["state"]) ?? "";
-                    var seat = Int(data["currentPlayerIndex"]);
+                case "PLAYER TURN" when element.TryGetProperty("cmdData", out var data) && data.ValueKind == JsonValueKind.Object:
+                    var state = Records.Str(data, "state") ?? "";
+                    var seat = Records.Int(data, "currentPlayerIndex");
                     _turn = TurnStates.Contains(state) && seat is >= 1 and <= 4
-                        ? new Turn(seat, state, Bool(data["goUnder"]), Bool(data["wentUnder"]),
+                        ? new Turn(seat, state, Records.Bool(data, "goUnder"), Records.Bool(data, "wentUnder"),
                             Environment.TickCount64 + (long)_options.TurnTimeout.TotalMilliseconds)
                         : null;
                     break;
@@ -253,104 +272,111 @@ internal sealed class GameTable
         }
     }
 
-    /// <summary>The four seats' views of the last reply, from one call; null (logged) when unreadable.</summary>
-    private JsonArray?[]? ParseViews(string text)
-    {
-        try
-        {
-            if (JsonNode.Parse(text) is JsonObject o)
-            {
-                var views = new JsonArray?[4];
-                for (var i = 0; i < 4; i++) views[i] = o[SeatKeys[i]] as JsonArray;
-                return views;
-            }
-        }
-        catch (JsonException) { }
-        _log.Error($"[Table {Id}] {SeatViewsFunction} gave an unreadable reply: {(text.Length > 200 ? text[..200] : text)}");
-        return null;
-    }
-
     private static readonly string[] SeatKeys = ["1", "2", "3", "4"];
 
     /// <summary>One command of a seat's view as a frame, with seats turned into player ids and the server's own
     /// fields filled; null for what stays on the server. Nothing in it depends on who reads it, so a text framed
     /// for an earlier seat is sent again as it is.</summary>
-    private byte[]? Present(JsonNode? element, List<(string Cmd, string Data, byte[] Frame)> framed)
+    private byte[]? Present(JsonElement element, List<(string Cmd, byte[] Data, byte[] Frame)> framed)
     {
         var cmd = Cmd(element);
         if (cmd == null || ServerOnlyCommands.Contains(cmd)) return null;
-        // each view is parsed afresh for its seat, so it is rewritten in place
-        var data = element!["cmdData"] ?? new JsonObject();
-        if (data is JsonObject o) Rewrite(cmd, o);
-        var text = data.ToJsonString();
+        var text = RecordText(cmd, element);
         foreach (var (c, d, f) in framed)
         {
-            if (c == cmd && d == text) return f;
+            if (c == cmd && d.AsSpan().SequenceEqual(text)) return f;
         }
         var frame = Session.BuildResponse(cmd, text, Room);
         framed.Add((cmd, text, frame));
         return frame;
     }
 
-    private void Rewrite(string cmd, JsonObject o)
+    /// <summary>The data of one command as its seat is sent it (UTF-8 JSON): the program's record with seats made
+    /// player ids and the server's own fields filled. A field that is changed keeps its place in the record; one
+    /// the record lacks comes after the others.</summary>
+    private byte[] RecordText(string cmd, JsonElement element)
     {
+        if (!element.TryGetProperty("cmdData", out var data) || data.ValueKind == JsonValueKind.Null) return "{}"u8.ToArray();
+        if (data.ValueKind != JsonValueKind.Object) return Records.Write(w => data.WriteTo(w));
+        var edits = new List<Records.Edit>(3);
+        var seatsToIds = false;
         switch (cmd)
         {
             case "DEAL GAME":
             case "GAME STATE":
                 // the field keeps its place in the record, but the seed stays on the server
-                o["seed"] = 0;
-                ToPlayerId(o, "startingPlayerIndex");
-                ToPlayerId(o, "currentPlayerIndex");
-                if (o["numPlayerCards"] is JsonArray counts)
-                    foreach (var c in counts.OfType<JsonObject>()) ToPlayerId(c, "playerIndex");
+                edits.Add(new("seed", 0));
+                AddPlayerId(edits, data, "startingPlayerIndex");
+                AddPlayerId(edits, data, "currentPlayerIndex");
+                seatsToIds = true;
                 break;
             case "PLAYER TURN":
-                var seat = Int(o["currentPlayerIndex"]);
+                var seat = Records.Int(data, "currentPlayerIndex");
                 if (seat is >= 1 and <= 4)
                 {
-                    o["playerId"] = SeatAt(seat).PlayerId;
-                    o["screenName"] = SeatAt(seat).ScreenName;
+                    edits.Add(new("playerId", SeatAt(seat).PlayerId));
+                    edits.Add(new("screenName", SeatAt(seat).ScreenName));
                 }
-                if (TurnStates.Contains(Str(o["state"]) ?? "")) o["timeOut"] = TurnTimeoutSeconds;
+                if (TurnStates.Contains(Records.Str(data, "state") ?? "")) edits.Add(new("timeOut", TurnTimeoutSeconds));
                 break;
             case "PLAYER CARDS":
-                var owner = Int(o["playerIndex"]);
-                if (owner is >= 1 and <= 4) o["playerId"] = SeatAt(owner).PlayerId;
+                var owner = Records.Int(data, "playerIndex");
+                if (owner is >= 1 and <= 4) edits.Add(new("playerId", SeatAt(owner).PlayerId));
                 break;
             case "SCORE":
-                ToPlayerId(o, "winnerPlayer");
+                AddPlayerId(edits, data, "winnerPlayer");
                 break;
             case "ACCEPT":
-                ToPlayerId(o, "lonerSpectator");
+                AddPlayerId(edits, data, "lonerSpectator");
                 break;
             case "END MATCH":
-                o["continueTime"] = ContinueSeconds;
+                edits.Add(new("continueTime", ContinueSeconds));
                 break;
             case "END GAME":
-                if (Int(o["winnerTeamId"]) is not (1 or 2))
-                    o["winnerTeamId"] = Int(o["team1Score"]) >= Int(o["team2Score"]) ? 1 : 2;
+                if (Records.Int(data, "winnerTeamId") is not (1 or 2))
+                    edits.Add(new("winnerTeamId", Records.Int(data, "team1Score") >= Records.Int(data, "team2Score") ? 1 : 2));
                 break;
         }
+        return Records.Write(w => Records.WriteEdited(w, data, edits, seatsToIds ? WriteSeatCounts : null));
+    }
+
+    /// <summary>The card counts of "DEAL GAME" and "GAME STATE" name their seats by player id.</summary>
+    private void WriteSeatCounts(Utf8JsonWriter w, string key, JsonElement value)
+    {
+        if (key != "numPlayerCards" || value.ValueKind != JsonValueKind.Array)
+        {
+            value.WriteTo(w);
+            return;
+        }
+        w.WriteStartArray();
+        foreach (var c in value.EnumerateArray())
+        {
+            if (c.ValueKind != JsonValueKind.Object)
+            {
+                c.WriteTo(w);
+                continue;
+            }
+            var edits = new List<Records.Edit>(1);
+            AddPlayerId(edits, c, "playerIndex");
+            Records.WriteEdited(w, c, edits, null);
+        }
+        w.WriteEndArray();
     }
 
     /// <summary>A text field naming a seat ("3" or 3) becomes that seat's player id; "no seat" stays as it is.</summary>
-    private void ToPlayerId(JsonObject o, string key)
+    private void AddPlayerId(List<Records.Edit> edits, JsonElement o, string key)
     {
-        var node = o[key];
+        if (!o.TryGetProperty(key, out var node)) return;
         int seat;
-        if (node is JsonValue v && v.TryGetValue<string>(out var text) && int.TryParse(text, out var parsed)) seat = parsed;
-        else if (node is JsonValue n && n.TryGetValue<int>(out var number)) seat = number;
+        if (node.ValueKind == JsonValueKind.String && int.TryParse(node.GetString(), out var parsed)) seat = parsed;
+        else if (node.ValueKind == JsonValueKind.Number && node.TryGetInt32(out var number)) seat = number;
         else return;
-        if (seat is >= 1 and <= 4) o[key] = SeatAt(seat).PlayerId;
+        if (seat is >= 1 and <= 4) edits.Add(new(key, SeatAt(seat).PlayerId));
     }
 
     private int TurnTimeoutSeconds => Math.Max(1, (int)Math.Ceiling(_options.TurnTimeout.TotalSeconds));
     private int ContinueSeconds => Math.Max(1, (int)Math.Ceiling(_options.ContinueTime.TotalSeconds));
 
-    private static string? Str(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-    private static int Int(JsonNode? n) => n is JsonValue v && v.TryGetValue<int>(out var i) ? i : 0;
-    private static bool Bool(JsonNode? n) => n is JsonValue v && v.TryGetValue<bool>(out var b) && b;
     private static string Json(JsonObject o) => o.ToJsonString();
 
     // ---- what happens next ----------------------------------------------------------------------------
@@ -636,18 +662,20 @@ internal sealed class GameTable
         Broadcast("connectPlayer", Json(new JsonObject { ["playerId"] = playerId }));
 
         // the program's resume gives the table as this seat may see it: the state, then the hand
-        var saved = Parse(_rules.Call("generateSaveJSON", ""), "generateSaveJSON");
-        var text = saved?.Count > 0 ? Str(saved[0]?["cmdData"]) : null;
-        if (text != null && Parse(_rules.Call("loadGame", text), "loadGame") is { } resumed && Cmd(resumed[0]) != "ERROR")
+        using var saved = Parse(_rules.Call("generateSaveJSON", ""), "generateSaveJSON", JsonValueKind.Array);
+        var text = saved is { RootElement: var all } && all.GetArrayLength() > 0 ? Records.Str(all[0], "cmdData") : null;
+        using var resumed = text == null ? null : Parse(_rules.Call("loadGame", text), "loadGame", JsonValueKind.Array);
+        if (resumed != null && resumed.RootElement.GetArrayLength() > 0 && Cmd(resumed.RootElement[0]) != "ERROR")
         {
-            var view = seat.Index == 1 ? resumed : Parse(_rules.Call(SeatViewFunction, $"{{\"playerIndex\":{seat.Index}}}"), SeatViewFunction);
-            foreach (var element in view ?? [])
+            using var own = seat.Index == 1
+                ? null
+                : Parse(_rules.Call(SeatViewFunction, $"{{\"playerIndex\":{seat.Index}}}"), SeatViewFunction, JsonValueKind.Array);
+            var view = seat.Index == 1 ? resumed : own;
+            foreach (var element in view == null ? [] : view.RootElement.EnumerateArray())
             {
                 var cmd = Cmd(element);
                 if (cmd is not ("GAME STATE" or "PLAYER CARDS")) continue;
-                var data = (element!["cmdData"]?.DeepClone() as JsonObject) ?? new JsonObject();
-                Rewrite(cmd, data);
-                s.SendResponse(cmd, data.ToJsonString(), Room);
+                s.Send(Session.BuildResponse(cmd, RecordText(cmd, element), Room));
             }
         }
         else

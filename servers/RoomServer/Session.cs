@@ -122,14 +122,23 @@ public sealed class Session
 
     /// <summary>The frame of an extension response, built once to send to many.</summary>
     public static byte[] BuildResponse(string cmd, string cmdDataJson, ServerRoom? room = null) =>
+        BuildResponse(cmd, System.Text.Encoding.UTF8.GetBytes(cmdDataJson), room);
+
+    /// <summary>The frame of an extension response whose "cmdData" is the given UTF-8 JSON text.</summary>
+    public static byte[] BuildResponse(string cmd, byte[] cmdDataJson, ServerRoom? room = null) =>
         Framing.Build(w =>
         {
             w.WriteStartObject();
             w.WriteString("t", "ext");
             w.WriteString("cmd", cmd);
             if (room != null) WriteRoom(w, room);
-            w.WritePropertyName("params");
-            new DataObject().PutUtfString("cmdData", cmdDataJson).WriteTo(w);
+            // as a typed value of text: {"cmdData": ["string", "<JSON text>"]}
+            w.WriteStartObject("params");
+            w.WriteStartArray("cmdData");
+            w.WriteStringValue("string");
+            w.WriteStringValue(cmdDataJson);
+            w.WriteEndArray();
+            w.WriteEndObject();
             w.WriteEndObject();
         });
 

@@ -1,0 +1,95 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace RoomServer;
+
+/// <summary>
+/// The records of the rules program's replies, read as they come and written again with only the server's own
+/// fields changed; written as the JSON writer's default writes them, so a record reads the same whichever way it
+/// took through the server.
+/// </summary>
+internal static class Records
+{
+    /// <summary>A field to set: a number or a text. It replaces the field of that name where it stands, or comes
+    /// after the others when the record has none.</summary>
+    public readonly record struct Edit(string Key, string? Text, int Number)
+    {
+        public Edit(string key, string text) : this(key, text, 0) { }
+        public Edit(string key, int number) : this(key, null, number) { }
+
+        public void WriteValue(Utf8JsonWriter w)
+        {
+            if (Text != null) w.WriteStringValue(Text);
+            else w.WriteNumberValue(Number);
+        }
+    }
+
+    /// <summary>Writes <paramref name="record"/> (an object) with the edits made; <paramref name="value"/>, when
+    /// given, writes each field that no edit replaces.</summary>
+    public static void WriteEdited(Utf8JsonWriter w, JsonElement record, List<Edit> edits, Action<Utf8JsonWriter, string, JsonElement>? value)
+    {
+        Span<bool> done = stackalloc bool[edits.Count];
+        w.WriteStartObject();
+        foreach (var field in record.EnumerateObject())
+        {
+            var edit = -1;
+            for (var i = 0; i < edits.Count; i++)
+            {
+                if (!done[i] && field.NameEquals(edits[i].Key))
+                {
+                    edit = i;
+                    break;
+                }
+            }
+            w.WritePropertyName(field.Name);
+            if (edit >= 0)
+            {
+                done[edit] = true;
+                edits[edit].WriteValue(w);
+            }
+            else if (value != null) value(w, field.Name, field.Value);
+            else field.Value.WriteTo(w);
+        }
+        for (var i = 0; i < edits.Count; i++)
+        {
+            if (done[i]) continue;
+            w.WritePropertyName(edits[i].Key);
+            edits[i].WriteValue(w);
+        }
+        w.WriteEndObject();
+    }
+
+    /// <summary>The UTF-8 JSON written by <paramref name="write"/>, through a buffer and writer kept per thread.</summary>
+    public static byte[] Write(Action<Utf8JsonWriter> write)
+    {
+        // a record written while writing another gets a buffer and writer of its own
+        var buffer = t_buffer ?? new ArrayBufferWriter<byte>(1024);
+        var w = t_writer;
+        t_buffer = null;
+        t_writer = null;
+        buffer.ResetWrittenCount();
+        if (w == null) w = new Utf8JsonWriter(buffer);
+        else w.Reset(buffer);
+        write(w);
+        w.Flush();
+        var text = buffer.WrittenSpan.ToArray();
+        if (buffer.Capacity <= 256 * 1024)
+        {
+            t_buffer = buffer;
+            t_writer = w;
+        }
+        return text;
+    }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+
+    public static string? Str(JsonElement o, string key) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    public static int Int(JsonElement o, string key) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
+
+    public static bool Bool(JsonElement o, string key) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
+}
