@@ -49,6 +49,9 @@ internal sealed class GameTable
     private Turn? _turn;
     private Phase _phase = Phase.Waiting;
     private int _timerGeneration;
+    private Timer? _timer;
+    private Pending? _pending;
+    private readonly Action _onTimer;
     private int _deals;
 
     private enum Phase { Waiting, Playing, DealOver, GameOver, Closed }
@@ -67,6 +70,7 @@ internal sealed class GameTable
         _seats = seats;
         _difficulty = difficulty;
         _rulesFactory = rulesFactory;
+        _onTimer = OnTimer;
         _ = Task.Run(RunAsync);
     }
 
@@ -415,14 +419,40 @@ internal sealed class GameTable
         });
     }
 
+    /// <summary>Runs the step after the delay, unless the table moved on (a newer generation) by then. A table
+    /// has one step pending at a time, so one timer of its own serves them all, re-armed for each.</summary>
     private void After(TimeSpan delay, int generation, Action action)
     {
-        void Fire()
+        if (delay <= TimeSpan.Zero)
         {
-            if (generation == _timerGeneration && _phase != Phase.Closed) action();
+            Post(() => Fire(generation, action));
+            return;
         }
-        if (delay <= TimeSpan.Zero) Post(Fire);
-        else _ = Task.Delay(delay).ContinueWith(_ => Post(Fire), TaskScheduler.Default);
+        _pending = new Pending(generation, Environment.TickCount64 + (long)Math.Ceiling(delay.TotalMilliseconds), action);
+        _timer ??= new Timer(static table => ((GameTable)table!).Post(((GameTable)table!)._onTimer), this, Timeout.Infinite, Timeout.Infinite);
+        _timer.Change(delay, Timeout.InfiniteTimeSpan);
+    }
+
+    private void Fire(int generation, Action action)
+    {
+        if (generation == _timerGeneration && _phase != Phase.Closed) action();
+    }
+
+    private sealed record Pending(int Generation, long DueTicks, Action Action);
+
+    /// <summary>The timer rang (on the table's inbox): the pending step runs once it is due; a ring of an earlier
+    /// arming finds it not due yet and arms the timer for the rest.</summary>
+    private void OnTimer()
+    {
+        if (_pending is not { } p || _phase == Phase.Closed) return;
+        var left = p.DueTicks - Environment.TickCount64;
+        if (left > 0)
+        {
+            _timer?.Change(TimeSpan.FromMilliseconds(left), Timeout.InfiniteTimeSpan);
+            return;
+        }
+        _pending = null;
+        Fire(p.Generation, p.Action);
     }
 
     private void PlayForSeat(int seat)
@@ -456,6 +486,8 @@ internal sealed class GameTable
         _extension.Zone.RemoveRoom(Room);
         _rules?.Dispose();
         _rules = null;
+        _timer?.Dispose();
+        _pending = null;
         _inbox.Writer.TryComplete();
         _extension.Forget(this);
     }
