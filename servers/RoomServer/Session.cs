@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Threading.Channels;
@@ -190,23 +191,43 @@ public sealed class Session
         }
     }
 
+    /// <summary>Frames gathered into one write, at most (a larger frame goes out on its own).</summary>
+    private const int BatchBytes = 64 * 1024;
+
     internal async Task WriteLoopAsync()
     {
         var stream = _tcp.GetStream();
         try
         {
-            // frames that are already waiting go out in one write
-            var batch = new MemoryStream(8192);
+            // frames that are already waiting go out in one write, gathered in a pooled buffer only while it
+            // is written: an idle session holds no buffer of its own
             var reader = _outbox.Reader;
             while (await reader.WaitToReadAsync(_cts.Token).ConfigureAwait(false))
             {
-                batch.SetLength(0);
-                while (batch.Length < 64 * 1024 && reader.TryRead(out var frame))
+                if (!reader.TryRead(out var first)) continue;
+                Interlocked.Add(ref _queuedBytes, -first.Length);
+                if (!reader.TryPeek(out var second) || first.Length + second.Length > BatchBytes)
                 {
-                    batch.Write(frame);
-                    Interlocked.Add(ref _queuedBytes, -frame.Length);
+                    await stream.WriteAsync(first, _cts.Token).ConfigureAwait(false);
+                    continue;
                 }
-                if (batch.Length > 0) await stream.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), _cts.Token).ConfigureAwait(false);
+                var batch = ArrayPool<byte>.Shared.Rent(BatchBytes);
+                try
+                {
+                    first.CopyTo(batch, 0);
+                    var length = first.Length;
+                    while (reader.TryPeek(out var next) && length + next.Length <= batch.Length && reader.TryRead(out next))
+                    {
+                        next.CopyTo(batch, length);
+                        length += next.Length;
+                        Interlocked.Add(ref _queuedBytes, -next.Length);
+                    }
+                    await stream.WriteAsync(batch.AsMemory(0, length), _cts.Token).ConfigureAwait(false);
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(batch);
+                }
             }
             // The goodbye is out. Closing now, with the client's frames still unread, would send a reset that can
             // wipe the goodbye from the client's buffer; so only the sending side ends here, and the read loop
