@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Threading.Channels;
+using Servers.Shared;
 
 namespace RoomServer;
 
@@ -34,7 +35,7 @@ internal sealed class GameTable
         "euchre_suit_trump_state", "euchre_play_state",
     };
 
-    private static readonly HashSet<string> ServerOnlyCommands = new(StringComparer.Ordinal) { "SAVE", "BOT DEBUG", "ERROR" };
+    private static readonly HashSet<string> ServerOnlyCommands = new(StringComparer.Ordinal) { ServerResponseEvent.GAME_SAVED, ServerResponseEvent.BOT_LOG, ServerResponseEvent.ERROR };
 
     private readonly GameExtension _extension;
     private readonly RoomServerOptions _options;
@@ -185,7 +186,7 @@ internal sealed class GameTable
             return false;
         }
         var commands = reply.RootElement;
-        if (commands.GetArrayLength() == 1 && Cmd(commands[0]) == "ERROR")
+        if (commands.GetArrayLength() == 1 && Cmd(commands[0]) == ServerResponseEvent.ERROR)
         {
             var data = DataText(commands[0]);
             _log.Warn($"[Table {Id}] {function} refused: {data}");
@@ -251,20 +252,20 @@ internal sealed class GameTable
             if (cmd == null) continue;
             switch (cmd)
             {
-                case "DEAL GAME":
+                case ServerResponseEvent.DEAL_GAME:
                     _phase = Phase.Playing;
                     _continueVotes.Clear();
                     Interlocked.Increment(ref _deals);
                     break;
-                case "END MATCH":
+                case ServerResponseEvent.END_MATCH:
                     _phase = Phase.DealOver;
                     _turn = null;
                     break;
-                case "END GAME":
+                case ServerResponseEvent.END_GAME:
                     _phase = Phase.GameOver;
                     _turn = null;
                     break;
-                case "PLAYER TURN" when element.TryGetProperty("cmdData", out var data) && data.ValueKind == JsonValueKind.Object:
+                case ServerResponseEvent.PLAYER_TURN when element.TryGetProperty("cmdData", out var data) && data.ValueKind == JsonValueKind.Object:
                     var state = Records.Str(data, "state") ?? "";
                     var seat = Records.Int(data, "currentPlayerIndex");
                     _turn = TurnStates.Contains(state) && seat is >= 1 and <= 4
@@ -306,15 +307,15 @@ internal sealed class GameTable
         var seatsToIds = false;
         switch (cmd)
         {
-            case "DEAL GAME":
-            case "GAME STATE":
+            case ServerResponseEvent.DEAL_GAME:
+            case ServerResponseEvent.GAME_STATE:
                 // the field keeps its place in the record, but the seed stays on the server
                 edits.Add(new("seed", 0));
                 AddPlayerId(edits, data, "startingPlayerIndex");
                 AddPlayerId(edits, data, "currentPlayerIndex");
                 seatsToIds = true;
                 break;
-            case "PLAYER TURN":
+            case ServerResponseEvent.PLAYER_TURN:
                 var seat = Records.Int(data, "currentPlayerIndex");
                 if (seat is >= 1 and <= 4)
                 {
@@ -323,20 +324,20 @@ internal sealed class GameTable
                 }
                 if (TurnStates.Contains(Records.Str(data, "state") ?? "")) edits.Add(new("timeOut", TurnTimeoutSeconds));
                 break;
-            case "PLAYER CARDS":
+            case ServerResponseEvent.PLAYER_CARDS:
                 var owner = Records.Int(data, "playerIndex");
                 if (owner is >= 1 and <= 4) edits.Add(new("playerId", SeatAt(owner).PlayerId));
                 break;
-            case "SCORE":
+            case ServerResponseEvent.SCORE:
                 AddPlayerId(edits, data, "winnerPlayer");
                 break;
-            case "ACCEPT":
+            case ServerResponseEvent.ACCEPT:
                 AddPlayerId(edits, data, "lonerSpectator");
                 break;
-            case "END MATCH":
+            case ServerResponseEvent.END_MATCH:
                 edits.Add(new("continueTime", ContinueSeconds));
                 break;
-            case "END GAME":
+            case ServerResponseEvent.END_GAME:
                 if (Records.Int(data, "winnerTeamId") is not (1 or 2))
                     edits.Add(new("winnerTeamId", Records.Int(data, "team1Score") >= Records.Int(data, "team2Score") ? 1 : 2));
                 break;
@@ -697,7 +698,7 @@ internal sealed class GameTable
         using var saved = Parse(_rules.Call("generateSaveJSON", ""), "generateSaveJSON", JsonValueKind.Array);
         var text = saved is { RootElement: var all } && all.GetArrayLength() > 0 ? Records.Str(all[0], "cmdData") : null;
         using var resumed = text == null ? null : Parse(_rules.Call("loadGame", text), "loadGame", JsonValueKind.Array);
-        if (resumed != null && resumed.RootElement.GetArrayLength() > 0 && Cmd(resumed.RootElement[0]) != "ERROR")
+        if (resumed != null && resumed.RootElement.GetArrayLength() > 0 && Cmd(resumed.RootElement[0]) != ServerResponseEvent.ERROR)
         {
             using var own = seat.Index == 1
                 ? null
@@ -706,7 +707,7 @@ internal sealed class GameTable
             foreach (var element in view == null ? [] : view.RootElement.EnumerateArray())
             {
                 var cmd = Cmd(element);
-                if (cmd is not ("GAME STATE" or "PLAYER CARDS")) continue;
+                if (cmd is not (ServerResponseEvent.GAME_STATE or ServerResponseEvent.PLAYER_CARDS)) continue;
                 s.Send(Session.BuildResponse(cmd, RecordText(cmd, element), Room));
             }
         }
@@ -724,7 +725,7 @@ internal sealed class GameTable
             timeLeft = TurnTimeoutSeconds;
             ScheduleNext();
         }
-        s.SendResponse("TURN RECONNECT", Json(new JsonObject
+        s.SendResponse(ServerResponseEvent.TURN_RECONNECT, Json(new JsonObject
         {
             ["playerId"] = turn == null ? playerId : SeatAt(turn.Seat).PlayerId,
             ["currentPlayerIndex"] = turn?.Seat ?? seat.Index,
