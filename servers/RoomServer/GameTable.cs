@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Threading.Channels;
 using Servers.Shared;
 
 namespace RoomServer;
@@ -21,8 +20,9 @@ internal sealed class Seat(int index, string playerId, string screenName, bool i
 }
 
 /// <summary>
-/// One table of four: its own rules program, its own inbox. Everything a table does runs as a message taken
-/// from the inbox one at a time, so the Lua state is never touched by two threads at once.
+/// One table of four: its game in the rules program, its own inbox. Everything a table does runs as a message
+/// taken from the inbox one at a time on the table's thread (<see cref="TableThreads"/>), so its game is never
+/// touched by two threads at once.
 /// </summary>
 internal sealed class GameTable
 {
@@ -40,7 +40,8 @@ internal sealed class GameTable
     private readonly GameExtension _extension;
     private readonly RoomServerOptions _options;
     private readonly ServerLog _log;
-    private readonly Channel<Action> _inbox = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly TableThreads.Worker _thread = TableThreads.Shared.Next();
+    private volatile bool _inboxClosed;
     private readonly Seat[] _seats;
     private readonly Func<IRulesProgram> _rulesFactory;
     private readonly IDealSource _dealSource;
@@ -72,7 +73,6 @@ internal sealed class GameTable
         _difficulty = difficulty;
         _rulesFactory = rulesFactory;
         _onTimer = OnTimer;
-        _ = Task.Run(RunAsync);
     }
 
     public int Id { get; }
@@ -82,20 +82,22 @@ internal sealed class GameTable
     public int Deals => Volatile.Read(ref _deals);
     public bool IsOver => _phase is Phase.GameOver or Phase.Closed;
 
-    public void Post(Action action) => _inbox.Writer.TryWrite(action);
-
-    private async Task RunAsync()
+    /// <summary>Queues a message for the table; after it closed, nothing more is taken.</summary>
+    public void Post(Action action)
     {
-        await foreach (var action in _inbox.Reader.ReadAllAsync().ConfigureAwait(false))
+        if (!_inboxClosed) _thread.Post(this, action);
+    }
+
+    /// <summary>One message, on the table's thread.</summary>
+    internal void Run(Action action)
+    {
+        try
         {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                _log.Error($"[Table {Id}] failed: {e}");
-            }
+            action();
+        }
+        catch (Exception e)
+        {
+            _log.Error($"[Table {Id}] failed: {e}");
         }
     }
 
@@ -441,7 +443,7 @@ internal sealed class GameTable
 
     private sealed record Pending(int Generation, long DueTicks, Action Action);
 
-    /// <summary>The timer rang (on the table's inbox): the pending step runs once it is due; a ring of an earlier
+    /// <summary>The timer rang (on the table's thread): the pending step runs once it is due; a ring of an earlier
     /// arming finds it not due yet and arms the timer for the rest.</summary>
     private void OnTimer()
     {
@@ -489,7 +491,7 @@ internal sealed class GameTable
         _rules = null;
         _timer?.Dispose();
         _pending = null;
-        _inbox.Writer.TryComplete();
+        _inboxClosed = true;
         _extension.Forget(this);
     }
 

@@ -38,18 +38,20 @@ public sealed class LuaRulesProgram : IRulesProgram
     public void Dispose() => _lua.Dispose();
 
     /// <summary>Reads the program once. The program's whole text is most of a state's memory, so tables share a
-    /// few states (about one per core) and each state holds the games of many tables, putting one table's game in
-    /// play for each call (the program's selectTable); a program without it gets a state per table.</summary>
+    /// few states, one per table thread, and each state holds the games of many tables, putting one table's game
+    /// in play for each call (the program's selectTable); a program without it gets a state per table.</summary>
     public static Func<IRulesProgram> Factory(string? directory)
     {
         directory ??= Path.Combine(AppContext.BaseDirectory, "Resources", "lua", "v1");
         var file = Path.Combine(directory, Environment.Is64BitProcess ? "euchre64.lua" : "euchre.lua");
         var chunk = File.ReadAllBytes(file);
-        var shared = new SharedStates(chunk, Math.Max(1, Environment.ProcessorCount));
+        var shared = new SharedStates(chunk, TableThreads.Shared.Count);
         return shared.Open;
     }
 
-    /// <summary>The states tables share, made as they are first needed; each is used under its own lock.</summary>
+    /// <summary>The states tables share, made as they are first needed: a table opened on a table thread gets
+    /// that thread's state, so the state stays warm on the thread that uses it (and its lock uncontended); each is
+    /// used under its own lock all the same, as a program may be opened on any thread.</summary>
     private sealed class SharedStates(byte[] chunk, int count)
     {
         private readonly SharedState?[] _states = new SharedState?[count];
@@ -61,7 +63,8 @@ public sealed class LuaRulesProgram : IRulesProgram
         public IRulesProgram Open()
         {
             if (Volatile.Read(ref _cannotShare)) return new LuaRulesProgram(chunk);
-            var index = (int)((uint)Interlocked.Increment(ref _next) % (uint)_states.Length);
+            var thread = TableThreads.CurrentIndex;
+            var index = thread >= 0 ? thread % _states.Length : (int)((uint)Interlocked.Increment(ref _next) % (uint)_states.Length);
             SharedState? state;
             lock (_lock)
             {
