@@ -67,6 +67,8 @@ internal static class RoomLoadServer
                     Console.WriteLine($"gc-full {GC.CollectionCount(2) - fullAt}");
                     Console.WriteLine($"refused-connections {host.RefusedConnections}");
                     Console.WriteLine($"errors {errors.Count}");
+                    foreach (var (name, f) in Metered.ByFunction.OrderByDescending(kv => kv.Value[0]))
+                        Console.Error.WriteLine($"rules call {name}: {f[1]} calls, {(f[0] / 1e6 / Math.Max(1, f[1])).ToString("F4", CultureInfo.InvariantCulture)} ms each");
                     foreach (var e in errors.Take(5)) Console.Error.WriteLine("server error: " + e);
                     Console.WriteLine("reported");
                     break;
@@ -93,8 +95,11 @@ internal static class RoomLoadServer
         public static (long Nanoseconds, long Calls, long Decisions) Totals =>
             (Interlocked.Read(ref s_nanoseconds), Interlocked.Read(ref s_calls), Interlocked.Read(ref s_decisions));
 
+        public static readonly ConcurrentDictionary<string, long[]> ByFunction = new();
+
         public static void Reset()
         {
+            ByFunction.Clear();
             Interlocked.Exchange(ref s_nanoseconds, 0);
             Interlocked.Exchange(ref s_calls, 0);
             Interlocked.Exchange(ref s_decisions, 0);
@@ -104,7 +109,11 @@ internal static class RoomLoadServer
         {
             var before = ThreadNanoseconds();
             var reply = inner.Call(function, json);
-            Interlocked.Add(ref s_nanoseconds, ThreadNanoseconds() - before);
+            var spent = ThreadNanoseconds() - before;
+            Interlocked.Add(ref s_nanoseconds, spent);
+            var f = ByFunction.GetOrAdd(function, _ => new long[2]);
+            Interlocked.Add(ref f[0], spent);
+            Interlocked.Increment(ref f[1]);
             Interlocked.Increment(ref s_calls);
             // the views and the resume belong to the move before them
             if (function is not ("getSeatViews" or "getSeatView" or "generateSaveJSON" or "loadGame"))
