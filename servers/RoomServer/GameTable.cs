@@ -205,16 +205,20 @@ internal sealed class GameTable
                 SeatViewsFunction, JsonValueKind.Object)
             : null;
         var framed = new List<(string Cmd, byte[] Data, byte[] Frame)>(8);
+        var frames = new List<byte[]>(8);
         foreach (var seat in seats)
         {
             JsonElement view;
             if (seat.Index == 1) view = commands;
             else if (views == null || !views.RootElement.TryGetProperty(SeatKeys[seat.Index - 1], out view)) continue;
             if (view.ValueKind != JsonValueKind.Array) continue;
+            frames.Clear();
             foreach (var element in view.EnumerateArray())
             {
-                if (Present(element, framed) is { } frame) seat.Session!.Send(frame);
+                if (Present(element, framed) is { } frame) frames.Add(frame);
             }
+            // the records of one move go to a seat in one write
+            seat.Session!.Send(frames);
         }
         AfterReply();
         return true;

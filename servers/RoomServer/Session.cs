@@ -10,7 +10,7 @@ namespace RoomServer;
 public sealed class Session
 {
     private readonly TcpClient _tcp;
-    private readonly Channel<byte[]> _outbox;
+    private readonly Channel<Outgoing> _outbox;
     private readonly CancellationTokenSource _cts = new();
     private readonly HashSet<ServerRoom> _rooms = [];
     private readonly RoomServerOptions _options;
@@ -21,6 +21,10 @@ public sealed class Session
     private int _ending;
     private string? _goodbyeReason;
     private long _queuedBytes;
+    private long _queuedFrames;
+
+    /// <summary>What waits to be written: one frame, or the frames of one move to this client run together.</summary>
+    private readonly record struct Outgoing(byte[] Bytes, int Frames);
 
     internal Session(int id, TcpClient tcp, RoomServerOptions options)
     {
@@ -29,7 +33,7 @@ public sealed class Session
         _options = options;
         _floodTokens = options.FloodBurst;
         _floodStamp = Environment.TickCount64;
-        _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.OutboxCapacity)
+        _outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(options.OutboxCapacity)
         {
             SingleReader = true,
             // writes fail when it is full, so a client that stops reading is closed, not quietly fed half the game
@@ -155,10 +159,42 @@ public sealed class Session
         Enqueue(frame);
     }
 
-    private void Enqueue(byte[] frame)
+    /// <summary>Queues frames that go out together (the records of one move), in order, as one write.</summary>
+    public void Send(IReadOnlyList<byte[]> frames)
     {
-        if (Interlocked.Add(ref _queuedBytes, frame.Length) > _options.OutboxMaxBytes || !_outbox.Writer.TryWrite(frame))
+        if (IsEnding || frames.Count == 0) return;
+        if (frames.Count == 1)
+        {
+            Enqueue(frames[0]);
+            return;
+        }
+        var length = 0;
+        foreach (var f in frames) length += f.Length;
+        var bytes = new byte[length];
+        var at = 0;
+        foreach (var f in frames)
+        {
+            f.CopyTo(bytes, at);
+            at += f.Length;
+        }
+        Enqueue(new Outgoing(bytes, frames.Count));
+    }
+
+    private void Enqueue(byte[] frame) => Enqueue(new Outgoing(frame, 1));
+
+    private void Enqueue(Outgoing item)
+    {
+        // the caps count frames and bytes, however the frames are grouped
+        if (Interlocked.Add(ref _queuedBytes, item.Bytes.Length) > _options.OutboxMaxBytes
+            || Interlocked.Add(ref _queuedFrames, item.Frames) > _options.OutboxCapacity
+            || !_outbox.Writer.TryWrite(item))
             Close(TooSlowToRead);
+    }
+
+    private void Dequeued(Outgoing item)
+    {
+        Interlocked.Add(ref _queuedBytes, -item.Bytes.Length);
+        Interlocked.Add(ref _queuedFrames, -item.Frames);
     }
 
     /// <summary>Says goodbye with a reason, then closes.</summary>
@@ -205,22 +241,22 @@ public sealed class Session
             while (await reader.WaitToReadAsync(_cts.Token).ConfigureAwait(false))
             {
                 if (!reader.TryRead(out var first)) continue;
-                Interlocked.Add(ref _queuedBytes, -first.Length);
-                if (!reader.TryPeek(out var second) || first.Length + second.Length > BatchBytes)
+                Dequeued(first);
+                if (!reader.TryPeek(out var second) || first.Bytes.Length + second.Bytes.Length > BatchBytes)
                 {
-                    await stream.WriteAsync(first, _cts.Token).ConfigureAwait(false);
+                    await stream.WriteAsync(first.Bytes, _cts.Token).ConfigureAwait(false);
                     continue;
                 }
                 var batch = ArrayPool<byte>.Shared.Rent(BatchBytes);
                 try
                 {
-                    first.CopyTo(batch, 0);
-                    var length = first.Length;
-                    while (reader.TryPeek(out var next) && length + next.Length <= batch.Length && reader.TryRead(out next))
+                    first.Bytes.CopyTo(batch, 0);
+                    var length = first.Bytes.Length;
+                    while (reader.TryPeek(out var next) && length + next.Bytes.Length <= batch.Length && reader.TryRead(out next))
                     {
-                        next.CopyTo(batch, length);
-                        length += next.Length;
-                        Interlocked.Add(ref _queuedBytes, -next.Length);
+                        next.Bytes.CopyTo(batch, length);
+                        length += next.Bytes.Length;
+                        Dequeued(next);
                     }
                     await stream.WriteAsync(batch.AsMemory(0, length), _cts.Token).ConfigureAwait(false);
                 }
