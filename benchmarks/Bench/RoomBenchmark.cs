@@ -124,7 +124,9 @@ public sealed class RoomBenchmark : IBenchmark
         Console.WriteLine($"tables finished: {figures.FinishedTables}");
         Console.WriteLine($"refused requests: {figures.RefusedRequests}");
         Console.WriteLine($"server errors: {Report(report, "errors")}");
-        Console.WriteLine($"garbage collector: {Report(report, "gc")}, paused ms: {Report(report, "gc-paused-ms")}, full collections: {Report(report, "gc-full")}");
+        Console.WriteLine($"garbage collector: {Report(report, "gc")}, paused ms: {Report(report, "gc-paused-ms")}, collections: {Report(report, "gc-count")}, full collections: {Report(report, "gc-full")}");
+        var allocated = long.Parse(Report(report, "allocated-bytes"), CultureInfo.InvariantCulture);
+        Console.WriteLine($"server allocated KiB per request: {F(requests == 0 ? double.NaN : allocated / 1024.0 / requests, "F1")}");
 
         // the rules program's own share, from the thread time of its calls
         var decisions = long.Parse(Report(report, "rules-decisions"), CultureInfo.InvariantCulture);

@@ -43,6 +43,8 @@ internal static class RoomLoadServer
 
         var pausedAt = TimeSpan.Zero;
         var fullAt = 0;
+        var allocatedAt = 0L;
+        var collectionsAt = 0;
         while (Console.ReadLine() is { } command)
         {
             switch (command)
@@ -53,6 +55,8 @@ internal static class RoomLoadServer
                     GC.Collect();
                     pausedAt = GC.GetTotalPauseDuration();
                     fullAt = GC.CollectionCount(2);
+                    allocatedAt = GC.GetTotalAllocatedBytes();
+                    collectionsAt = GC.CollectionCount(0);
                     Metered.Reset();
                     errors.Clear();
                     Console.WriteLine("marked");
@@ -65,6 +69,8 @@ internal static class RoomLoadServer
                     Console.WriteLine($"gc {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}");
                     Console.WriteLine($"gc-paused-ms {(GC.GetTotalPauseDuration() - pausedAt).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)}");
                     Console.WriteLine($"gc-full {GC.CollectionCount(2) - fullAt}");
+                    Console.WriteLine($"gc-count {GC.CollectionCount(0) - collectionsAt}");
+                    Console.WriteLine($"allocated-bytes {GC.GetTotalAllocatedBytes() - allocatedAt}");
                     Console.WriteLine($"refused-connections {host.RefusedConnections}");
                     Console.WriteLine($"errors {errors.Count}");
                     foreach (var (name, f) in Metered.ByFunction.OrderByDescending(kv => kv.Value[0]))
@@ -109,7 +115,20 @@ internal static class RoomLoadServer
         {
             var before = ThreadNanoseconds();
             var reply = inner.Call(function, json);
-            var spent = ThreadNanoseconds() - before;
+            Count(function, ThreadNanoseconds() - before);
+            return reply;
+        }
+
+        public byte[] CallUtf8(string function, string json, out int length)
+        {
+            var before = ThreadNanoseconds();
+            var reply = inner.CallUtf8(function, json, out length);
+            Count(function, ThreadNanoseconds() - before);
+            return reply;
+        }
+
+        private static void Count(string function, long spent)
+        {
             Interlocked.Add(ref s_nanoseconds, spent);
             var f = ByFunction.GetOrAdd(function, _ => new long[2]);
             Interlocked.Add(ref f[0], spent);
@@ -118,7 +137,6 @@ internal static class RoomLoadServer
             // the views and the resume belong to the move before them
             if (function is not ("getSeatViews" or "getSeatView" or "generateSaveJSON" or "loadGame"))
                 Interlocked.Increment(ref s_decisions);
-            return reply;
         }
 
         public void Dispose() => inner.Dispose();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Servers.Shared;
@@ -180,14 +181,14 @@ internal sealed class GameTable
     {
         if (_rules == null || _phase == Phase.Closed) return false;
         if (DealingCalls.Contains(function)) request["deck"] = new JsonArray([.. _dealSource.NextDeck().Select(n => (JsonNode)n)]);
-        using var reply = Parse(_rules.Call(function, request.ToJsonString()), function, JsonValueKind.Array);
+        using var reply = Ask(function, request.ToJsonString(), JsonValueKind.Array);
         if (reply == null)
         {
             requester?.SendError(function, 4, "the table could not take the request");
             ScheduleNext();
             return false;
         }
-        var commands = reply.RootElement;
+        var commands = reply.Root;
         if (commands.GetArrayLength() == 1 && Cmd(commands[0]) == ServerResponseEvent.ERROR)
         {
             var data = DataText(commands[0]);
@@ -201,8 +202,7 @@ internal sealed class GameTable
         // seat 1's view is the reply itself; the others come in one call, and a command every seat sees alike
         // is framed once and the same bytes go to each of them
         using var views = seats.Any(x => x.Index != 1)
-            ? Parse(_rules.Call(SeatViewsFunction, $"{{\"seats\":[{string.Join(',', seats.Where(x => x.Index != 1).Select(x => x.Index))}]}}"),
-                SeatViewsFunction, JsonValueKind.Object)
+            ? Ask(SeatViewsFunction, $"{{\"seats\":[{string.Join(',', seats.Where(x => x.Index != 1).Select(x => x.Index))}]}}", JsonValueKind.Object)
             : null;
         var framed = new List<(string Cmd, byte[] Data, byte[] Frame)>(8);
         var frames = new List<byte[]>(8);
@@ -210,7 +210,7 @@ internal sealed class GameTable
         {
             JsonElement view;
             if (seat.Index == 1) view = commands;
-            else if (views == null || !views.RootElement.TryGetProperty(SeatKeys[seat.Index - 1], out view)) continue;
+            else if (views == null || !views.Root.TryGetProperty(SeatKeys[seat.Index - 1], out view)) continue;
             if (view.ValueKind != JsonValueKind.Array) continue;
             frames.Clear();
             foreach (var element in view.EnumerateArray())
@@ -224,18 +224,34 @@ internal sealed class GameTable
         return true;
     }
 
-    /// <summary>A reply of the program read as JSON of the expected kind; null (logged) when it is not.</summary>
-    private JsonDocument? Parse(string text, string function, JsonValueKind kind)
+    /// <summary>Calls the program and reads its reply as JSON of the expected kind; null (logged) when it is not.
+    /// The reply is read where the program wrote it (a pooled buffer), never made a text.</summary>
+    private Reply? Ask(string function, string json, JsonValueKind kind)
     {
+        var buffer = _rules!.CallUtf8(function, json, out var length);
         try
         {
-            var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 64 });
-            if (doc.RootElement.ValueKind == kind) return doc;
+            var doc = JsonDocument.Parse(buffer.AsMemory(0, length), new JsonDocumentOptions { MaxDepth = 64 });
+            if (doc.RootElement.ValueKind == kind) return new Reply(doc, buffer);
             doc.Dispose();
         }
         catch (JsonException) { }
-        _log.Error($"[Table {Id}] {function} gave an unreadable reply: {(text.Length > 200 ? text[..200] : text)}");
+        var text = System.Text.Encoding.UTF8.GetString(buffer, 0, Math.Min(length, 200));
+        ArrayPool<byte>.Shared.Return(buffer);
+        _log.Error($"[Table {Id}] {function} gave an unreadable reply: {text}");
         return null;
+    }
+
+    /// <summary>A reply of the program, read, over the pooled buffer it is read from.</summary>
+    private sealed class Reply(JsonDocument doc, byte[] buffer) : IDisposable
+    {
+        public JsonElement Root => doc.RootElement;
+
+        public void Dispose()
+        {
+            doc.Dispose();
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     private static string? Cmd(JsonElement element) =>
@@ -701,16 +717,14 @@ internal sealed class GameTable
         Broadcast("connectPlayer", Json(new JsonObject { ["playerId"] = playerId }));
 
         // the program's resume gives the table as this seat may see it: the state, then the hand
-        using var saved = Parse(_rules.Call("generateSaveJSON", ""), "generateSaveJSON", JsonValueKind.Array);
-        var text = saved is { RootElement: var all } && all.GetArrayLength() > 0 ? Records.Str(all[0], "cmdData") : null;
-        using var resumed = text == null ? null : Parse(_rules.Call("loadGame", text), "loadGame", JsonValueKind.Array);
-        if (resumed != null && resumed.RootElement.GetArrayLength() > 0 && Cmd(resumed.RootElement[0]) != ServerResponseEvent.ERROR)
+        using var saved = Ask("generateSaveJSON", "", JsonValueKind.Array);
+        var text = saved is { Root: var all } && all.GetArrayLength() > 0 ? Records.Str(all[0], "cmdData") : null;
+        using var resumed = text == null ? null : Ask("loadGame", text, JsonValueKind.Array);
+        if (resumed != null && resumed.Root.GetArrayLength() > 0 && Cmd(resumed.Root[0]) != ServerResponseEvent.ERROR)
         {
-            using var own = seat.Index == 1
-                ? null
-                : Parse(_rules.Call(SeatViewFunction, $"{{\"playerIndex\":{seat.Index}}}"), SeatViewFunction, JsonValueKind.Array);
+            using var own = seat.Index == 1 ? null : Ask(SeatViewFunction, $"{{\"playerIndex\":{seat.Index}}}", JsonValueKind.Array);
             var view = seat.Index == 1 ? resumed : own;
-            foreach (var element in view == null ? [] : view.RootElement.EnumerateArray())
+            foreach (var element in view == null ? [] : view.Root.EnumerateArray())
             {
                 var cmd = Cmd(element);
                 if (cmd is not (ServerResponseEvent.GAME_STATE or ServerResponseEvent.PLAYER_CARDS)) continue;

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using LuaNative;
 
 namespace RoomServer;
@@ -6,6 +8,16 @@ namespace RoomServer;
 public interface IRulesProgram : IDisposable
 {
     string Call(string function, string json);
+
+    /// <summary>The same call with its reply as UTF-8, in an array rented from <see cref="ArrayPool{T}.Shared"/>
+    /// that the caller returns.</summary>
+    byte[] CallUtf8(string function, string json, out int length)
+    {
+        var text = Call(function, json);
+        var reply = ArrayPool<byte>.Shared.Rent(Math.Max(1, Encoding.UTF8.GetMaxByteCount(text.Length)));
+        length = Encoding.UTF8.GetBytes(text, reply);
+        return reply;
+    }
 }
 
 /// <summary>The rules program of lua/v1 in a Lua state of its own. Not thread-safe: one table, one thread at a time.</summary>
@@ -34,6 +46,21 @@ public sealed class LuaRulesProgram : IRulesProgram
     }
 
     public string Call(string function, string json) => _lua.CallGlobal(function, json);
+
+    public byte[] CallUtf8(string function, string json, out int length)
+    {
+        Span<byte> small = stackalloc byte[256];
+        var request = Encoding.UTF8.GetMaxByteCount(json.Length) <= small.Length ? small : new byte[Encoding.UTF8.GetMaxByteCount(json.Length)];
+        var written = Encoding.UTF8.GetBytes(json, request);
+        var reply = _lua.CallGlobalUtf8(function, request[..written], out length);
+        // text that is not UTF-8 is read as the text call reads it, with replacement characters
+        if (System.Text.Unicode.Utf8.IsValid(reply.AsSpan(0, length))) return reply;
+        var text = Encoding.UTF8.GetString(reply, 0, length);
+        ArrayPool<byte>.Shared.Return(reply);
+        var fixedUp = ArrayPool<byte>.Shared.Rent(Math.Max(1, Encoding.UTF8.GetMaxByteCount(text.Length)));
+        length = Encoding.UTF8.GetBytes(text, fixedUp);
+        return fixedUp;
+    }
 
     public void Dispose() => _lua.Dispose();
 
@@ -104,14 +131,27 @@ public sealed class LuaRulesProgram : IRulesProgram
         {
             lock (state.Lock)
             {
-                ObjectDisposedException.ThrowIf(_disposed, this);
-                if (state.Selected != key)
-                {
-                    state.Program.Call(SelectFunction, key);
-                    state.Selected = key;
-                }
+                Select();
                 return state.Program.Call(function, json);
             }
+        }
+
+        public byte[] CallUtf8(string function, string json, out int length)
+        {
+            lock (state.Lock)
+            {
+                Select();
+                return state.Program.CallUtf8(function, json, out length);
+            }
+        }
+
+        /// <summary>Puts this table's game in play in the state (under its lock).</summary>
+        private void Select()
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (state.Selected == key) return;
+            state.Program.Call(SelectFunction, key);
+            state.Selected = key;
         }
 
         public void Dispose()
