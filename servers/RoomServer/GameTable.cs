@@ -313,18 +313,20 @@ internal sealed class GameTable
         {
             if (c == cmd && d.AsSpan().SequenceEqual(text)) return f;
         }
-        var frame = Session.BuildResponse(cmd, text, Room);
-        framed.Add((cmd, text, frame));
+        var data = text.ToArray();
+        var frame = Session.BuildResponse(cmd, data, Room);
+        framed.Add((cmd, data, frame));
         return frame;
     }
 
     /// <summary>The data of one command as its seat is sent it (UTF-8 JSON): the program's record with seats made
     /// player ids and the server's own fields filled. A field that is changed keeps its place in the record; one
     /// the record lacks comes after the others.</summary>
-    private byte[] RecordText(string cmd, JsonElement element)
+    /// <remarks>The text is in the thread's record buffer, valid until the next record is written.</remarks>
+    private ReadOnlySpan<byte> RecordText(string cmd, JsonElement element)
     {
-        if (!element.TryGetProperty("cmdData", out var data) || data.ValueKind == JsonValueKind.Null) return "{}"u8.ToArray();
-        if (data.ValueKind != JsonValueKind.Object) return Records.Write(w => data.WriteTo(w));
+        if (!element.TryGetProperty("cmdData", out var data) || data.ValueKind == JsonValueKind.Null) return "{}"u8;
+        if (data.ValueKind != JsonValueKind.Object) return Records.WriteTransient(w => data.WriteTo(w));
         var edits = new List<Records.Edit>(3);
         var seatsToIds = false;
         switch (cmd)
@@ -364,7 +366,7 @@ internal sealed class GameTable
                     edits.Add(new("winnerTeamId", Records.Int(data, "team1Score") >= Records.Int(data, "team2Score") ? 1 : 2));
                 break;
         }
-        return Records.Write(w => Records.WriteEdited(w, data, edits, seatsToIds ? WriteSeatCounts : null));
+        return Records.WriteTransient(w => Records.WriteEdited(w, data, edits, seatsToIds ? WriteSeatCounts : null));
     }
 
     /// <summary>The card counts of "DEAL GAME" and "GAME STATE" name their seats by player id.</summary>
@@ -728,7 +730,7 @@ internal sealed class GameTable
             {
                 var cmd = Cmd(element);
                 if (cmd is not (ServerResponseEvent.GAME_STATE or ServerResponseEvent.PLAYER_CARDS)) continue;
-                s.Send(Session.BuildResponse(cmd, RecordText(cmd, element), Room));
+                s.Send(Session.BuildResponse(cmd, RecordText(cmd, element).ToArray(), Room));
             }
         }
         else

@@ -59,8 +59,12 @@ internal static class Records
         w.WriteEndObject();
     }
 
-    /// <summary>The UTF-8 JSON written by <paramref name="write"/>, through a buffer and writer kept per thread.</summary>
-    public static byte[] Write(Action<Utf8JsonWriter> write)
+    /// <summary>The UTF-8 JSON written by <paramref name="write"/>.</summary>
+    public static byte[] Write(Action<Utf8JsonWriter> write) => WriteTransient(write).ToArray();
+
+    /// <summary>The UTF-8 JSON written by <paramref name="write"/>, in the thread's own buffer: valid until the
+    /// next write on this thread.</summary>
+    public static ReadOnlySpan<byte> WriteTransient(Action<Utf8JsonWriter> write)
     {
         // a record written while writing another gets a buffer and writer of its own
         var buffer = t_buffer ?? new ArrayBufferWriter<byte>(1024);
@@ -72,13 +76,12 @@ internal static class Records
         else w.Reset(buffer);
         write(w);
         w.Flush();
-        var text = buffer.WrittenSpan.ToArray();
         if (buffer.Capacity <= 256 * 1024)
         {
             t_buffer = buffer;
             t_writer = w;
         }
-        return text;
+        return buffer.WrittenSpan;
     }
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;

@@ -23,8 +23,28 @@ public sealed class Session
     private long _queuedBytes;
     private long _queuedFrames;
 
-    /// <summary>What waits to be written: one frame, or the frames of one move to this client run together.</summary>
-    private readonly record struct Outgoing(byte[] Bytes, int Frames);
+    /// <summary>What waits to be written: one frame (a byte array), or the frames of one move to this client (an
+    /// array of them), with their bytes in all.</summary>
+    private readonly record struct Outgoing(object Data, int Length, int Frames)
+    {
+        public Outgoing(byte[] frame) : this(frame, frame.Length, 1) { }
+
+        /// <summary>Copies the bytes to <paramref name="to"/> at <paramref name="at"/>; gives the end.</summary>
+        public int CopyTo(byte[] to, int at)
+        {
+            if (Data is byte[] one)
+            {
+                one.CopyTo(to, at);
+                return at + one.Length;
+            }
+            foreach (var f in (byte[][])Data)
+            {
+                f.CopyTo(to, at);
+                at += f.Length;
+            }
+            return at;
+        }
+    }
 
     internal Session(int id, TcpClient tcp, RoomServerOptions options)
     {
@@ -170,22 +190,15 @@ public sealed class Session
         }
         var length = 0;
         foreach (var f in frames) length += f.Length;
-        var bytes = new byte[length];
-        var at = 0;
-        foreach (var f in frames)
-        {
-            f.CopyTo(bytes, at);
-            at += f.Length;
-        }
-        Enqueue(new Outgoing(bytes, frames.Count));
+        Enqueue(new Outgoing(frames.ToArray(), length, frames.Count));
     }
 
-    private void Enqueue(byte[] frame) => Enqueue(new Outgoing(frame, 1));
+    private void Enqueue(byte[] frame) => Enqueue(new Outgoing(frame));
 
     private void Enqueue(Outgoing item)
     {
         // the caps count frames and bytes, however the frames are grouped
-        if (Interlocked.Add(ref _queuedBytes, item.Bytes.Length) > _options.OutboxMaxBytes
+        if (Interlocked.Add(ref _queuedBytes, item.Length) > _options.OutboxMaxBytes
             || Interlocked.Add(ref _queuedFrames, item.Frames) > _options.OutboxCapacity
             || !_outbox.Writer.TryWrite(item))
             Close(TooSlowToRead);
@@ -193,7 +206,7 @@ public sealed class Session
 
     private void Dequeued(Outgoing item)
     {
-        Interlocked.Add(ref _queuedBytes, -item.Bytes.Length);
+        Interlocked.Add(ref _queuedBytes, -item.Length);
         Interlocked.Add(ref _queuedFrames, -item.Frames);
     }
 
@@ -242,20 +255,24 @@ public sealed class Session
             {
                 if (!reader.TryRead(out var first)) continue;
                 Dequeued(first);
-                if (!reader.TryPeek(out var second) || first.Bytes.Length + second.Bytes.Length > BatchBytes)
+                var alone = !reader.TryPeek(out var second) || first.Length + second.Length > BatchBytes;
+                if (alone && first.Data is byte[] frame)
                 {
-                    await stream.WriteAsync(first.Bytes, _cts.Token).ConfigureAwait(false);
+                    await stream.WriteAsync(frame, _cts.Token).ConfigureAwait(false);
+                    continue;
+                }
+                if (first.Length > BatchBytes)
+                {
+                    foreach (var f in (byte[][])first.Data) await stream.WriteAsync(f, _cts.Token).ConfigureAwait(false);
                     continue;
                 }
                 var batch = ArrayPool<byte>.Shared.Rent(BatchBytes);
                 try
                 {
-                    first.Bytes.CopyTo(batch, 0);
-                    var length = first.Bytes.Length;
-                    while (reader.TryPeek(out var next) && length + next.Bytes.Length <= batch.Length && reader.TryRead(out next))
+                    var length = first.CopyTo(batch, 0);
+                    while (reader.TryPeek(out var next) && length + next.Length <= batch.Length && reader.TryRead(out next))
                     {
-                        next.Bytes.CopyTo(batch, length);
-                        length += next.Bytes.Length;
+                        length = next.CopyTo(batch, length);
                         Dequeued(next);
                     }
                     await stream.WriteAsync(batch.AsMemory(0, length), _cts.Token).ConfigureAwait(false);
@@ -265,6 +282,7 @@ public sealed class Session
                     ArrayPool<byte>.Shared.Return(batch);
                 }
             }
+
             // The goodbye is out. Closing now, with the client's frames still unread, would send a reset that can
             // wipe the goodbye from the client's buffer; so only the sending side ends here, and the read loop
             // (seeing the client close) or the goodbye's timer closes the socket.
