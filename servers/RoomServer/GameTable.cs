@@ -255,9 +255,17 @@ internal sealed class GameTable
     }
 
     private static string? Cmd(JsonElement element) =>
-        element.ValueKind == JsonValueKind.Object && element.TryGetProperty("cmd", out var c) && c.ValueKind == JsonValueKind.String
-            ? c.GetString()
-            : null;
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty("cmd", out var c) ? Records.Known(c, KnownCommands) : null;
+
+    /// <summary>The commands of the program's replies, read without a new string each time.</summary>
+    private static readonly string[] KnownCommands =
+    [
+        ServerResponseEvent.PLAYER_TURN, ServerResponseEvent.PLAY, ServerResponseEvent.SCORE, ServerResponseEvent.PASS,
+        ServerResponseEvent.ACCEPT, ServerResponseEvent.DEALER_PICKS_TRUMP, ServerResponseEvent.PLAYER_CARDS,
+        ServerResponseEvent.DEAL_GAME, ServerResponseEvent.END_MATCH, ServerResponseEvent.CONTINUE_MATCH,
+        ServerResponseEvent.GOING_UNDER, ServerResponseEvent.TRADING_CARDS, ServerResponseEvent.RESET_MATCH,
+        ServerResponseEvent.END_GAME, ServerResponseEvent.GAME_STATE, ServerResponseEvent.ERROR,
+    ];
 
     /// <summary>A command's data as JSON text ("{}" when it has none), unchanged.</summary>
     private static string DataText(JsonElement element) =>
@@ -366,13 +374,13 @@ internal sealed class GameTable
                     edits.Add(new("winnerTeamId", Records.Int(data, "team1Score") >= Records.Int(data, "team2Score") ? 1 : 2));
                 break;
         }
-        return Records.WriteTransient(w => Records.WriteEdited(w, data, edits, seatsToIds ? WriteSeatCounts : null));
+        return Records.WriteTransient(w => Records.WriteEdited(w, data, edits, "numPlayerCards", seatsToIds ? WriteSeatCounts : null));
     }
 
     /// <summary>The card counts of "DEAL GAME" and "GAME STATE" name their seats by player id.</summary>
-    private void WriteSeatCounts(Utf8JsonWriter w, string key, JsonElement value)
+    private void WriteSeatCounts(Utf8JsonWriter w, JsonElement value)
     {
-        if (key != "numPlayerCards" || value.ValueKind != JsonValueKind.Array)
+        if (value.ValueKind != JsonValueKind.Array)
         {
             value.WriteTo(w);
             return;
@@ -387,7 +395,7 @@ internal sealed class GameTable
             }
             var edits = new List<Records.Edit>(1);
             AddPlayerId(edits, c, "playerIndex");
-            Records.WriteEdited(w, c, edits, null);
+            Records.WriteEdited(w, c, edits);
         }
         w.WriteEndArray();
     }

@@ -24,9 +24,10 @@ internal static class Records
         }
     }
 
-    /// <summary>Writes <paramref name="record"/> (an object) with the edits made; <paramref name="value"/>, when
-    /// given, writes each field that no edit replaces.</summary>
-    public static void WriteEdited(Utf8JsonWriter w, JsonElement record, List<Edit> edits, Action<Utf8JsonWriter, string, JsonElement>? value)
+    /// <summary>Writes <paramref name="record"/> (an object) with the edits made; the field named
+    /// <paramref name="specialKey"/>, when an edit does not replace it, is written by <paramref name="special"/>.</summary>
+    public static void WriteEdited(Utf8JsonWriter w, JsonElement record, List<Edit> edits, string? specialKey = null,
+        Action<Utf8JsonWriter, JsonElement>? special = null)
     {
         Span<bool> done = stackalloc bool[edits.Count];
         w.WriteStartObject();
@@ -41,14 +42,21 @@ internal static class Records
                     break;
                 }
             }
-            w.WritePropertyName(field.Name);
             if (edit >= 0)
             {
                 done[edit] = true;
+                w.WritePropertyName(edits[edit].Key);
                 edits[edit].WriteValue(w);
             }
-            else if (value != null) value(w, field.Name, field.Value);
-            else field.Value.WriteTo(w);
+            else if (special != null && field.NameEquals(specialKey))
+            {
+                w.WritePropertyName(specialKey!);
+                special(w, field.Value);
+            }
+            else
+            {
+                field.WriteTo(w);
+            }
         }
         for (var i = 0; i < edits.Count; i++)
         {
@@ -57,6 +65,17 @@ internal static class Records
             edits[i].WriteValue(w);
         }
         w.WriteEndObject();
+    }
+
+    /// <summary>The text of a string value, without making a new string for the texts given.</summary>
+    public static string? Known(JsonElement value, string[] known)
+    {
+        if (value.ValueKind != JsonValueKind.String) return null;
+        foreach (var k in known)
+        {
+            if (value.ValueEquals(k)) return k;
+        }
+        return value.GetString();
     }
 
     /// <summary>The UTF-8 JSON written by <paramref name="write"/>.</summary>
