@@ -55,6 +55,9 @@ internal sealed class GameTable
     private Timer? _timer;
     private Pending? _pending;
     private readonly Action _onTimer;
+    // the edits of the record being written, and of a card count inside it (the table writes one at a time)
+    private readonly List<Records.Edit> _edits = new(4);
+    private readonly List<Records.Edit> _countEdits = new(1);
     private int _deals;
 
     private enum Phase { Waiting, Playing, DealOver, GameOver, Closed }
@@ -180,8 +183,25 @@ internal sealed class GameTable
     private bool RunRules(string function, JsonObject request, Session? requester)
     {
         if (_rules == null || _phase == Phase.Closed) return false;
-        if (DealingCalls.Contains(function)) request["deck"] = new JsonArray([.. _dealSource.NextDeck().Select(n => (JsonNode)n)]);
-        using var reply = Ask(function, request.ToJsonString(), JsonValueKind.Array);
+        var dealing = DealingCalls.Contains(function);
+        var json = System.Text.Encoding.UTF8.GetString(Records.WriteTransient(w =>
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in request)
+            {
+                w.WritePropertyName(key);
+                if (value == null) w.WriteNullValue();
+                else value.WriteTo(w);
+            }
+            if (dealing)
+            {
+                w.WriteStartArray("deck");
+                foreach (var n in _dealSource.NextDeck()) w.WriteNumberValue(n);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }));
+        using var reply = Ask(function, json, JsonValueKind.Array);
         if (reply == null)
         {
             requester?.SendError(function, 4, "the table could not take the request");
@@ -335,7 +355,8 @@ internal sealed class GameTable
     {
         if (!element.TryGetProperty("cmdData", out var data) || data.ValueKind == JsonValueKind.Null) return "{}"u8;
         if (data.ValueKind != JsonValueKind.Object) return Records.WriteTransient(w => data.WriteTo(w));
-        var edits = new List<Records.Edit>(3);
+        var edits = _edits;
+        edits.Clear();
         var seatsToIds = false;
         switch (cmd)
         {
@@ -393,7 +414,8 @@ internal sealed class GameTable
                 c.WriteTo(w);
                 continue;
             }
-            var edits = new List<Records.Edit>(1);
+            var edits = _countEdits;
+            edits.Clear();
             AddPlayerId(edits, c, "playerIndex");
             Records.WriteEdited(w, c, edits);
         }
