@@ -58,6 +58,7 @@ internal sealed class GameTable
     // the edits of the record being written, and of a card count inside it (the table writes one at a time)
     private readonly List<Records.Edit> _edits = new(4);
     private readonly List<Records.Edit> _countEdits = new(1);
+    private int _emptyGeneration;
     private int _deals;
 
     private enum Phase { Waiting, Playing, DealOver, GameOver, Closed }
@@ -81,6 +82,8 @@ internal sealed class GameTable
 
     public int Id { get; }
     public ServerRoom Room { get; }
+    /// <summary>Where its people connected from when it opened (the per-address table cap counts by them).</summary>
+    public IReadOnlyList<System.Net.IPAddress> Addresses { get; init; } = [];
     public IReadOnlyList<Seat> Seats => _seats;
     /// <summary>Deals started so far (a stalled table stops counting).</summary>
     public int Deals => Volatile.Read(ref _deals);
@@ -117,6 +120,7 @@ internal sealed class GameTable
 
     public void Start() => Post(() =>
     {
+        if (_phase == Phase.Closed) return;
         foreach (var seat in Connected)
         {
             seat.Session!.Leave(seat.Session.Zone!.Lobby);
@@ -694,6 +698,7 @@ internal sealed class GameTable
             return;
         }
         seat.Quit = true;
+        _extension.Quitted(seat.PlayerId);
         Broadcast("quitPlayer", Json(new JsonObject
         {
             ["playerId"] = seat.PlayerId, ["botName"] = seat.BotName, ["disconnectTimer"] = 0,
@@ -714,15 +719,16 @@ internal sealed class GameTable
         _log.Info($"[Table {Id}] {seat.PlayerId} dropped; {seat.BotName} plays seat {seat.Index}");
         Broadcast("disconnectPlayer", Json(new JsonObject
         {
-            ["playerId"] = seat.PlayerId, ["botName"] = seat.BotName, ["disconnectTimer"] = _options.ReconnectSeconds,
+            ["playerId"] = seat.PlayerId, ["botName"] = seat.BotName, ["disconnectTimer"] = ReconnectSeconds,
         }));
         HandOverToBot(seat);
     });
 
+    private int ReconnectSeconds => Math.Max(1, (int)Math.Ceiling(_options.ReconnectWindow.TotalSeconds));
+
     private void HandOverToBot(Seat seat)
     {
-        if (Connected.Any() == false && _phase is Phase.Playing or Phase.DealOver)
-            _log.Info($"[Table {Id}] nobody is left; computer players finish the game");
+        if (!Connected.Any() && CloseWhenEmpty()) return;
         if (_phase == Phase.DealOver && Connected.All(x => _continueVotes.Contains(x.Index)) && Connected.Any())
         {
             ++_timerGeneration;
@@ -730,6 +736,27 @@ internal sealed class GameTable
             return;
         }
         if (_turn?.Seat == seat.Index) ScheduleNext();
+    }
+
+    /// <summary>
+    /// With nobody left at the table, the computer players only keep it going for people who may come back: it
+    /// closes at once when every person quit, else once the reconnect window of the last to drop has passed
+    /// with nobody back. True when it closed.
+    /// </summary>
+    private bool CloseWhenEmpty()
+    {
+        var generation = ++_emptyGeneration;
+        if (_seats.All(x => x.IsBot || x.Quit))
+        {
+            Close("everybody quit");
+            return true;
+        }
+        _log.Info($"[Table {Id}] nobody is left; it closes unless someone is back within {ReconnectSeconds} s");
+        _ = Task.Delay(_options.ReconnectWindow).ContinueWith(_ => Post(() =>
+        {
+            if (generation == _emptyGeneration && !Connected.Any()) Close("nobody came back");
+        }), TaskScheduler.Default);
+        return false;
     }
 
     /// <summary>A person who dropped logged in again: back to the same seat, with the table as it stands.</summary>

@@ -21,6 +21,7 @@ public sealed class Session
     private int _ending;
     private string? _goodbyeReason;
     private long _queuedBytes;
+    private long _lastHeard = Environment.TickCount64;
     private long _queuedFrames;
 
     /// <summary>What waits to be written: one frame (a byte array), or the frames of one move to this client (an
@@ -79,6 +80,17 @@ public sealed class Session
     /// <summary>Raised once when the session ends, whatever the cause.</summary>
     internal event Action<Session, string>? Closed;
 
+    /// <summary>When the client last sent a frame or joined a room (the lobby's idle limit counts from it).</summary>
+    internal long LastHeardTicks => Volatile.Read(ref _lastHeard);
+
+    internal void Heard() => Volatile.Write(ref _lastHeard, Environment.TickCount64);
+
+    /// <summary>True while that is the only room it is in.</summary>
+    internal bool IsOnlyIn(ServerRoom room)
+    {
+        lock (_rooms) return _rooms.Count == 1 && _rooms.Contains(room);
+    }
+
     public bool IsIn(ServerRoom room)
     {
         lock (_rooms) return _rooms.Contains(room);
@@ -95,6 +107,7 @@ public sealed class Session
         {
             if (!_rooms.Add(room)) return;
         }
+        Heard();
         room.Add(this);
         Send(Framing.Build(w =>
         {

@@ -5,11 +5,11 @@ namespace RoomServer.Tests;
 public class ProgramOptionsTests
 {
     [Fact]
-    public void Every_wait_and_address_can_be_set_on_the_command_line()
+    public void Every_wait_address_and_the_table_cap_can_be_set_on_the_command_line()
     {
         var o = Program.Parse(["--address", "127.0.0.2", "--port", "0", "--web-services", "http://127.0.0.1:5080",
             "--handover-host", "127.0.0.3", "--seat-fill-seconds", "0.5", "--turn-seconds", "3", "--continue-seconds", "2",
-            "--bot-delay-ms", "10", "--rules-dir", "/tmp/rules"]);
+            "--bot-delay-ms", "10", "--rules-dir", "/tmp/rules", "--max-tables", "300"]);
 
         Assert.Equal(IPAddress.Parse("127.0.0.2"), o.Address);
         Assert.Equal(0, o.Port);
@@ -20,6 +20,7 @@ public class ProgramOptionsTests
         Assert.Equal(TimeSpan.FromSeconds(2), o.ContinueTime);
         Assert.Equal(TimeSpan.FromMilliseconds(10), o.BotMoveDelay);
         Assert.Equal("/tmp/rules", o.RulesDirectory);
+        Assert.Equal(300, o.MaxTables);
     }
 
     [Fact]
@@ -38,6 +39,7 @@ public class ProgramOptionsTests
     [InlineData("--web-services", "ftp://x")]
     [InlineData("--turn-seconds", "-1")]
     [InlineData("--turn-seconds", "NaN")]
+    [InlineData("--max-tables", "0")]
     [InlineData("--colour", "blue")]
     [InlineData("--port", null)]
     public void Bad_options_are_refused(string name, string? value) =>

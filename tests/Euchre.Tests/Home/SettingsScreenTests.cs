@@ -66,13 +66,13 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
                 Assert.Equal([false, false, true], Pressed(settings));
                 Assert.Contains("click_bot_level", run.Fired);
 
-                // the sound: off is silent, on clicks
+                // the sound: off is silent, on clicks once (the switch carries the click, the menu plays none of its own)
                 foreach (var on in new[] { false, true, false })
                 {
                     sound.Played.Clear();
                     Assert.True(run.Goes.Button(settings, "Sound", until: () => SoundConfiguration.Shared.SoundIsOn == on));
                     Assert.Equal(!on, PersistenceData.GameOptions.Mute);
-                    Assert.Equal(on, sound.Played.Any(p => p.clip == "ClickSnd"));
+                    Assert.Equal(on ? 1 : 0, sound.Played.Count(p => p.clip == "ClickSnd"));
                     Assert.Equal(on ? "click_sounds_on" : "click_sounds_off", run.Fired.Last(t => t.StartsWith("click_sounds_", StringComparison.Ordinal)));
                 }
 

@@ -54,7 +54,8 @@ public class PartnerEditorTests : PartnerTest
         Assert.False(editor.SaveUsable);
         Host.StepFrames(3);
         Assert.Equal(GoldenRecord, Stored);
-        // the stored file holds it too, not only the copy in memory
+        // the stored file holds it too, not only the copy in memory (once the writer, which runs beside the frames, is done)
+        Assert.True(Host.Preferences.WaitForWrites(TimeSpan.FromSeconds(30)));
         var onDisk = new PreferenceStore(Host.Preferences.Folder);
         Assert.Equal(GoldenRecord, onDisk.GetString(PersistenceData.PARTNER_SAVE_DATA_KEY));
 

@@ -165,7 +165,6 @@ namespace Euchre.View.EditPartner
         public void UnselectItems()
         {
             _itemsShowcase?.UnselectAllItems();
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void UpdatePreview()
@@ -295,14 +294,12 @@ namespace Euchre.View.EditPartner
 
         public void OnNextPageClicked()
         {
-            SoundController.Play(s => s.ClickSnd);
             _isCustomizingPartner = true;
             ChangeCurrentActiveView();
         }
 
         public void OnPreviousPageClicked()
         {
-            SoundController.Play(s => s.ClickSnd);
             _isCustomizingPartner = false;
             ChangeCurrentActiveView();
         }
@@ -337,7 +334,6 @@ namespace Euchre.View.EditPartner
         private void OnSavingConfirmed()
         {
             Look.Save();
-            SoundController.Play(s => s.ClickSnd);
             var save = ++_saves;
             var done = false;
             void Leave()

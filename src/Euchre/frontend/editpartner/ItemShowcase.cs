@@ -141,7 +141,6 @@ namespace Euchre.View.EditPartner
             _partnerInfo?.EquipItem(Item);
             _usingTextObject?.SetActive(true);
             EditPartnerAnalyticsHandler.Instance.OnItemUse(Item);
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void Unselect()

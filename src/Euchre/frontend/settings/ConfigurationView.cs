@@ -115,7 +115,6 @@ namespace Euchre.View
 
         public void OnBackToLobbyClick()
         {
-            SoundController.Play(s => s.ClickSnd);
             Close();
             _homeView?.ShowLobbyScreen();
             _onAnimationFinish = false;
@@ -127,7 +126,6 @@ namespace Euchre.View
         {
             SmallPopup.Fire("click_rate_us", ("screen", "menu"));
             Application.OpenURL(UrlHelper.GetGamePageURL());
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnSendComentsClick()
@@ -135,13 +133,11 @@ namespace Euchre.View
             SmallPopup.Fire("click_contact", ("screen", "menu"));
             InAppBrowser.Open(UrlHelper.GetContactURL(), WebPageOptions.Standard("euchre.contact"));
             SmallPopup.Fire("contact_screen_opened");
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnResearchClick()
         {
             InAppBrowser.Open(_researchRemoteAttributes?.Attributes.link ?? "", WebPageOptions.Standard("euchre.research_title"));
-            SoundController.Play(s => s.ClickSnd);
             PersistenceData.ResearchAnswered = true;
             _homeView?.ResearchBadge?.SetActive(false);
             _researchConfigurationNotification?.SetActive(false);
@@ -152,20 +148,17 @@ namespace Euchre.View
             SmallPopup.Fire("click_rules", ("screen", "menu"));
             InAppBrowser.Open(UrlHelper.GetEmbededLocalizedFilePath(_rulesFilePath), WebPageOptions.Standard("euchre.rules"));
             SmallPopup.Fire("rules_screen_opened");
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnHowToPlayClick()
         {
             SmallPopup.Fire("click_how_to_play", ("screen", "menu"));
             InAppBrowser.Open(UrlHelper.GetEmbededLocalizedFilePath(_howToPlayFilePath), WebPageOptions.Standard("euchre.how_to_play"));
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnTutorialClick()
         {
             SmallPopup.Fire("click_tutorial", ("screen", "menu"));
-            SoundController.Play(s => s.ClickSnd);
             GameController.CurrentServerType = ServerType.TUTORIAL;
             SceneManager.LoadScene(SceneNames.Game);
         }
@@ -188,10 +181,8 @@ namespace Euchre.View
             var sound = SoundController.Instance;
             if (sound is not null)
                 sound.SoundIsOn = isOn;
+            // the switch plays its click after this, so it is heard only when the sound is now on
             SmallPopup.Fire(isOn ? "click_sounds_on" : "click_sounds_off");
-            SoundController.Play(s => s.ClickSnd);
-            if (sound is not null)
-                sound.SoundIsOn = isOn;
         }
 
         public void SetGameDifficultyButton()
@@ -224,7 +215,6 @@ namespace Euchre.View
                 _difficultyButtons[(int)_gameDifficulty].Pressed();
             PersistenceData.SaveDifficulty(_gameDifficulty);
             SmallPopup.Fire("click_bot_level", ("screen", "lobby"), ("bot_level", difficulty));
-            SoundController.Play(s => s.ClickSnd);
         }
 
         // ---- the account ----

@@ -333,7 +333,7 @@ namespace Euchre.View
             {
                 view.ToggleNotificationOff();
                 view.ShowChatScreen();
-            }), new Vector2(0, 1));
+            }).Silent(), new Vector2(0, 1));
             var badge = UiKit.Image("NewMessage", button.transform, ArtSprites.RoundButton(ButtonColor.Red), new Vector2(22, 22), new Vector2(24, 24));
             badge.gameObject.SetActive(false);
             view._newMessageNotification = badge.gameObject;
@@ -346,7 +346,7 @@ namespace Euchre.View
                 TextAnchor.MiddleLeft, bold: true), new Vector2(0, 1));
             view._toggleChatButton = UiKit.Switch("ChatSwitch", prt, "euchre.chat_switch".Localize(), new Vector2(250, -36), ArtCatalog.Palette.Cream, 160);
             UiKit.Anchor((RectTransform)view._toggleChatButton.transform.parent!, new Vector2(0, 1));
-            UiKit.Anchor(UiKit.IconButton("CloseChat", prt, UiIcon.Close, 48, new Vector2(-36, -36), view.HideChatScreen, ButtonColor.Red), new Vector2(1, 1));
+            UiKit.Anchor(UiKit.IconButton("CloseChat", prt, UiIcon.Close, 48, new Vector2(-36, -36), view.HideChatScreen, ButtonColor.Red).Silent(), new Vector2(1, 1));
 
             // the seats
             var seats = UiKit.Anchor(UiKit.Rect("Seats", prt, new Vector2(PanelWidth - 40, 80), new Vector2(0, -104)), new Vector2(0.5f, 1));
@@ -393,7 +393,7 @@ namespace Euchre.View
             });
             view._messageInputField = input;
             view._sendMessageButton = UiKit.Anchor(UiKit.Button("Send", prt, "euchre.chat_send".Localize(), ButtonColor.Green, new Vector2(100, 52), new Vector2(150, 50),
-                view.SendChatMessage, 22), new Vector2(0.5f, 0));
+                view.SendChatMessage, 22).Silent(), new Vector2(0.5f, 0));
 
             // the hint shown the first time the chat opens; a tap anywhere on it closes it
             var coach = UiKit.Panel("ChatCoachMark", prt, new Vector2(PanelWidth - 60, 110), new Vector2(0, 150), PopupStyle.Light);
@@ -442,8 +442,8 @@ namespace Euchre.View
             options.targetGraphic = picture;
             avatar._buttonOptions = options;
             var balloon = UiKit.Panel("Options", root, new Vector2(164, 124), new Vector2(seat == 3 ? -36 : 0, -100), PopupStyle.Light);
-            avatar._buttonMute = UiKit.Button("Mute", balloon.transform, "euchre.chat_mute".Localize(), ButtonColor.Gray, new Vector2(132, 40), new Vector2(0, 24), fontSize: 20);
-            avatar._buttonReport = UiKit.Button("Report", balloon.transform, "euchre.chat_report".Localize(), ButtonColor.Red, new Vector2(132, 40), new Vector2(0, -24), fontSize: 20);
+            avatar._buttonMute = UiKit.Button("Mute", balloon.transform, "euchre.chat_mute".Localize(), ButtonColor.Gray, new Vector2(132, 40), new Vector2(0, 24), fontSize: 20).Silent();
+            avatar._buttonReport = UiKit.Button("Report", balloon.transform, "euchre.chat_report".Localize(), ButtonColor.Red, new Vector2(132, 40), new Vector2(0, -24), fontSize: 20).Silent();
             balloon.gameObject.SetActive(false);
             avatar._optionsBaloon = balloon.gameObject;
             avatar._baloonSelectable = balloon.gameObject.AddComponent<ClickInsideSelectable>();

@@ -333,7 +333,6 @@ public class ConfigurationPopup : PopupBehaviour
         else
             _cardManager?.SetCardsBackground(selectedCard);
         UpdateSelectedCardBackground();
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnTableBackgroundClick(TableBackground selectedBackground)
@@ -347,7 +346,6 @@ public class ConfigurationPopup : PopupBehaviour
         else
             _backgroundView?.SetTableBackground(selectedBackground);
         UpdateSelectedTableBackground();
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnAnimationSpeedClick(string speed)
@@ -378,7 +376,6 @@ public class ConfigurationPopup : PopupBehaviour
         var options = PersistenceData.GameOptions;
         options.AnimationVelocity = _animationVelocity;
         PersistenceData.SaveOptions(options);
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnQuitGameClick()

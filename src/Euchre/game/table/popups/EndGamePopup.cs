@@ -277,7 +277,6 @@ namespace Euchre.View
             var trigger = new CorvaneHelper();
             trigger.AddAnalyticsParameter("game_mode", EndMatchPopup.GameMode());
             trigger.ExecuteTrigger(name);
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public static EndGamePopup Build(Transform parent)
@@ -300,7 +299,7 @@ namespace Euchre.View
             p._shareButtonSpace = space.gameObject;
             p._shareButton = UiKit.Button("Share", t, "euchre.share".Localize().ToUpperInvariant(), ButtonColor.Orange, new Vector2(170, 64),
                 new Vector2(210, -190), p.OnShareClicked).gameObject;
-            var gift = UiKit.IconButton("Gift", t, UiIcon.Info, 56, new Vector2(-300, -190), color: ButtonColor.Purple);
+            var gift = UiKit.IconButton("Gift", t, UiIcon.Info, 56, new Vector2(-300, -190), color: ButtonColor.Purple).Silent();
             gift.onClick.AddListener(p.OnGiftButtonClick);
             p._giftButton = gift.gameObject;
             gift.gameObject.SetActive(false);

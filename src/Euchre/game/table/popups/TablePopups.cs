@@ -150,15 +150,15 @@ namespace Euchre.View
                 p._cards.Add(img);
             }
             p._pageText = UiKit.Text("Page", t, "", 26, Color.white, new Vector2(110, 40), new Vector2(0, -200), bold: true);
-            var prev = UiKit.IconButton("Previous", t, UiIcon.Back, 60, new Vector2(-110, -200), color: ButtonColor.Blue);
+            var prev = UiKit.IconButton("Previous", t, UiIcon.Back, 60, new Vector2(-110, -200), color: ButtonColor.Blue).Silent();
             prev.onClick.AddListener(p.OnPreviousTrick);
             p._previousButton = prev.gameObject.AddComponent<CanvasGroup>();
-            var next = UiKit.IconButton("Next", t, UiIcon.Back, 60, new Vector2(110, -200), color: ButtonColor.Blue);
+            var next = UiKit.IconButton("Next", t, UiIcon.Back, 60, new Vector2(110, -200), color: ButtonColor.Blue).Silent();
             // the back chevron turned round
             next.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
             next.onClick.AddListener(p.OnNextTrick);
             p._nextButton = next.gameObject.AddComponent<CanvasGroup>();
-            var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 24, size.Y / 2 - 24), color: ButtonColor.Red);
+            var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 24, size.Y / 2 - 24), color: ButtonColor.Red).Silent();
             close.onClick.AddListener(p.Close);
             return UiKit.Finish(parts);
         }
@@ -215,7 +215,6 @@ namespace Euchre.View
             GameController.CurrentServer?.QuitGame();
             GameController.CurrentServer?.ClearAllQueue();
             PersistenceData.SaveIsInGame(false);
-            SoundController.Play(s => s.ClickSnd);
             var listeners = OnLeaveGame;
             OnLeaveGame = null;
             listeners?.Invoke();
@@ -231,7 +230,6 @@ namespace Euchre.View
             stay.AddAnalyticsParameter("game_mode", GameController.CurrentServerType == ServerType.SINGLEPLAYER ? "singleplayer" : "multiplayer");
             stay.ExecuteTrigger("click_return_game");
             CorvaneController.Instance.HideNativeAd(NativeAd);
-            SoundController.Play(s => s.ClickSnd);
             Close();
         }
 
@@ -296,7 +294,6 @@ namespace Euchre.View
                 Log.Warning("[ServerConnectionPopup] The server cannot cancel its connection; going home");
                 SceneManager.LoadScene(SceneNames.Home);
             }
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public static ServerConnectionPopup Build(Transform parent)
