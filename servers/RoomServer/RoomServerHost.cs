@@ -51,6 +51,7 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     private readonly HashSet<Session> _sessions = [];
     private readonly ConnectionLimits _limits;
     private long _refusedConnections;
+    private long _acceptFailures;
     private long _refusalLoggedAt = long.MinValue / 2;
     private Task? _acceptLoop;
     private Task? _idleSweep;
@@ -77,13 +78,19 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         get { lock (_sessions) return _sessions.Count; }
     }
 
+    /// <summary>Connections closed at the door because a cap was reached.</summary>
+    public long RefusedConnections => Interlocked.Read(ref _refusedConnections);
+
     public void SetExtension(IRoomExtension extension) => _extension = extension;
 
     public void Start()
     {
         _listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         _listener.Start(512);
-        _log.Info($"[RoomServer] listening on {EndPoint}, zone {Zone.Name}");
+        _log.Info($"[RoomServer] listening on {EndPoint}, zone {Zone.Name}, at most {_options.MaxSessions} connections");
+        if (OpenFilesLimit() is { } files && files < _options.MaxSessions + 256)
+            _log.Warn($"[RoomServer] the process may open {files} files, fewer than the {_options.MaxSessions} connections " +
+                      "allowed: connections beyond that fail when accepted (raise the limit, ulimit -n)");
         _acceptLoop = AcceptLoopAsync();
         _idleSweep = SweepIdleAsync();
     }
@@ -111,6 +118,21 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         catch (OperationCanceledException) { }
     }
 
+    /// <summary>The process's open-file limit where the system tells it (Linux), else null.</summary>
+    private static long? OpenFilesLimit()
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/limits").FirstOrDefault(l => l.StartsWith("Max open files", StringComparison.Ordinal));
+            var soft = line?["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            return long.TryParse(soft, out var n) ? n : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private async Task AcceptLoopAsync()
     {
         while (!_cts.IsCancellationRequested)
@@ -123,7 +145,14 @@ public sealed partial class RoomServerHost : IAsyncDisposable
             catch (OperationCanceledException) { break; }
             catch (SocketException e)
             {
-                _log.Warn("[RoomServer] accept failed: " + e.Message);
+                // out of open files (or another passing fault): wait a little, so the loop does not spin on it
+                if (Interlocked.Increment(ref _acceptFailures) % 100 == 1)
+                    _log.Warn($"[RoomServer] accept failed: {e.Message} ({_acceptFailures} so far)");
+                try
+                {
+                    await Task.Delay(50, _cts.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) { break; }
                 continue;
             }
             catch (ObjectDisposedException) { break; }

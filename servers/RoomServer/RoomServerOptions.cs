@@ -12,8 +12,10 @@ public sealed record RoomServerOptions
     /// <summary>Base address of the web services that check login tokens, such as "http://127.0.0.1:5080".</summary>
     public Uri? WebServicesBase { get; init; }
 
-    /// <summary>Connections beyond this many are closed as soon as they are accepted.</summary>
-    public int MaxSessions { get; init; } = 5000;
+    /// <summary>Connections beyond this many are closed as soon as they are accepted: sized for 10,000 tables of
+    /// four. Each takes an open file, so the process's open-file limit must allow as many (the server warns at
+    /// start when it does not).</summary>
+    public int MaxSessions { get; init; } = 40_000;
     /// <summary>Connections from one address beyond this many are closed as soon as they are accepted, so one
     /// source cannot take every place; generous for many players behind one address.</summary>
     public int MaxSessionsPerAddress { get; init; } = 64;

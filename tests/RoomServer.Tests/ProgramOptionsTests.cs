@@ -44,4 +44,17 @@ public class ProgramOptionsTests
     [InlineData("--port", null)]
     public void Bad_options_are_refused(string name, string? value) =>
         Assert.Throws<FormatException>(() => Program.Parse(value == null ? [name] : [name, value]));
+
+    [Theory]
+    [InlineData(null, 40_000)]
+    [InlineData("12", 12)]
+    public void The_session_cap_is_a_setting_sized_for_ten_thousand_tables(string? value, int expected) =>
+        Assert.Equal(expected, Program.Parse(value == null ? [] : ["--max-sessions", value]).MaxSessions);
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    [InlineData("many")]
+    public void A_bad_session_cap_is_refused(string value) =>
+        Assert.Throws<FormatException>(() => Program.Parse(["--max-sessions", value]));
 }

@@ -156,7 +156,8 @@ namespace Euchre.Scenes
             view._playerContainer[1].SetProfileData("Ada", ArtSprites.Avatar(3));
             view._playerContainer[2].SetProfileData("Partner", ArtSprites.Avatar(5));
             view._playerContainer[3].SetProfileData("Otto", ArtSprites.Avatar(8));
-            view._turnTimerPlayer1 = TurnTimer.Build("Timer0", f, new Vector2(0, 0), new Vector2(290, 70));
+            // the user's countdown at the upper right of the picture, clear of the emoji button below it
+            view._turnTimerPlayer1 = TurnTimer.Build("Timer0", f, new Vector2(0, 0), new Vector2(250, 135));
             view._turnTimerPlayer2 = TurnTimer.Build("Timer1", f, new Vector2(0, 0.5f), new Vector2(220, 220));
             view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-200, -160));
             view._turnTimerPlayer4 = TurnTimer.Build("Timer3", f, new Vector2(1, 0.5f), new Vector2(-220, 220));

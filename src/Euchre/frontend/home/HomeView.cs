@@ -145,7 +145,7 @@ namespace Euchre.View
         public void OnMoreGamesClicked()
         {
             SmallPopup.Fire("click_more_games", ("screen", "lobby"));
-            Application.OpenURL(MoreGamesAddress);
+            InAppBrowser.Open(MoreGamesAddress, WebPageOptions.Standard("euchre.more_games"));
         }
 
         public void onBackClickedHandler() => _quitAppPopup?.Show();

@@ -35,7 +35,7 @@ namespace Euchre.View
         {
             SmallPopup.Fire("click_rate_box_accept", ("screen", "popup_rate_box"));
             // the desktop game has no store: the rating goes to the game's own page, as the settings screen's "rate us"
-            Application.OpenURL(UrlHelper.GetGamePageURL());
+            InAppBrowser.Open(UrlHelper.GetGamePageURL(), WebPageOptions.Standard("euchre.rate_us"));
             PersistenceData.SetRateAppAccepted();
             Close();
         }

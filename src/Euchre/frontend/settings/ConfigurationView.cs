@@ -35,6 +35,7 @@ namespace Euchre.View
         internal GameObject? _logOutButton;
         internal GameObject? _spaceLogOutButton;
         internal Button? _accountDataButton;
+        internal GameObject? _accountDataSignIn;
         internal ResearchRemoteConfigData? _researchRemoteAttributes;
         internal GameObject? _researchConfigurationNotification;
         internal GameObject? _sendCommentsButton;
@@ -87,8 +88,7 @@ namespace Euchre.View
             _logOutButton?.SetActive(portal);
             _spaceLogOutButton?.SetActive(logins.IsLoggedWithFacebook() || logins.IsLoggedWithApple());
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[APPLE] > (ConfigurationView)  Is Logged with Brevanto: {0}", portal));
-            if (_accountDataButton is not null)
-                _accountDataButton.interactable = portal;
+            SetAccountDataUsable(portal);
         }
 
         public override void OnShowAnimationFinish() => StartCoroutine(FinishShowing());
@@ -125,7 +125,7 @@ namespace Euchre.View
         public void OnLikeClick()
         {
             SmallPopup.Fire("click_rate_us", ("screen", "menu"));
-            Application.OpenURL(UrlHelper.GetGamePageURL());
+            InAppBrowser.Open(UrlHelper.GetGamePageURL(), WebPageOptions.Standard("euchre.rate_us"));
         }
 
         public void OnSendComentsClick()
@@ -228,11 +228,20 @@ namespace Euchre.View
 
         public void LogOutButtonOFF()
         {
-            if (_accountDataButton is not null)
-                _accountDataButton.interactable = false;
+            SetAccountDataUsable(false);
             _logOutButton?.SetActive(false);
             _spaceLogOutButton?.SetActive(false);
         }
+
+        // the account's data exist only for a signed-in player: pale otherwise, and a tap tells the player so
+        private void SetAccountDataUsable(bool usable)
+        {
+            if (_accountDataButton is not null)
+                _accountDataButton.interactable = usable;
+            _accountDataSignIn?.SetActive(!usable);
+        }
+
+        public void OnAccountDataNeedsSignIn() => MessagePopup.SignInNeeded();
 
         public void OnAccountDataButtonClicked()
         {

@@ -59,6 +59,9 @@ namespace Euchre.View
         /// <summary>Brings the lobby back when the popup closes (the home screen sets it).</summary>
         public Action? ShowLobby { get; set; }
 
+        /// <summary>Raised once the stored statistics were cleared, for the figures shown elsewhere.</summary>
+        public event Action? StatsCleared;
+
         public StatsContainer Easy => _easy!;
         public StatsContainer Medium => _medium!;
         public StatsContainer Hard => _hard!;
@@ -156,6 +159,7 @@ namespace Euchre.View
         {
             PersistenceData.ClearStats();
             UpdateStats();
+            StatsCleared?.Invoke();
         }
     }
 

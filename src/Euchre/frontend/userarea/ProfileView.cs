@@ -157,6 +157,8 @@ namespace Euchre.View
             view._editNameConfirmationPopup = PopupFactory.CreateConfirmation(popupParent, [new PopupButton(PopupFactory.ConfirmKey, ButtonColor.Green)],
                 PopupStyle.Light, new Vector2(560, 320), name: "Name Confirmation Popup");
             view._statsView = StatsView.Create(popupParent);
+            // the page behind the popup shows the cleared figures at once
+            view._statsView.StatsCleared += view.UpdateDifficulty;
             return view;
         }
 
@@ -197,7 +199,11 @@ namespace Euchre.View
         {
             gameObject.SetActive(true);
             if (_isInitialized)
+            {
+                // the figures' animations stop while the page is away: shown again from the stored figures
+                UpdateDifficulty();
                 return;
+            }
             _isInitialized = true;
             Show();
         }

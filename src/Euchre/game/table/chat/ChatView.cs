@@ -146,12 +146,25 @@ namespace Euchre.View
             _verticalLayoutGroup = _chatContainer?.gameObject.GetComponent<VerticalLayoutGroup>();
             if (!IsBlocked)
                 _toggleChatButton?.SetStartValue(true);
-            var count = profileManager.ProfileDatas?.Count ?? 0;
-            for (int seat = 0; seat < count && seat < _playersChatAvatars.Count; seat++)
+            // every seat, the computer players' too: a seat no profile names shows its computer player's picture
+            for (int seat = 0; seat < _playersChatAvatars.Count; seat++)
             {
                 var avatar = seat == 0 ? _localProfile.AvatarTexture : profileManager.GetAvatarByIndex(seat);
                 _playersChatAvatars[seat].Setup(this, seat, avatar);
             }
+            ShowSeatPictures();
+        }
+
+        /// <summary>The picture each seat shows at the table, by seat (the table sets it): the chat's seats show the same.</summary>
+        public Func<int, Texture2D?>? TablePicture { get; set; }
+
+        /// <summary>Shows each seat's picture from the table; the table calls it whenever a seat changes, and the panel as it opens.</summary>
+        public void ShowSeatPictures()
+        {
+            if (TablePicture is null)
+                return;
+            for (int seat = 0; seat < _playersChatAvatars.Count; seat++)
+                _playersChatAvatars[seat].ShowPicture(TablePicture(seat));
         }
 
         // ---- the panel ----
@@ -217,6 +230,7 @@ namespace Euchre.View
                 _chatCoachMarkObject?.SetActive(true);
                 PersistenceData.SetCoachMarkSightStatus(true, CoachMarkType.CHAT_INGAME);
             }
+            ShowSeatPictures();
             _animator ??= GetComponent<Animator>();
             _animator?.SetBool(OnScreen, true);
             _chatViewEvent?.TriggerEvent();

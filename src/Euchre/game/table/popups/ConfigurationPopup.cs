@@ -242,10 +242,11 @@ public class ConfigurationPopup : PopupBehaviour
         NotificationHandler.Instance.OnSubscriptionStateChange -= UpdateCardAndTableBackgroundState;
     }
 
-    public void Show(MatchProfile[]? profileList)
+    /// <param name="seatPictures">The pictures the seats show at the table, in seat order: the row shows the same.</param>
+    public void Show(MatchProfile[]? profileList, IReadOnlyList<Texture2D?>? seatPictures = null)
     {
         if (_avatarList.Count > 0)
-            EndGamePopup.ShowPictures(_avatarList, profileList, Profile, _avatarOptions ?? Profile.AvatarOptions);
+            EndGamePopup.ShowPictures(_avatarList, profileList, Profile, _avatarOptions ?? Profile.AvatarOptions, seatPictures);
         Tolvan.EventDispatcher.Instance.DispatchEvent(new TableSettingsShowEvent());
         if (_soundButton is not null && SoundController.Instance is { } sound)
             _soundButton.SetStartValue(sound.SoundIsOn);

@@ -172,12 +172,28 @@ namespace Euchre.View
 
         public RectTransform? _popupRect { get; set; }
 
+        internal Label? _text;
+
         private int _leaveGameCount;
 
         /// <summary>Run when the player leaves (then emptied).</summary>
         public event Action? OnLeaveGame;
 
         public int LeaveGameCount => _leaveGameCount;
+
+        /// <summary>What the popup says leaving does: the text shown now.</summary>
+        public string Message => _text?.text ?? "";
+
+        /// <summary>
+        /// The text key of what leaving does in each mode: a single-player game stays saved for Home's continue,
+        /// an online seat goes to a computer player for good, the tutorial simply ends.
+        /// </summary>
+        public static string MessageKey(ServerType mode) => mode switch
+        {
+            ServerType.MULTIPLAYER => "euchre.leave_game_text_online",
+            ServerType.TUTORIAL => "euchre.leave_game_text_tutorial",
+            _ => "euchre.leave_game_text_single",
+        };
 
         protected override void Awake()
         {
@@ -195,6 +211,8 @@ namespace Euchre.View
             trigger.AddAnalyticsParameter("screen", "game_table");
             trigger.AddAnalyticsParameter("leave_game_count", _leaveGameCount.ToString(CultureInfo.InvariantCulture));
             trigger.ExecuteTrigger("leave_game_show");
+            if (_text is not null)
+                _text.text = MessageKey(GameController.CurrentServerType).Localize();
             CorvaneController.Instance.ShowNativeAd(NativeAd, new NativeAdsSettings(NativeAdsAnchor.BOTTOM, NativeAdsSize.STANDARD, NativeAdsType.MEDIUM));
             if (_popupRect is not null)
                 OverridePopupAlignment(_popupRect);
@@ -243,8 +261,9 @@ namespace Euchre.View
             p.ShouldBackButtonWorks = true;
             p.AdAlignmentOverride = PopupAlignment.BOTTOM;
             p._popupRect = parts.Area;
-            var text = UiKit.Text("Text", t, "euchre.leave_game_text".Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(440, 80), new Vector2(0, 26));
+            var text = UiKit.Text("Text", t, MessageKey(GameController.CurrentServerType).Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(440, 80), new Vector2(0, 26));
             text.wrap = true;
+            p._text = text;
             UiKit.Button("Leave", t, "euchre.leave".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 64), new Vector2(-115, -86), p.OnConfirmClicked);
             UiKit.Button("Stay", t, "euchre.stay".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(200, 64), new Vector2(115, -86), p.OnDismissClicked);
             return UiKit.Finish(parts);
