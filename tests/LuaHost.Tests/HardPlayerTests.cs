@@ -11,16 +11,6 @@ namespace LuaHost.Tests;
 /// </summary>
 public sealed class HardPlayerTests
 {
-    private static string ProgramDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "lua", "v1");
-            if (File.Exists(Path.Combine(candidate, "src", "order.txt"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("lua/v1 not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void Hidden_cards_never_reach_the_hard_player_and_its_search_finds_the_winning_lead()
     {
@@ -29,7 +19,7 @@ public sealed class HardPlayerTests
             .Replace("-- api.lua\n", "EUCHRE = { Json = Json, Rng = Rng, Cards = Cards, Game = Game, Bots = Bots }\n-- api.lua\n", StringComparison.Ordinal);
         Assert.Contains("EUCHRE = {", chunk, StringComparison.Ordinal);
         Assert.True(lua.AddBytes(Encoding.UTF8.GetBytes(chunk)));
-        Assert.True(lua.AddBytes(File.ReadAllBytes(Path.Combine(ProgramDir(), "tests", "hard.lua"))));
+        Assert.True(lua.AddBytes(File.ReadAllBytes(Path.Combine(RulesProgram.ProgramDir(), "tests", "hard.lua"))));
         var result = lua.CallGlobal("runHardTests", "");
         Assert.StartsWith("ok ", result);
     }

@@ -6,19 +6,9 @@ namespace LuaHost.Tests;
 /// <summary>Runs the program's own unit tests (lua/v1/tests/unit.lua) over its modules.</summary>
 public sealed class LuaUnitTests
 {
-    private static string ProgramDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "lua", "v1");
-            if (File.Exists(Path.Combine(candidate, "src", "order.txt"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("lua/v1 not found above " + AppContext.BaseDirectory);
-    }
-
     private static string[] Sources()
     {
-        var dir = ProgramDir();
+        var dir = RulesProgram.ProgramDir();
         return File.ReadAllLines(Path.Combine(dir, "src", "order.txt"))
             .Select(l => l.Trim())
             .Where(l => l.Length > 0 && !l.StartsWith('#'))
@@ -33,7 +23,7 @@ public sealed class LuaUnitTests
         var chunk = string.Join("\n", Sources())
             + "\nEUCHRE = { Json = Json, Rng = Rng, Cards = Cards, Game = Game, Bots = Bots }\n";
         Assert.True(lua.AddBytes(Encoding.UTF8.GetBytes(chunk)));
-        Assert.True(lua.AddBytes(File.ReadAllBytes(Path.Combine(ProgramDir(), "tests", "unit.lua"))));
+        Assert.True(lua.AddBytes(File.ReadAllBytes(Path.Combine(RulesProgram.ProgramDir(), "tests", "unit.lua"))));
         var result = lua.CallGlobal("runUnitTests", "");
         Assert.StartsWith("ok ", result);
     }

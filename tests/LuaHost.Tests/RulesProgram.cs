@@ -18,6 +18,17 @@ internal sealed class RulesProgram : IDisposable
     public static string ResourcePath(string name) =>
         Path.Combine(AppContext.BaseDirectory, "Resources", "lua", "v1", name + ".lua");
 
+    /// <summary>The rules program's folder in the repository (lua/v1), for its own test scripts.</summary>
+    public static string ProgramDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "lua", "v1");
+            if (File.Exists(Path.Combine(candidate, "src", "order.txt"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("lua/v1 not found above " + AppContext.BaseDirectory);
+    }
+
     public string CallText(string function, string param) => _lua.CallGlobal(function, param);
 
     public JsonArray Call(string function, JsonNode? request) =>

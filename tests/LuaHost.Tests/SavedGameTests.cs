@@ -130,6 +130,8 @@ public sealed class SavedGameTests
     [InlineData("phase")]
     [InlineData("moved")]
     [InlineData("played")]
+    [InlineData("trade")]
+    [InlineData("tradeCard")]
     public void A_tampered_saved_game_is_refused(string tamper)
     {
         using var program = new RulesProgram();
@@ -148,10 +150,37 @@ public sealed class SavedGameTests
                 hands[3]!.AsArray().Add(card);
                 break;
             case "played": save["phase"] = "dealover"; break;
+            case "trade": // a seat that did not go under with cards given away
+                save["traded"]![1] = new JsonArray(hands[0]![0]!.DeepClone(), hands[0]![1]!.DeepClone(), hands[0]![2]!.DeepClone());
+                break;
+            case "tradeCard": save["traded"] = new JsonArray(new JsonArray(), new JsonArray(), new JsonArray(), new JsonObject { ["x"] = 1 }); break;
         }
         using var other = new RulesProgram();
         var reply = other.Call("loadGame", save.ToJsonString());
         Assert.Equal("ERROR", (string)Assert.Single(reply)!["cmd"]!);
         Assert.Equal("ERROR", (string)Assert.Single(other.Call("generateSaveJSON", ""))!["cmd"]!);
+    }
+
+    [Fact]
+    public void A_save_written_before_the_trades_were_kept_still_loads_and_plays_on()
+    {
+        using var program = new RulesProgram();
+        program.Call("startGame", Requests.Start("level.hard", "5"));
+        var save = JsonNode.Parse(program.Save())!.AsObject();
+        Assert.True(save.Remove("traded"));
+        using var other = new RulesProgram();
+        var reply = other.Call("loadGame", save.ToJsonString());
+        Assert.Equal("GAME STATE", (string?)reply[0]!["cmd"]);
+        // every seat played by the computer to the end of the game, the going under included
+        var calls = 0;
+        while (!reply.Any(c => (string?)c!["cmd"] == "END GAME"))
+        {
+            Assert.True(++calls < 5000, "the game does not end");
+            var turn = reply[^1]!;
+            Assert.Equal("PLAYER TURN", (string?)turn["cmd"]);
+            reply = (string?)turn["cmdData"]!["state"] == "euchre_score_match_state"
+                ? other.Call("continueMatch", Requests.Continue(true))
+                : other.Call("goBot", Requests.Seat((int)turn["cmdData"]!["currentPlayerIndex"]!));
+        }
     }
 }

@@ -193,6 +193,9 @@ function loadGame(text)
     if G == nil then return false, "saved game not readable: " .. why end
     local ok, problem = Game.check(G)
     if not ok then return false, "saved game not readable: " .. problem end
+    if G.traded == nil then
+      G.traded = Json.array({ Json.array({}), Json.array({}), Json.array({}), Json.array({}) })
+    end
     current = G
     Game.resume(current, out)
     return true

@@ -209,6 +209,8 @@ local function newDeal(G, out)
   G.kittyTaken = false
   G.discard = Json.null
   G.wentUnder = A({ false, false, false, false })
+  -- per seat, the three cards it gave going under (its own to know)
+  G.traded = A({ A({}), A({}), A({}), A({}) })
   G.bids = A({})
   G.trump, G.maker, G.alone, G.spectator = 0, 0, false, 0
   G.leader = 0
@@ -366,6 +368,7 @@ function Game.goUnder(G, seat, cards, out)
   G.hands[seat] = newHand
   G.stock = copyList(given)
   G.wentUnder[seat] = true
+  G.traded[seat] = copyList(given)
   G.bids[#G.bids + 1] = O({ seat = seat, action = "under", round = 1 })
   local handNow = copyList(newHand)
   push(out, "GOING UNDER", O({ isAbleToGoUnder = true, playerId = tostring(seat), currentPlayerIndex = seat,
@@ -547,6 +550,18 @@ function Game.check(G)
     for _, c in ipairs(G.hands[seat]) do if not see(c) then return false, "bad card in a hand" end end
   end
   for _, c in ipairs(G.stock) do if not see(c) then return false, "bad card in the stock" end end
+  -- the cards traded by going under (a save written before they were kept has none)
+  if G.traded ~= nil then
+    if type(G.traded) ~= "table" or #G.traded ~= 4 then return false, "bad trades" end
+    for seat = 1, 4 do
+      local t = G.traded[seat]
+      if type(t) ~= "table" or (#t ~= 0 and #t ~= 3) or (#t == 0 and next(t) ~= nil)
+          or (#t == 3) ~= (G.wentUnder[seat] == true) then
+        return false, "bad trades"
+      end
+      for _, c in ipairs(t) do if not Cards.isValid(c) then return false, "bad card in a trade" end end
+    end
+  end
   if not G.kittyTaken then
     if not see(G.kitty) then return false, "bad turned card" end
   elseif not see(G.discard) then
@@ -601,6 +616,8 @@ function Game.viewFor(G, seat)
     -- the turned card went into the dealer's hand in front of everyone
     dealerPickedUp = G.kittyTaken and copy(G.kitty) or nil,
     myDiscard = (seat == G.dealer and G.kittyTaken) and copy(G.discard) or nil,
+    -- the three cards it gave going under, if it did
+    myTraded = (G.traded and G.traded[seat] and #G.traded[seat] == 3) and copyList(G.traded[seat]) or nil,
   }
   for s = 1, 4 do if G.wentUnder[s] then v.wentUnder[#v.wentUnder + 1] = s end end
   for i, b in ipairs(G.bids) do

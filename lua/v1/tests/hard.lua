@@ -304,6 +304,60 @@ test("HARD's sampler keeps the true deal and rules out deals that MEDIUM would n
   if rejected < tried / 4 then error("only " .. rejected .. " of " .. tried .. " blind deals were ruled out") end
 end)
 
+-- seat 2 goes under, then seat 3 takes the cards it gave and goes under too: seat 2 knows seat 3 holds
+-- them, seat 3 knows its own are in the stock, and seat 2 deals the stock the only nines and tens it has
+-- not seen
+test("a seat that went under deals the cards it gave where they went, and the stock another's nines and tens", function()
+  local C = Cards.new
+  local S, D, CL, HT = Cards.SPADES, Cards.DIAMONDS, Cards.CLUBS, Cards.HEARTS
+  local G = Game.new("level.hard", 7, nil)
+  Game.start(G, {})
+  G.dealer, G.turn = 1, 2
+  G.hands = { { C(1, D), C(11, CL), C(12, CL), C(11, HT), C(12, HT) },
+              { C(9, S), C(10, S), C(9, D), C(1, S), C(13, S) },
+              { C(9, CL), C(10, CL), C(10, D), C(1, CL), C(13, CL) },
+              { C(11, S), C(12, S), C(11, D), C(12, D), C(13, D) } }
+  G.kitty, G.stock = C(13, HT), { C(9, HT), C(10, HT), C(1, HT) }
+  local out = {}
+  assert(Game.goUnder(G, 2, { C(9, S), C(10, S), C(9, D) }, out))
+  assert(Game.pass(G, 2, out))
+  assert(Game.goUnder(G, 3, { C(9, CL), C(10, CL), C(10, D) }, out))
+  for _, seat in ipairs({ 3, 4, 1 }) do assert(Game.pass(G, seat, out)) end
+  assert(Game.accept(G, 2, false, S, out))
+  eq(G.phase, "play")
+  local function holds(deal, seat, cards)
+    for _, c in ipairs(cards) do
+      local found = false
+      for _, x in ipairs(deal[seat] or {}) do if Cards.equal(x, c) then found = true end end
+      if not found then return false end
+    end
+    return true
+  end
+  local function anyHolds(deal, c)
+    for s = 1, 4 do if holds(deal, s, { c }) then return true end end
+    return false
+  end
+  local given2, given3 = { C(9, S), C(10, S), C(9, D) }, { C(9, CL), C(10, CL), C(10, D) }
+  local before = Bots.hard.KNOW_TRADES
+  Bots.hard.KNOW_TRADES = 1
+  local deals2 = Bots.hard.sampleDeals(Game.viewFor(G, 2), 12)
+  local deals3 = Bots.hard.sampleDeals(Game.viewFor(G, 3), 12)
+  Bots.hard.KNOW_TRADES = 0
+  local blind = Bots.hard.sampleDeals(Game.viewFor(G, 2), 12)
+  Bots.hard.KNOW_TRADES = before
+  eq(#deals2, 12, "deals for seat 2")
+  for _, d in ipairs(deals2) do
+    eq(holds(d, 3, given2), true, "seat 3 holds what seat 2 gave")
+    for _, c in ipairs(given3) do eq(anyHolds(d, c), false, "a card of the stock in a hand") end
+  end
+  for _, d in ipairs(deals3) do
+    for _, c in ipairs(given3) do eq(anyHolds(d, c), false, "seat 3's own cards out of the stock") end
+  end
+  local misplaced = 0
+  for _, d in ipairs(blind) do if not holds(d, 3, given2) then misplaced = misplaced + 1 end end
+  if misplaced == 0 then error("without the trades known the deals still put seat 2's cards with seat 3") end
+end)
+
 function runHardTests()
   local failures = {}
   for _, t in ipairs(tests) do

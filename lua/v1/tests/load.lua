@@ -9,6 +9,8 @@ for name in io.lines(dir .. "/src/order.txt") do
     f:close()
   end
 end
+-- the program's text, for tools that make copies of it of their own
+EUCHRE_SOURCE = table.concat(parts, "\n")
 -- the modules are locals of the chunk; hand them to the tests
 parts[#parts + 1] = "return { Json = Json, Rng = Rng, Cards = Cards, Game = Game, Bots = Bots }"
 EUCHRE = assert(loadstring(table.concat(parts, "\n"), "euchre"))()
