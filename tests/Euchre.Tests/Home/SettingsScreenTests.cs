@@ -219,7 +219,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
         Assert.True(settings.AccountDataButton!.interactable);
         Assert.Contains(run.Run.Log.Lines, l => l.Message == "[APPLE] > (ConfigurationView)  Is Logged with Brevanto: True");
 
-        Assert.True(run.Goes.Button(settings, "LogOut", until: () => settings.LogOutPopup is { IsShown: true } p && p.transform.Find("Frame")!.localScale.X > 0.99f));
+        Assert.True(run.Goes.Button(settings, "LogOut", until: () => settings.LogOutPopup is { IsShown: true } p && p.transform.Find(PopupFactory.FramePath)!.localScale.X > 0.99f));
         var question = settings.LogOutPopup!;
         Assert.True(run.Goes.Button(question, PopupFactory.ConfirmKey, until: () => !LoginManager.Instance.IsLoggedWithBrevanto()));
         Assert.False(settings.LogOutButton.activeSelf);

@@ -83,7 +83,7 @@ namespace Euchre.Notifications
 
         public static WindowNotice Create()
         {
-            var canvas = UIFactory.CreateCanvas("WindowNoticeCanvas", 50, RenderMode.ScreenSpaceOverlay, 1f);
+            var canvas = UIFactory.CreateCanvas("WindowNoticeCanvas", Euchre.View.WindowLayers.Notices, RenderMode.ScreenSpaceOverlay, 1f);
             DontDestroyOnLoad(canvas.gameObject);
             var notice = canvas.gameObject.AddComponent<WindowNotice>();
             notice._area = UIFactory.Stretch(UIFactory.CreateRect("Notices", canvas.transform, Vector2.Zero));

@@ -321,6 +321,8 @@ namespace Euchre.View
         public static ChatView Build(Transform layer, out GameObject chatButton, out TurnTimer turnTimer)
         {
             var root = UIFactory.Stretch(UiKit.Rect("Chat", layer, Vector2.Zero));
+            // the panel's header (its title and close button) lies below the top banner's strip
+            root.gameObject.AddComponent<BannerOffsetComponent>();
             var panel = UiKit.Panel("Panel", root, new Vector2(PanelWidth, 0), default, PopupStyle.Dark);
             var prt = panel.rectTransform;
             prt.anchorMin = new Vector2(0, 0);

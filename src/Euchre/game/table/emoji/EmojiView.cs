@@ -102,6 +102,13 @@ namespace Euchre.View.Emoji
                 ArtSprites.Apply(_emojiButtonImage, (_emojiPanel.IsActive ? _closeImage : _openImage)!);
         }
 
+        /// <summary>Closes the picker if it is open (a dialog opened over the table).</summary>
+        public void ClosePanel()
+        {
+            if (_emojiPanel is { IsActive: true })
+                TogglePanel();
+        }
+
         public void ToggleSilence() => _emojiController?.ToggleSilence();
 
         // ---- the scene's make ----

@@ -95,7 +95,6 @@ namespace Euchre.View
             var parts = UiKit.PopupFrame<DealerTrumpPopup>("DealerTrumpPopup", parent, size, "euchre.first_round_title".Localize().ToUpperInvariant(), veil: false);
             var p = parts.Popup;
             var t = parts.Panel.transform;
-            p.AdAlignmentOverride = PopupAlignment.CENTER;
 
             // the turned card on a soft slot
             UiKit.Image("CardSlot", t, null, new Vector2(150, 204), new Vector2(-158, 4), new Color(0, 0, 0, 0.28f)).sprite =

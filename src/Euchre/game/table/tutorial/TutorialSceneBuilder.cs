@@ -27,7 +27,7 @@ namespace Euchre.Tutorial
     {
         public const string SortingLayerName = "Tutorial";
         private const int OverlayOrder = -1;
-        private const int MessagesOrder = 200;
+        private const int MessagesOrder = WindowLayers.Tutorial;
 
         private static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
 
@@ -44,9 +44,11 @@ namespace Euchre.Tutorial
 
             var overlay = BuildOverlay(camera);
             var ui = TableLayout.Fit(UIFactory.CreateCanvas("Tutorial UI", MessagesOrder));
-            var (messages, confirm) = BuildMessages(ui.transform);
+            // the box and the bar keep out of the top banner's strip
+            var belowBanner = BannerLayout.AddRoom(ui.transform);
+            var (messages, confirm) = BuildMessages(belowBanner);
             var (quitPopup, yes, no) = BuildQuitPopup(ui.transform);
-            var (topBar, quit) = BuildTopBar(ui.transform, quitPopup);
+            var (topBar, quit) = BuildTopBar(belowBanner, quitPopup);
 
             table.Overlay ??= overlay;
             table.Messages ??= messages;
@@ -151,7 +153,7 @@ namespace Euchre.Tutorial
             var root = UIFactory.Stretch(UIFactory.CreateRect("Tutorial Quit Popup", parent, Vector2.Zero));
             var canvas = root.gameObject.AddComponent<Canvas>();
             canvas.overrideSorting = true;
-            canvas.sortingOrder = MessagesOrder + 10;
+            canvas.sortingOrder = WindowLayers.TutorialTop;
             UiKit.Dimmer("Dim", root);
             var frame = UiKit.Panel("Frame", root, new Vector2(560, 280), default, PopupStyle.Light);
             UiKit.Text("Question", frame.transform, "euchre.tutorial.quit_question".Localize(), 27, ArtCatalog.Palette.Ink,
@@ -162,6 +164,7 @@ namespace Euchre.Tutorial
             var no = UiKit.Button("No", row, "euchre.tutorial.quit_no".Localize(), ButtonColor.Green, new Vector2(220, 60));
             var yes = UiKit.Button("Yes", row, "euchre.tutorial.quit_yes".Localize(), ButtonColor.Red, new Vector2(220, 60));
             var popup = root.gameObject.AddComponent<TutorialQuitPopup>();
+            DialogFit.AddTo(popup, frame.rectTransform, frame.rectTransform);
             yes.onClick.AddListener(popup.OnYesButtonClick);
             no.onClick.AddListener(popup.OnNoButtonClick);
             PopupAnimations.AddTo(popup);
