@@ -1,0 +1,81 @@
+using Engine;
+using Euchre.Core;
+using Euchre.Tests.Core;
+using Euchre.Tests.Frontend;
+using Euchre.View;
+using static Euchre.Tests.Frontend.WindowCheck;
+
+namespace Euchre.Tests.Table;
+
+/// <summary>
+/// The whole window at once: the table and every one of its dialogs, the chat, the picker and the balloons, the
+/// tutorial's boxes, with the top banner and each dialog's native ad drawn as the game draws them.
+/// </summary>
+[Collection(GameCoreCollection.Name)]
+public class WindowLayoutTests
+{
+    private static readonly EndMatchEvent Deal = new()
+    {
+        WinnerTeam = new Team(TeamColor.RED, new List<int> { 1, 3 }),
+        WinnerRoundsResults = new List<bool> { true, false, true, true, true },
+        WinnerRoundScore = 2,
+        Team1Score = 7,
+        Team2Score = 9,
+    };
+
+    /// <summary>A dialog of the table: how it opens, its native ad (if it has one) and its popup.</summary>
+    private sealed record Dialog(string Name, Func<GameView, PopupBehaviour> Open, string? Ad = null);
+
+    private static readonly Dialog[] Dialogs =
+    [
+        new("table settings", v => { v._configurationPopup!.Show(null); return v._configurationPopup; }),
+        new("leave confirmation", v => { v.LeaveGame!.Show(); return v.LeaveGame; }, LeaveGamePopup.NativeAd),
+        new("last tricks", v => { v.LastTricks!.Show(); return v.LastTricks; }, LastTricksPopup.NativeAd),
+        new("end of deal", v => { v.EndMatch!.Show(Deal, () => { }); return v.EndMatch; }, EndMatchPopup.SinglePlayerAd),
+        new("end of game", v =>
+        {
+            v.EndGame!.Show(() => { }, () => { }, new EndGameEvent { team1Score = 6, team2Score = 10, winnerTeam = TeamColor.RED }, null);
+            return v.EndGame;
+        }, EndGamePopup.SinglePlayerAd),
+        new("order up or pass", v => { v.DealerTrump!.Show(true, false, null, _ => { }, () => { }, () => { }); return v.DealerTrump; }),
+        new("name trump", v => { v.SuitTrump!.Show(CardSuit.Hearts, () => { }, (_, _) => { }); return v.SuitTrump; }),
+        new("go under", v => { v.ConfirmGoUnderView!.Show(() => { }); return v.ConfirmGoUnderView; }),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void Every_dialog_of_the_table_lies_inside_the_window_clear_of_the_banner_and_its_native_ad_and_no_two_of_its_controls_meet(int width, int height)
+    {
+        using var t = new TableFixture();
+        t.Host.Screen.width = width;
+        t.Host.Screen.height = height;
+        using var ads = new WindowAds(t.Host);
+        var server = t.StartServer("window-1");
+        Assert.True(t.Host.StepUntil(() => server.Releases.Any(r => r.EndsWith("DealGameResponseCommand", StringComparison.Ordinal)), 60 * 60),
+            "the deal did not end");
+        ads.Settle();
+
+        var faults = new List<string>();
+        // the table itself: the seats, the hands' buttons, the corners
+        faults.AddRange(Faults("the table", t.Parts.Overlay, ads.Boxes(), width, height).Where(f => !f.Contains("nothing of it", StringComparison.Ordinal)));
+        var adsShown = new List<string>();
+        foreach (var dialog in Dialogs)
+        {
+            var popup = dialog.Open(t.View);
+            Assert.True(t.Host.StepUntil(() => popup.IsShown && popup.GetComponent<Animator>()?.GetCurrentAnimatorStateInfo().IsName(PopupAnimations.Shown) != false, 120),
+                dialog.Name + " did not open");
+            ads.Settle(dialog.Ad);
+            if (dialog.Ad is not null && ads.Presenter.NativeAdsShown.Contains(dialog.Ad))
+                adsShown.Add(dialog.Name);
+            faults.AddRange(Faults(dialog.Name, popup, ads.Boxes(), width, height));
+            ads.Controller.HideAnyNativeAd();
+            popup.Close();
+            Assert.True(t.Host.StepUntil(() => !popup.IsShown, 120), dialog.Name + " did not close");
+            ads.Settle();
+        }
+        AssertNone(faults);
+        // where the window has room beside every dialog, each native ad shows
+        if (width >= 1280 && height >= 720)
+            Assert.Equal(Dialogs.Where(d => d.Ad is not null).Select(d => d.Name), adsShown);
+    }
+}
