@@ -78,4 +78,45 @@ public class WindowLayoutTests
         if (width >= 1280 && height >= 720)
             Assert.Equal(Dialogs.Where(d => d.Ad is not null).Select(d => d.Name), adsShown);
     }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_chat_the_emoji_picker_and_the_balloons_of_an_online_table_lie_inside_the_window_clear_of_the_banner(int width, int height)
+    {
+        CoreFixture.Reset();
+        EngineHost.Current!.Screen.width = width;
+        EngineHost.Current.Screen.height = height;
+        using var stage = new OnlineTableStage();
+        using var ads = new WindowAds(stage.Host);
+        ads.Settle();
+        var faults = new List<string>();
+        faults.AddRange(Faults("the online table", stage.Parts.Overlay, ads.Boxes(), width, height));
+
+        var chat = stage.Chat;
+        Assert.True(stage.Taps.Button(stage.Parts.View.ChatButton!.GetComponent<Button>()!, until: () => chat.IsOnScreen));
+        stage.Say(1, "Hello from the left");
+        stage.Taps.Frames(40);
+        faults.AddRange(Faults("the chat", chat, ads.Boxes(), width, height));
+        // the panel closes by its own button, which no ad covers
+        Assert.True(stage.Taps.Button(chat, "CloseChat", until: () => !chat.IsOnScreen), "the chat's close button did not close it");
+        stage.Taps.Frames(40);
+
+        var emoji = stage.Emoji;
+        Assert.True(stage.Taps.Button(emoji.Button!.GetComponent<Button>()!, until: () => emoji.Panel!.IsActive));
+        faults.AddRange(Faults("the emoji picker", emoji.Panel!, ads.Boxes(), width, height));
+        emoji.ClosePanel();
+        for (var seat = 0; seat < 4; seat++)
+            emoji.ShowEmoji(new EmojiEvent { playerIndex = seat, emojiId = 2 });
+        stage.Taps.Frames(20);
+        var window = new Rect(0, 0, width, height);
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var box = ScreenBoxes.UiBox((RectTransform)emoji.BalloonOf(seat)!.transform);
+            if (!ScreenBoxes.Contains(window, box))
+                faults.Add($"the balloon of seat {seat} at {width}x{height}: {ScreenBoxes.Show(box)} is outside the window");
+            foreach (var ad in ads.Boxes().Where(a => a.Box.Overlaps(box)))
+                faults.Add($"the balloon of seat {seat} at {width}x{height}: {ScreenBoxes.Show(box)} is under the ad's {ad.Name}");
+        }
+        AssertNone(faults);
+    }
 }
