@@ -104,7 +104,7 @@ public class WindowLayoutTests
         var emoji = stage.Emoji;
         Assert.True(stage.Taps.Button(emoji.Button!.GetComponent<Button>()!, until: () => emoji.Panel!.IsActive));
         faults.AddRange(Faults("the emoji picker", emoji.Panel!, ads.Boxes(), width, height));
-        emoji.ClosePanel();
+        emoji.TogglePanel();
         for (var seat = 0; seat < 4; seat++)
             emoji.ShowEmoji(new EmojiEvent { playerIndex = seat, emojiId = 2 });
         stage.Taps.Frames(20);
