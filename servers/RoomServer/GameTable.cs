@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Threading.Channels;
+using Servers.Shared;
 
 namespace RoomServer;
 
@@ -34,7 +35,7 @@ internal sealed class GameTable
         "euchre_suit_trump_state", "euchre_play_state",
     };
 
-    private static readonly HashSet<string> ServerOnlyCommands = new(StringComparer.Ordinal) { "SAVE", "BOT DEBUG", "ERROR" };
+    private static readonly HashSet<string> ServerOnlyCommands = new(StringComparer.Ordinal) { ServerResponseEvent.GAME_SAVED, ServerResponseEvent.BOT_LOG, ServerResponseEvent.ERROR };
 
     private readonly GameExtension _extension;
     private readonly RoomServerOptions _options;
@@ -176,7 +177,7 @@ internal sealed class GameTable
             ScheduleNext();
             return false;
         }
-        if (reply.Count == 1 && Cmd(reply[0]) == "ERROR")
+        if (reply.Count == 1 && Cmd(reply[0]) == ServerResponseEvent.ERROR)
         {
             var data = reply[0]!["cmdData"];
             _log.Warn($"[Table {Id}] {function} refused: {data?.ToJsonString()}");
@@ -228,20 +229,20 @@ internal sealed class GameTable
             var data = element?["cmdData"] as JsonObject;
             switch (Cmd(element))
             {
-                case "DEAL GAME":
+                case ServerResponseEvent.DEAL_GAME:
                     _phase = Phase.Playing;
                     _continueVotes.Clear();
                     Interlocked.Increment(ref _deals);
                     break;
-                case "END MATCH":
+                case ServerResponseEvent.END_MATCH:
                     _phase = Phase.DealOver;
                     _turn = null;
                     break;
-                case "END GAME":
+                case ServerResponseEvent.END_GAME:
                     _phase = Phase.GameOver;
                     _turn = null;
                     break;
-                case "PLAYER TURN" when data != null:
+                case ServerResponseEvent.PLAYER_TURN when data != null:
                     var state = Str(data["state"]) ?? "";
                     var seat = Int(data["currentPlayerIndex"]);
                     _turn = TurnStates.Contains(state) && seat is >= 1 and <= 4
@@ -296,8 +297,8 @@ internal sealed class GameTable
     {
         switch (cmd)
         {
-            case "DEAL GAME":
-            case "GAME STATE":
+            case ServerResponseEvent.DEAL_GAME:
+            case ServerResponseEvent.GAME_STATE:
                 // the field keeps its place in the record, but the seed stays on the server
                 o["seed"] = 0;
                 ToPlayerId(o, "startingPlayerIndex");
@@ -305,7 +306,7 @@ internal sealed class GameTable
                 if (o["numPlayerCards"] is JsonArray counts)
                     foreach (var c in counts.OfType<JsonObject>()) ToPlayerId(c, "playerIndex");
                 break;
-            case "PLAYER TURN":
+            case ServerResponseEvent.PLAYER_TURN:
                 var seat = Int(o["currentPlayerIndex"]);
                 if (seat is >= 1 and <= 4)
                 {
@@ -314,20 +315,20 @@ internal sealed class GameTable
                 }
                 if (TurnStates.Contains(Str(o["state"]) ?? "")) o["timeOut"] = TurnTimeoutSeconds;
                 break;
-            case "PLAYER CARDS":
+            case ServerResponseEvent.PLAYER_CARDS:
                 var owner = Int(o["playerIndex"]);
                 if (owner is >= 1 and <= 4) o["playerId"] = SeatAt(owner).PlayerId;
                 break;
-            case "SCORE":
+            case ServerResponseEvent.SCORE:
                 ToPlayerId(o, "winnerPlayer");
                 break;
-            case "ACCEPT":
+            case ServerResponseEvent.ACCEPT:
                 ToPlayerId(o, "lonerSpectator");
                 break;
-            case "END MATCH":
+            case ServerResponseEvent.END_MATCH:
                 o["continueTime"] = ContinueSeconds;
                 break;
-            case "END GAME":
+            case ServerResponseEvent.END_GAME:
                 if (Int(o["winnerTeamId"]) is not (1 or 2))
                     o["winnerTeamId"] = Int(o["team1Score"]) >= Int(o["team2Score"]) ? 1 : 2;
                 break;
@@ -638,13 +639,13 @@ internal sealed class GameTable
         // the program's resume gives the table as this seat may see it: the state, then the hand
         var saved = Parse(_rules.Call("generateSaveJSON", ""), "generateSaveJSON");
         var text = saved?.Count > 0 ? Str(saved[0]?["cmdData"]) : null;
-        if (text != null && Parse(_rules.Call("loadGame", text), "loadGame") is { } resumed && Cmd(resumed[0]) != "ERROR")
+        if (text != null && Parse(_rules.Call("loadGame", text), "loadGame") is { } resumed && Cmd(resumed[0]) != ServerResponseEvent.ERROR)
         {
             var view = seat.Index == 1 ? resumed : Parse(_rules.Call(SeatViewFunction, $"{{\"playerIndex\":{seat.Index}}}"), SeatViewFunction);
             foreach (var element in view ?? [])
             {
                 var cmd = Cmd(element);
-                if (cmd is not ("GAME STATE" or "PLAYER CARDS")) continue;
+                if (cmd is not (ServerResponseEvent.GAME_STATE or ServerResponseEvent.PLAYER_CARDS)) continue;
                 var data = (element!["cmdData"]?.DeepClone() as JsonObject) ?? new JsonObject();
                 Rewrite(cmd, data);
                 s.SendResponse(cmd, data.ToJsonString(), Room);
@@ -664,7 +665,7 @@ internal sealed class GameTable
             timeLeft = TurnTimeoutSeconds;
             ScheduleNext();
         }
-        s.SendResponse("TURN RECONNECT", Json(new JsonObject
+        s.SendResponse(ServerResponseEvent.TURN_RECONNECT, Json(new JsonObject
         {
             ["playerId"] = turn == null ? playerId : SeatAt(turn.Seat).PlayerId,
             ["currentPlayerIndex"] = turn?.Seat ?? seat.Index,

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using RoomClient;
+using Servers.Shared;
 
 namespace RoomServer;
 
@@ -178,23 +179,23 @@ public sealed class SimulatedPlayer : IDisposable
                 foreach (var p in data?["playerPositions"]?.AsArray() ?? [])
                     if (p?["playerId"]?.GetValue<string>() == UserName) Seat = p["playerIndex"]!.GetValue<int>();
                 break;
-            case "DEAL GAME":
+            case ServerResponseEvent.DEAL_GAME:
                 _kittySuit = data?["kittyTopCard"]?["suit"]?.GetValue<int>() ?? 0;
                 _trump = 0;
                 _led = null;
                 break;
-            case "GAME STATE":
+            case ServerResponseEvent.GAME_STATE:
                 _kittySuit = data?["kittyTopCard"]?["suit"]?.GetValue<int>() ?? 0;
                 _trump = data?["trumpSuit"]?.GetValue<int>() ?? 0;
                 _led = ReadCard(data?["table"]?.AsArray().FirstOrDefault());
                 break;
-            case "ACCEPT":
+            case ServerResponseEvent.ACCEPT:
                 _trump = data?["trumpSuit"]?.GetValue<int>() ?? 0;
                 break;
-            case "SCORE":
+            case ServerResponseEvent.SCORE:
                 _led = null;
                 break;
-            case "PLAYER CARDS":
+            case ServerResponseEvent.PLAYER_CARDS:
                 if (data?["playerIndex"]?.GetValue<int>() == Seat)
                 {
                     Hand.Clear();
@@ -202,7 +203,7 @@ public sealed class SimulatedPlayer : IDisposable
                         Hand.Add((c!["value"]!.GetValue<int>(), c["suit"]!.GetValue<int>()));
                 }
                 break;
-            case "DEALER PICKS TRUMP":
+            case ServerResponseEvent.DEALER_PICKS_TRUMP:
                 if (data?["currentPlayerIndex"]?.GetValue<int>() == Seat && data["dealerCards"] is JsonArray dealerCards
                     && dealerCards.All(c => c?["value"]?.GetValue<int>() > 0))
                 {
@@ -210,20 +211,20 @@ public sealed class SimulatedPlayer : IDisposable
                     foreach (var c in dealerCards) Hand.Add((c!["value"]!.GetValue<int>(), c["suit"]!.GetValue<int>()));
                 }
                 break;
-            case "PLAY":
+            case ServerResponseEvent.PLAY:
                 if (data?["currentPlayerIndex"]?.GetValue<int>() == Seat && data["playedCard"] is { } played)
                     Hand.Remove((played["value"]!.GetValue<int>(), played["suit"]!.GetValue<int>()));
                 _led = ReadCard(data?["table"]?.AsArray().FirstOrDefault());
                 break;
-            case "PLAYER TURN":
-            case "TURN RECONNECT":
+            case ServerResponseEvent.PLAYER_TURN:
+            case ServerResponseEvent.TURN_RECONNECT:
                 if (AutoPlay && data?["currentPlayerIndex"]?.GetValue<int>() == Seat) PlanTurn(data["state"]?.GetValue<string>() ?? "");
                 break;
             case "error":
                 Errors++;
                 TryNextOption();
                 break;
-            case "END MATCH":
+            case ServerResponseEvent.END_MATCH:
                 _options.Clear();
                 if (AutoPlay && data?["endOfGame"]?.GetValue<bool>() != true)
                 {
@@ -235,7 +236,7 @@ public sealed class SimulatedPlayer : IDisposable
                     });
                 }
                 break;
-            case "END GAME":
+            case ServerResponseEvent.END_GAME:
                 _options.Clear();
                 GameEnded = true;
                 break;
@@ -245,7 +246,7 @@ public sealed class SimulatedPlayer : IDisposable
     /// <summary>Answers the latest turn now (for a player whose <see cref="AutoPlay"/> is off).</summary>
     public void PlayTurn()
     {
-        var turn = Last("PLAYER TURN");
+        var turn = Last(ServerResponseEvent.PLAYER_TURN);
         if (turn?["currentPlayerIndex"]?.GetValue<int>() == Seat) PlanTurn(turn["state"]?.GetValue<string>() ?? "");
     }
 

@@ -24,7 +24,7 @@ internal static class HomeShots
     {
         s.Resize(1280, 720);
         // the scenes before may have ended the tutorial or left a game: Home would open on the continue choice
-        Euchre.Tutorial.TutorialManager.RedirectedFromTutorial = false;
+        Euchre.Tutorial.TutorialServer.RedirectedFromTutorial = false;
         PersistenceData.ClearGameSaved();
         var library = new CompanionLibrary(new CompanionOptions());
         Corvane.Use(new CorvaneDesktopAPI(library));

@@ -46,7 +46,7 @@ internal static class TutorialShots
         s.ShootAtEverySize("tutorial-discard");
         driver.Until("The end", () => driver.MessageSettled);
         s.Shoot("tutorial-end");
-        driver.Until(null, () => TutorialManager.RedirectedFromTutorial);
+        driver.Until(null, () => TutorialServer.RedirectedFromTutorial);
         s.Frames(2);
         GameController.CurrentServerType = ServerType.SINGLEPLAYER;
     }

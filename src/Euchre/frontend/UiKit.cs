@@ -47,6 +47,14 @@ namespace Euchre.View
             return img;
         }
 
+        /// <summary>The loading ring: the spinner picture turning on unscaled time, so it turns while the game is paused.</summary>
+        public static Image Spinner(string name, Transform parent, Vector2 size, Vector2 position = default)
+        {
+            var img = Image(name, parent, ArtSprites.Widget(WidgetPiece.Spinner), size, position);
+            img.gameObject.AddComponent<Spin>();
+            return img;
+        }
+
         /// <summary>A popup panel of the art's frames; it takes the taps that land on it.</summary>
         public static Image Panel(string name, Transform parent, Vector2 size, Vector2 position = default, PopupStyle style = PopupStyle.Dark)
         {

@@ -14,7 +14,7 @@ namespace Euchre.Scenes
     /// </summary>
     public static class GameScene
     {
-        public const string Name = "Game";
+        public const string Name = SceneNames.Game;
 
         public static void Register() => SceneManager.Register(Name, () => Build());
 
@@ -149,7 +149,7 @@ namespace Euchre.Scenes
             view._endMatchPopup = EndMatchPopup.Build(p);
             view._endGamePopup = EndGamePopup.Build(p);
             view._lastTrickPopup = LastTricksPopup.Build(p);
-            view._leaveGamePopup = LeaveGamePopup.Build(p);
+            var leaveGame = view._leaveGamePopup = LeaveGamePopup.Build(p);
             var pushPermission = PushPermissionPopup.Build(p);
             view._endGamePopup._pushPermissionPopup = pushPermission;
             view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup, pushPermission);
@@ -185,10 +185,10 @@ namespace Euchre.Scenes
             view.Initialise();
             tableGo.AddComponent<AnalyticsHandler>();
             parts.Reporter = tableGo.AddComponent<Ranking.GameCenterReporter>();
-            parts.Reporter.BindLeaveGamePopup(view._leaveGamePopup);
+            leaveGame.OnLeaveGame += parts.Reporter.UnregisterCallbacks;
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
             if (GameController.CurrentServerType == ServerType.TUTORIAL)
-                Tutorial.TutorialGameScene.AddTo(parts);
+                TutorialGameScene.AddTo(parts);
             return parts;
         }
 

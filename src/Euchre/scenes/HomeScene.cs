@@ -8,7 +8,7 @@ namespace Euchre.Scenes
     /// <summary>Builds the Home scene in code: the lobby, its buttons and popups, and the home view that runs them.</summary>
     public static class HomeScene
     {
-        public const string Name = "Home";
+        public const string Name = SceneNames.Home;
 
         public static void Register() => SceneManager.Register(Name, () => Build());
 

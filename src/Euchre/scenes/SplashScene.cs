@@ -8,7 +8,7 @@ namespace Euchre.Scenes
     /// <summary>Builds the Splash scene in code: the logo fading in on the cloth, the loading ring after it, and the splash component.</summary>
     public static class SplashScene
     {
-        public const string Name = "Splash";
+        public const string Name = SceneNames.Splash;
         public const float AnimationSeconds = 1.2f;
 
         public static void Register() => SceneManager.Register(Name, () => Build());
@@ -30,8 +30,7 @@ namespace Euchre.Scenes
             UIFactory.Stretch((RectTransform)go.transform);
             var logo = UiKit.Image("Logo", go.transform, ArtSprites.Logo(), new Vector2(640, 270), new Vector2(0, 40));
             logo.gameObject.AddComponent<CanvasGroup>();
-            var loading = UiKit.Image("Loading", go.transform, ArtSprites.Widget(WidgetPiece.Spinner), new Vector2(70, 70), new Vector2(0, -200));
-            loading.gameObject.AddComponent<Spin>();
+            var loading = UiKit.Spinner("Loading", go.transform, new Vector2(70, 70), new Vector2(0, -200));
             loading.gameObject.SetActive(false);
 
             var clip = new AnimationClip("Intro", AnimationSeconds)
@@ -48,18 +47,6 @@ namespace Euchre.Scenes
             splash._loading = loading.gameObject;
             go.SetActive(true);
             return splash;
-        }
-    }
-
-    /// <summary>Turns its object round, for loading rings.</summary>
-    public sealed class Spin : Component
-    {
-        public float DegreesPerSecond = 300f;
-
-        protected override void Update()
-        {
-            var e = transform.localEulerAngles;
-            transform.localEulerAngles = new Vector3(e.X, e.Y, e.Z - DegreesPerSecond * Time.unscaledDeltaTime);
         }
     }
 }

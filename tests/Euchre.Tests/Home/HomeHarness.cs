@@ -89,6 +89,6 @@ internal sealed class HomeHarness : IDisposable
         Run.Dispose();
         InternetUtils.ProbeAddress = _oldProbe;
         Environment.SetEnvironmentVariable(InternetUtils.WebServicesVariable, _oldServices);
-        Euchre.Tutorial.TutorialManager.RedirectedFromTutorial = false;
+        Euchre.Tutorial.TutorialServer.RedirectedFromTutorial = false;
     }
 }

@@ -45,10 +45,10 @@ public sealed class HomeScreenTests : IClassFixture<LiveServices>
         using var run = new HomeHarness(_services);
         if (saved)
             PersistenceData.SaveGame("{\"saved\":true}", false);
-        Euchre.Tutorial.TutorialManager.RedirectedFromTutorial = true;
+        Euchre.Tutorial.TutorialServer.RedirectedFromTutorial = true;
         GameController.CurrentServerType = ServerType.TUTORIAL;
         var home = AtHome(run);
-        Assert.False(Euchre.Tutorial.TutorialManager.RedirectedFromTutorial);
+        Assert.False(Euchre.Tutorial.TutorialServer.RedirectedFromTutorial);
         Assert.Equal(ServerType.SINGLEPLAYER, GameController.CurrentServerType);
         if (!saved)
         {

@@ -1,5 +1,6 @@
 using Engine;
 using Brevanto.Services;
+using Euchre.Brevanto;
 using Euchre.Brevanto.Login;
 using Euchre.Core;
 using Euchre.Scenes;

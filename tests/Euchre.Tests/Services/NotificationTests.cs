@@ -134,7 +134,7 @@ public sealed class LocalReminderTests : NotificationTest
     public void Without_a_bus_a_due_reminder_shows_once_as_a_notice_in_the_window_and_then_goes()
     {
         var scheduler = NotificationScheduler.Instance;
-        var notice = DesktopNotifications.Notice;
+        var notice = (WindowNotice)DesktopNotifications.Notice;
         scheduler.SendCustomNotification(0, "Ana");
         var shipped = NotificationMessages.Asset.GetNotificationMessage(0);
         Clock.Advance(TimeSpan.FromHours(shipped.hoursFromNow) + TimeSpan.FromMinutes(shipped.minutesFromNow + 1));
@@ -187,7 +187,7 @@ public sealed class PushNotificationTests : NotificationTest
     {
         var handler = NotificationHandler.Instance;
         handler.Client.SetPermission(PushPermission.Authorized);
-        var notice = DesktopNotifications.Notice;
+        var notice = (WindowNotice)DesktopNotifications.Notice;
         int from = Triggers.Fired.Count;
 
         await handler.Client.DeliverAsync(payload);

@@ -319,7 +319,7 @@ internal sealed class TutorialHost : IDisposable
         Host = EngineHost.CreateHeadless();
         SceneManager.Register("Home", () => HomeLoads++);
         SceneManager.Register("Game", () => { });
-        TutorialManager.RedirectedFromTutorial = false;
+        TutorialServer.RedirectedFromTutorial = false;
         GameController.CurrentServerType = ServerType.TUTORIAL;
         Server = new TutorialServer();
         GameController.CurrentServer = Server;
@@ -337,7 +337,7 @@ internal sealed class TutorialHost : IDisposable
     {
         GameController.CurrentServer = null;
         GameController.CurrentServerType = ServerType.SINGLEPLAYER;
-        TutorialManager.RedirectedFromTutorial = false;
+        TutorialServer.RedirectedFromTutorial = false;
         Host.Dispose();
         _logs.Dispose();
     }

@@ -31,7 +31,7 @@ public sealed class TutorialOnTheTableTests : IDisposable
         PersistenceData.SaveOptions(options);
         _log = Log.Capture();
         SceneManager.Register("Home", () => _homeLoads++);
-        TutorialManager.RedirectedFromTutorial = false;
+        TutorialServer.RedirectedFromTutorial = false;
         GameController.CurrentServerType = ServerType.TUTORIAL;
         _parts = GameScene.Build();
         _tutorial = FindObjects();
@@ -43,7 +43,7 @@ public sealed class TutorialOnTheTableTests : IDisposable
         _log.Dispose();
         GameController.CurrentServer = null;
         GameController.CurrentServerType = ServerType.SINGLEPLAYER;
-        TutorialManager.RedirectedFromTutorial = false;
+        TutorialServer.RedirectedFromTutorial = false;
         _host.Dispose();
     }
 
@@ -146,7 +146,7 @@ public sealed class TutorialOnTheTableTests : IDisposable
         var manager = _tutorial.Manager;
         Assert.True(_homeLoads == 1, "stuck at step " + manager.nextStepIndex + " " + manager._tutorialSteps[Math.Max(0, manager.nextStepIndex - 1)].name
             + "; errors: " + string.Join(" | ", _log.Messages(LogLevel.Error).Take(3)));
-        Assert.True(TutorialManager.RedirectedFromTutorial);
+        Assert.True(TutorialServer.RedirectedFromTutorial);
         Assert.True(discarded && played && wrongDiscardTried && wrongPlayTried);
         Assert.True(_tutorial.Manager.IsFinished);
         Assert.Empty(_log.Messages(LogLevel.Error));

@@ -71,7 +71,7 @@ public sealed class TutorialStepTests : IDisposable
         waiting.Report();
         Assert.Equal("execute e", journal[^1]);
         Assert.True(manager.IsFinished);
-        Assert.True(TutorialManager.RedirectedFromTutorial);
+        Assert.True(TutorialServer.RedirectedFromTutorial);
         Assert.Contains(_host.Logs.Messages(LogLevel.Info), m => m == "[Tutorial] Tutorial End!!");
         _host.Host.Step();
         Assert.Equal(1, _host.HomeLoads);
@@ -125,11 +125,11 @@ public sealed class TutorialStepTests : IDisposable
         Assert.False(buttons.activeSelf);
         Assert.True(topBar.activeSelf);
         Assert.Equal(new[] { "hide" }, banner.Calls);
-        Assert.False(TutorialManager.RedirectedFromTutorial);
+        Assert.False(TutorialServer.RedirectedFromTutorial);
 
         pending.Report();
         Assert.Equal(new[] { "hide", "show" }, banner.Calls);
-        Assert.True(TutorialManager.RedirectedFromTutorial);
+        Assert.True(TutorialServer.RedirectedFromTutorial);
     }
 
     [Fact]
@@ -140,6 +140,6 @@ public sealed class TutorialStepTests : IDisposable
         manager.TutorialQuit();
         _host.Host.Step();
         Assert.Equal(1, _host.HomeLoads);
-        Assert.False(TutorialManager.RedirectedFromTutorial);
+        Assert.False(TutorialServer.RedirectedFromTutorial);
     }
 }

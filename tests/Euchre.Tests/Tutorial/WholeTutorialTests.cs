@@ -106,7 +106,7 @@ public sealed class WholeTutorialTests : IDisposable
         }
 
         Assert.Equal(1, _host.HomeLoads);
-        Assert.True(TutorialManager.RedirectedFromTutorial);
+        Assert.True(TutorialServer.RedirectedFromTutorial);
         Assert.Empty(_host.Errors);
         Assert.Empty(_table.Faults);
         Assert.True(discarded && played);
@@ -158,7 +158,7 @@ public sealed class WholeTutorialTests : IDisposable
         Assert.True(taps.Button(_objects.QuitYesButton, until: () => _host.HomeLoads > 0));
 
         Assert.Equal(1, _host.HomeLoads);
-        Assert.False(TutorialManager.RedirectedFromTutorial);
+        Assert.False(TutorialServer.RedirectedFromTutorial);
         Assert.Equal(new[] { "tutorial_start", "tutorial_quit" }, CorvaneHelper.FiredTriggers.Skip(triggersBefore));
         Assert.Equal(new[] { "hide", "show" }, _banner.Calls);
     }

@@ -6,7 +6,6 @@ using Euchre.Brevanto;
 using Euchre.Brevanto.Login;
 using Euchre.Core;
 using Euchre.Persistence;
-using Euchre.Scenes;
 using Euchre.Tools;
 using Euchre.Tracking;
 using RemoteConfig;

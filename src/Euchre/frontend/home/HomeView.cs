@@ -75,9 +75,9 @@ namespace Euchre.View
             OnGiftAnimationAppears();
             StartPlayersOnlineFetching();
             StartPopups();
-            if (Tutorial.TutorialManager.RedirectedFromTutorial)
+            if (Tutorial.TutorialServer.RedirectedFromTutorial)
             {
-                Tutorial.TutorialManager.RedirectedFromTutorial = false;
+                Tutorial.TutorialServer.RedirectedFromTutorial = false;
                 OnPlayNowClicked();
             }
         }
@@ -104,10 +104,10 @@ namespace Euchre.View
         public void OnNewGame()
         {
             PersistenceData.ClearGameSaved();
-            SceneManager.LoadScene("Game");
+            SceneManager.LoadScene(SceneNames.Game);
         }
 
-        public void ContinueGame() => SceneManager.LoadScene("Game");
+        public void ContinueGame() => SceneManager.LoadScene(SceneNames.Game);
 
         // ---- the other entries ----
 

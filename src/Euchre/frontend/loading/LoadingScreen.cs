@@ -41,8 +41,7 @@ namespace Euchre.View
             var canvas = UIFactory.CreateCanvas("Loading Screen", SortingOrder);
             var root = canvas.gameObject;
             UiKit.Dimmer("Veil", canvas.transform, 0.7f);
-            var spinner = UiKit.Image("Spinner", canvas.transform, ArtSprites.Widget(WidgetPiece.Spinner), new Vector2(110, 110), new Vector2(0, 40));
-            spinner.gameObject.AddComponent<Euchre.Scenes.Spin>();
+            UiKit.Spinner("Spinner", canvas.transform, new Vector2(110, 110), new Vector2(0, 40));
             var text = UiKit.Text("Text", canvas.transform, "", 32, ArtCatalog.Palette.Cream, new Vector2(700, 50), new Vector2(0, -60), bold: true);
             var screen = root.AddComponent<LoadingScreen>();
             screen._loadingText = text;

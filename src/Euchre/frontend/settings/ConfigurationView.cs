@@ -167,7 +167,7 @@ namespace Euchre.View
             SmallPopup.Fire("click_tutorial", ("screen", "menu"));
             SoundController.Play(s => s.ClickSnd);
             GameController.CurrentServerType = ServerType.TUTORIAL;
-            SceneManager.LoadScene("Game");
+            SceneManager.LoadScene(SceneNames.Game);
         }
 
         /// <summary>
@@ -265,7 +265,7 @@ namespace Euchre.View
                     StoredDataReset.AfterLeavingScene();
                     // the live record goes; a fresh one stands in its place, as at start, for those who read it
                     GameController.LoginInfo = new LoginInfo();
-                    SceneManager.LoadScene("Splash");
+                    SceneManager.LoadScene(SceneNames.Splash);
                 }
                 CorvaneController.Instance.ShowBanner();
             });

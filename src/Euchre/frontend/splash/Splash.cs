@@ -171,7 +171,7 @@ public class Splash : Component
             return;
         _homeRequested = true;
         Log.Info("[Splash] Loading Home Scene");
-        SceneManager.LoadScene(Euchre.Scenes.HomeScene.Name);
+        SceneManager.LoadScene(Euchre.SceneNames.Home);
     }
 
     /// <summary>Called by the splash animation at its end.</summary>

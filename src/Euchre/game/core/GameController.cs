@@ -25,7 +25,7 @@ namespace Euchre.Core
         public static void EnterGame()
         {
             CurrentServerType = ServerType.MULTIPLAYER;
-            SceneManager.LoadScene("Game");
+            SceneManager.LoadScene(SceneNames.Game);
         }
 
         protected override void Start()

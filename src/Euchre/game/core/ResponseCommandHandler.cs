@@ -2,6 +2,7 @@ using System.Globalization;
 using Euchre;
 using Euchre.Core;
 using Euchre.Persistence;
+using Servers.Shared;
 
 /// <summary>
 /// The client's view of the table: turns server records (server seats, 1-based) into table events (local seats,
@@ -135,7 +136,7 @@ public class ResponseCommandHandler
             {
                 DealearIndex = _dealerIndex,
                 KittyCard = _kittyTopCard,
-                PlayersCardContainers = BuildCardContainers(data.numPlayerCards, "DEAL GAME"),
+                PlayersCardContainers = BuildCardContainers(data.numPlayerCards, ServerResponseEvent.DEAL_GAME),
                 NumPlayers = _numPlayers,
                 PlayerInActionIndex = _currentPlayerIndex,
                 StockLength = Math.Max(0, data.numStockCards),
@@ -145,7 +146,7 @@ public class ResponseCommandHandler
         }
         catch (Exception ex)
         {
-            DropMalformed("DEAL GAME", ex);
+            DropMalformed(ServerResponseEvent.DEAL_GAME, ex);
             return;
         }
         OnDealGame?.Invoke(evt);
@@ -170,10 +171,10 @@ public class ResponseCommandHandler
             _startingPlayerIndex = ConvertPlayerIdToLocalIndex(data.startingPlayerIndex);
             _roundIndex = 0;
             _playerTeamServerIndex = FindUserTeam(data.teams, _playerTeamServerIndex);
-            var containers = BuildCardContainers(data.numPlayerCards, "GAME STATE");
+            var containers = BuildCardContainers(data.numPlayerCards, ServerResponseEvent.GAME_STATE);
 
             var tableCards = new List<Card?> { null, null, null, null };
-            var table = data.table ?? Lacking<CardData>("GAME STATE", "table");
+            var table = data.table ?? Lacking<CardData>(ServerResponseEvent.GAME_STATE, "table");
             for (int d = 0; d < table.Count && d < TableSeats; d++)
             {
                 if (table[d].IsEmpty)
@@ -185,7 +186,7 @@ public class ResponseCommandHandler
             _roundSuit = leaderCard?.Suit ?? CardSuit.None;
 
             var teams = new List<Team>();
-            foreach (var teamData in data.teams ?? Lacking<TeamData>("GAME STATE", "teams"))
+            foreach (var teamData in data.teams ?? Lacking<TeamData>(ServerResponseEvent.GAME_STATE, "teams"))
             {
                 var team = MakeTeam(teamData.playersIndex, teamData.matchScore);
                 if (teamData.victoriousRounds != null)
@@ -199,7 +200,7 @@ public class ResponseCommandHandler
                 teams.Add(team);
             }
 
-            var history = data.history ?? Lacking<List<HistoryItemData>>("GAME STATE", "history");
+            var history = data.history ?? Lacking<List<HistoryItemData>>(ServerResponseEvent.GAME_STATE, "history");
             int lastReal = history.FindLastIndex(HasRealCard);
             var trimmed = new List<List<HistoryItemData>>();
             for (int i = 0; i <= lastReal; i++)
@@ -226,7 +227,7 @@ public class ResponseCommandHandler
         }
         catch (Exception ex)
         {
-            DropMalformed("GAME STATE", ex);
+            DropMalformed(ServerResponseEvent.GAME_STATE, ex);
             return;
         }
         CoreEvents.Dispatch(new ResumeMatchEvent { matchScore = userTeamScore });
@@ -242,7 +243,7 @@ public class ResponseCommandHandler
             UnlockServerQueue();
             return;
         }
-        var hand = (data.playerHand ?? Lacking<CardData>("PLAYER CARDS", "playerHand"))
+        var hand = (data.playerHand ?? Lacking<CardData>(ServerResponseEvent.PLAYER_CARDS, "playerHand"))
             .Where(card => !card.IsEmpty)
             .Select(card => new Card(card))
             .ToArray();
@@ -409,7 +410,7 @@ public class ResponseCommandHandler
         {
             WinnerTeam = winner,
             IsEndOfGame = data.endOfGame,
-            WinnerRoundsResults = new List<bool>(winnerData.victoriousRounds ?? Lacking<bool>("END MATCH", "matchWinner.victoriousRounds")),
+            WinnerRoundsResults = new List<bool>(winnerData.victoriousRounds ?? Lacking<bool>(ServerResponseEvent.END_MATCH, "matchWinner.victoriousRounds")),
             Team1Score = sameNumbering ? data.team1Score : data.team2Score,
             Team2Score = sameNumbering ? data.team2Score : data.team1Score,
             WinnerRoundScore = data.winnerRoundScore,

@@ -4,6 +4,7 @@ using Euchre.Persistence;
 using Euchre.Tracking;
 using LuaNative;
 using RemoteConfig;
+using Servers.Shared;
 
 namespace Euchre
 {

@@ -79,16 +79,16 @@ namespace Euchre.View
             Log.Warning("[GameView] The connection failed; the table ends");
             _serverConnectionPopup?.Close();
             if (_connectionFailedPopup != null)
-                _connectionFailedPopup.Show(() => SceneManager.LoadScene("Game"), () => SceneManager.LoadScene("Home"));
+                _connectionFailedPopup.Show(() => SceneManager.LoadScene(SceneNames.Game), () => SceneManager.LoadScene(SceneNames.Home));
             else
-                SceneManager.LoadScene("Home");
+                SceneManager.LoadScene(SceneNames.Home);
         }
 
         public bool HasEndedOnConnection => _connectionFailed;
 
-        public void OnCancelPlayNow() => SceneManager.LoadScene("Home");
+        public void OnCancelPlayNow() => SceneManager.LoadScene(SceneNames.Home);
 
-        public void OnQuitMatch() => SceneManager.LoadScene("Home");
+        public void OnQuitMatch() => SceneManager.LoadScene(SceneNames.Home);
 
         // ---- seats ----
 

@@ -163,7 +163,7 @@ namespace Euchre.View
                 _rateboxPopup.Show();
             if (_endGamePopup != null)
             {
-                _endGamePopup.Show(() => SceneManager.LoadScene("Game"), () => SceneManager.LoadScene("Home"), evt,
+                _endGamePopup.Show(() => SceneManager.LoadScene(SceneNames.Game), () => SceneManager.LoadScene(SceneNames.Home), evt,
                     _profileManager?.GetMatchProfiles() ?? Array.Empty<Profile.MatchProfile>(),
                     _playerContainer.Select(h => h.ShownPicture).ToList());
                 _endGamePopup.OnClose.Add(() =>

@@ -24,6 +24,9 @@ namespace Tolvan.Corvane
             return options;
         }
 
+        /// <summary>Makes the house-ad presenter for the library; the front end's <c>ServiceScreens</c> installs it.</summary>
+        public static Func<CompanionLibrary, IAdPresenter>? AdPresenter { get; set; }
+
         /// <summary>Configures the library, adds the house-ad presenter and the remote configuration, and starts the library.</summary>
         public static void Start(CompanionOptions options)
         {
@@ -36,7 +39,7 @@ namespace Tolvan.Corvane
         {
             Corvane.Configure(options);
             if (Corvane.Instance is CorvaneDesktopAPI desktop)
-                desktop.Library.Presenter = Euchre.Ads.HouseAdPresenter.Create(desktop.Library);
+                desktop.Library.Presenter = (AdPresenter ?? throw new InvalidOperationException("no house-ad presenter is installed"))(desktop.Library);
             RemoteConfigHandlerObject();
         }
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine;
-using Euchre.Art;
-using Euchre.View;
 using Platform.Notifications;
 
 namespace Euchre.Notifications
@@ -15,8 +12,11 @@ namespace Euchre.Notifications
         public const string AppName = "Euchre";
 
         private static DesktopNotifier? _notifier;
-        private static WindowNotice? _notice;
+        private static INotificationPresenter? _notice;
         private static EngineHost? _host;
+
+        /// <summary>Makes the in-window notice; the front end's <c>ServiceScreens</c> installs it.</summary>
+        public static Func<INotificationPresenter>? NoticeFactory { get; set; }
 
         /// <summary>The clock reminders fall due by (tests drive their own).</summary>
         public static TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -33,7 +33,7 @@ namespace Euchre.Notifications
                 {
                     _notifier?.Dispose();
                     _host = host;
-                    _notice = WindowNotice.Create();
+                    _notice = (NoticeFactory ?? throw new InvalidOperationException("no in-window notice is installed"))();
                     _notifier = DesktopNotifier.Start(BusAddress(), _notice, AppName);
                 }
                 return _notifier;
@@ -41,7 +41,7 @@ namespace Euchre.Notifications
         }
 
         /// <summary>The notice in the game window that the notifier falls back on.</summary>
-        public static WindowNotice Notice
+        public static INotificationPresenter Notice
         {
             get
             {
@@ -59,93 +59,6 @@ namespace Euchre.Notifications
             _host = null;
             Clock = TimeProvider.System;
             BusAddress = FreedesktopNotifications.SessionBusAddress;
-        }
-    }
-
-    /// <summary>
-    /// Notices in the game window, for a desktop without a notification service: a small panel at the top right
-    /// for a few seconds; one the player can open is a button.
-    /// </summary>
-    public sealed class WindowNotice : Component, INotificationPresenter
-    {
-        public const float NoticeSeconds = 8f;
-        private static readonly Vector2 Size = new(460, 136);
-
-        private readonly List<(uint Id, string Title, string Text, GameObject Panel, float Until)> _shown = new();
-        private RectTransform _area = null!;
-        private uint _lastId;
-
-        public event Action<uint>? Clicked;
-
-        /// <summary>The notices on screen now: id, title and text.</summary>
-        public IReadOnlyList<(uint Id, string Title, string Text)> Visible =>
-            _shown.Select(s => (s.Id, s.Title, s.Text)).ToList();
-
-        public static WindowNotice Create()
-        {
-            var canvas = UIFactory.CreateCanvas("WindowNoticeCanvas", Euchre.View.WindowLayers.Notices, RenderMode.ScreenSpaceOverlay, 1f);
-            DontDestroyOnLoad(canvas.gameObject);
-            var notice = canvas.gameObject.AddComponent<WindowNotice>();
-            notice._area = UIFactory.Stretch(UIFactory.CreateRect("Notices", canvas.transform, Vector2.Zero));
-            return notice;
-        }
-
-        public Task<uint> ShowAsync(string title, string body, bool clickable)
-        {
-            uint id = ++_lastId;
-            var panel = UiKit.Panel("Notice" + id, _area, Size, default, PopupStyle.Dark);
-            var rt = panel.rectTransform;
-            rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
-            panel.raycastTarget = clickable;
-            UiKit.Text("Title", rt, title, 24, ArtCatalog.Palette.Gold, new Vector2(Size.X - 72, 34), new Vector2(0, 30),
-                TextAnchor.MiddleLeft, bold: true);
-            UiKit.Text("Text", rt, body, 20, Color.white, new Vector2(Size.X - 72, 56), new Vector2(0, -20), TextAnchor.UpperLeft, wrap: true);
-            if (clickable)
-                panel.gameObject.AddComponent<Button>().onClick.AddListener(() => Open(id));
-            _shown.Add((id, title, body, panel.gameObject, Time.unscaledTime + NoticeSeconds));
-            Layout();
-            return Task.FromResult(id);
-        }
-
-        public Task CloseAsync(uint id)
-        {
-            Remove(id);
-            return Task.CompletedTask;
-        }
-
-        protected override void Update()
-        {
-            // every frame: nothing is allocated unless a notice is due to go
-            float now = Time.unscaledTime;
-            for (int i = _shown.Count - 1; i >= 0; i--)
-                if (_shown[i].Until <= now)
-                    Remove(_shown[i].Id);
-        }
-
-        private void Open(uint id)
-        {
-            Remove(id);
-            Clicked?.Invoke(id);
-        }
-
-        private void Remove(uint id)
-        {
-            int at = _shown.FindIndex(s => s.Id == id);
-            if (at < 0)
-                return;
-            Destroy(_shown[at].Panel);
-            _shown.RemoveAt(at);
-            Layout();
-        }
-
-        // newest on top, the others below it
-        private void Layout()
-        {
-            for (int i = 0; i < _shown.Count; i++)
-            {
-                var rt = (RectTransform)_shown[_shown.Count - 1 - i].Panel.transform;
-                rt.anchoredPosition = new Vector2(-Size.X / 2 - 24, -Size.Y / 2 - 24 - i * (Size.Y + 12));
-            }
         }
     }
 }

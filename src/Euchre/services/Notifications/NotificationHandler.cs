@@ -64,6 +64,9 @@ public class NotificationHandler : Component
             _instance = null;
     }
 
+    /// <summary>Makes the push layer's permission windows; the front end's <c>ServiceScreens</c> installs it.</summary>
+    public static Func<IPushPermissionDialogs>? DialogsFactory { get; set; }
+
     public void Init()
     {
         if (!ReferenceEquals(_instance, this) || _client != null)
@@ -71,7 +74,7 @@ public class NotificationHandler : Component
         _client = new PushClient((EngineHost.Current ?? throw new InvalidOperationException("no engine host is running")).Preferences.Folder)
         {
             Notifier = DesktopNotifications.Notifier,
-            Dialogs = PushPermissionDialogs.Create(),
+            Dialogs = (DialogsFactory ?? throw new InvalidOperationException("no push permission windows are installed"))(),
         };
         _client.SubscriptionStateChanged += OnPermissionChange;
         _client.NotificationOpened += HandleNotificationOpened;

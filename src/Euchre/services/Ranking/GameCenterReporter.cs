@@ -13,7 +13,6 @@ namespace Euchre.Ranking
     {
         public const string GLOBAL_LEADERBOARD_ID = RankingController.LEADERBOARD_ID;
 
-        internal LeaveGamePopup? _leaveGamePopup;
         private long _localUserScore;
         private bool _loadScoreFromGameCenter;
         private bool _listening;
@@ -28,15 +27,6 @@ namespace Euchre.Ranking
         {
             ResponseCommandHandler.Instance.OnEndGame += OnEndGame;
             _listening = true;
-            if (_leaveGamePopup is not null)
-                _leaveGamePopup.OnLeaveGame += UnregisterCallbacks;
-        }
-
-        /// <summary>Set when the table's leave-game popup is made after the reporter.</summary>
-        public void BindLeaveGamePopup(LeaveGamePopup popup)
-        {
-            _leaveGamePopup = popup;
-            popup.OnLeaveGame += UnregisterCallbacks;
         }
 
         protected override void Start()
@@ -61,6 +51,7 @@ namespace Euchre.Ranking
         // listener on the handler that outlives it.
         protected override void OnDestroy() => UnregisterCallbacks();
 
+        /// <summary>Stops reporting; the table calls it when the player leaves the game.</summary>
         public void UnregisterCallbacks()
         {
             if (!_listening)

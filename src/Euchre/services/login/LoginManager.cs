@@ -19,7 +19,11 @@ namespace Euchre.Brevanto.Login
         public Func<TolvanSDK> TolvanSDK { get; init; } = () => OnlineAddresses.SdkComponent().SDK!;
         public Func<BrevantoServiceConfiguration> Configuration { get; init; } = BrevantoServiceConfiguration.FromResources;
         public Func<BrevantoServiceConfiguration, ISocialNetworkSdk> SocialNetwork { get; init; } =
-            configuration => new TestIdentitySocialNetwork(configuration.ServerUrl, new SocialConsentPrompt());
+            configuration => new TestIdentitySocialNetwork(configuration.ServerUrl,
+                (ConsentScreen ?? throw new InvalidOperationException("no sign-in consent screen is installed"))());
+
+        /// <summary>Makes the in-window consent of the social sign-in; the front end's <c>ServiceScreens</c> installs it.</summary>
+        public static Func<ISocialConsent>? ConsentScreen { get; set; }
         public Func<IAppleSignIn> AppleSignIn { get; init; } = () => new UnsupportedAppleSignIn();
         public Func<AttStatus> AttStatus { get; init; } = () => Corvane.Instance.GetAttStatus();
         public Func<bool> AdvertiserTracking { get; init; } = () => Corvane.Instance.FacebookAdvertiserTrackingEnabled();

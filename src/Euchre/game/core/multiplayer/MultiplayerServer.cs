@@ -2,6 +2,7 @@ using System.Text.Json;
 using Euchre.Brevanto;
 using Euchre.Core;
 using Euchre.Tracking;
+using Servers.Shared;
 
 namespace Euchre
 {
@@ -170,7 +171,7 @@ namespace Euchre
                     if (Read<DisconnectPlayerData>(cmd, cmdData) is { } disconnect)
                         Handler.DisconnectPlayerResponse(disconnect);
                     break;
-                case "TURN RECONNECT":
+                case ServerResponseEvent.TURN_RECONNECT:
                     if (Read<TurnReconnectData>(cmd, cmdData) is { } reconnect)
                         Handler.TurnReconnectResponse(reconnect);
                     break;

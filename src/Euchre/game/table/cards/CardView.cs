@@ -48,7 +48,7 @@ namespace Euchre.View
     /// A card on the table: a face and a back back to back, so a half turn about the vertical axis shows the back;
     /// its colouring (normal, trump, disabled) and the tap gate.
     /// </summary>
-    public class CardView : Component
+    public class CardView : Component, ILayeredSprite
     {
         public static readonly Color TrumpColorDefault = new(1f, 0.94f, 0.74f, 1f);
         private static readonly Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);

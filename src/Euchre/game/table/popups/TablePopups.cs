@@ -211,7 +211,7 @@ namespace Euchre.View
             OnLeaveGame = null;
             listeners?.Invoke();
             if (!multiplayer)
-                SceneManager.LoadScene("Home");
+                SceneManager.LoadScene(SceneNames.Home);
             PersistenceData.IncrementMatchCount();
         }
 
@@ -283,7 +283,7 @@ namespace Euchre.View
             else
             {
                 Log.Warning("[ServerConnectionPopup] The server cannot cancel its connection; going home");
-                SceneManager.LoadScene("Home");
+                SceneManager.LoadScene(SceneNames.Home);
             }
             SoundController.Play(s => s.ClickSnd);
         }
@@ -295,13 +295,7 @@ namespace Euchre.View
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p._popupTitleText = parts.Title;
-            var spinner = UiKit.Image("Spinner", t, ArtSprites.Widget(WidgetPiece.Spinner), new Vector2(72, 72), new Vector2(0, 50));
-            var spin = new AnimationClip("Spin", 1f, loop: true).Tween("", AnimatedProperty.RotationZ, 0, -360, Interpolation.Linear);
-            var c = new AnimatorController();
-            c.AddState("Spin", spin);
-            var spinAnimator = spinner.gameObject.AddComponent<Animator>();
-            spinAnimator.runtimeAnimatorController = c;
-            spinAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
+            UiKit.Spinner("Spinner", t, new Vector2(72, 72), new Vector2(0, 50));
             p._popupContentText = UiKit.Text("Text", t, "euchre.connecting_text".Localize(), 22, ArtCatalog.Palette.Cream, new Vector2(440, 60), new Vector2(0, -22));
             p._popupContentText.wrap = true;
             UiKit.Button("Cancel", t, "euchre.cancel".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 62), new Vector2(0, -104), p.OnCancelClicked);

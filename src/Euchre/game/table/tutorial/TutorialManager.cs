@@ -5,11 +5,10 @@ namespace Euchre.Tutorial
 {
     /// <summary>
     /// Runs the tutorial's steps in order, once each, then sends the player home with
-    /// <see cref="RedirectedFromTutorial"/> set so that a first real game starts straight away.
+    /// <see cref="TutorialServer.RedirectedFromTutorial"/> set so that a first real game starts straight away.
     /// </summary>
-    public class TutorialManager : Component
+    public class TutorialManager : Component, ITutorialRunner
     {
-        public const string HomeScene = "Home";
         public const string ScreenName = "game_table";
 
         private static readonly ITutorialBanner LoggedBanner = new LogBanner();
@@ -21,9 +20,6 @@ namespace Euchre.Tutorial
 
         /// <summary>The advertising banner to hide while the tutorial runs.</summary>
         public ITutorialBanner Banner { get; set; } = LoggedBanner;
-
-        /// <summary>Set when the tutorial ran to its end; the home screen reads it once, clears it and starts a game.</summary>
-        public static bool RedirectedFromTutorial { get; set; }
 
         /// <summary>Whether the last step has ended.</summary>
         public bool IsFinished { get; private set; }
@@ -53,11 +49,11 @@ namespace Euchre.Tutorial
             Log.Info("[Tutorial] Tutorial End!!");
             FireTrigger("tutorial_end");
             Banner.ShowBanner();
-            RedirectedFromTutorial = true;
-            SceneManager.LoadScene(HomeScene);
+            TutorialServer.RedirectedFromTutorial = true;
+            SceneManager.LoadScene(SceneNames.Home);
         }
 
-        public void TutorialQuit() => SceneManager.LoadScene(HomeScene);
+        public void TutorialQuit() => SceneManager.LoadScene(SceneNames.Home);
 
         internal static void FireTrigger(string trigger)
         {

@@ -63,7 +63,7 @@ namespace Euchre.View
         {
             Euchre.Tutorial.TutorialManager.FireTrigger("tutorial_quit");
             Banner?.ShowBanner();
-            SceneManager.LoadScene(Euchre.Tutorial.TutorialManager.HomeScene);
+            SceneManager.LoadScene(SceneNames.Home);
         }
 
         public void OnNoButtonClick() => Close();

@@ -9,6 +9,12 @@ namespace Euchre.Tutorial
         PLAY_CARD = 1,
     }
 
+    /// <summary>What the tutorial server starts: the scene's runner of the tutorial's steps.</summary>
+    public interface ITutorialRunner
+    {
+        void StartTutorial();
+    }
+
     /// <summary>
     /// The server of the guided tutorial. It plays no game: the tutorial's steps feed the table their canned
     /// records themselves. The server starts the script, lets exactly one card be tapped where the player must
@@ -22,9 +28,12 @@ namespace Euchre.Tutorial
         private static readonly Card DiscardCard = new(CardValue.TEN, CardSuit.Clubs);
         private static readonly Card PlayedCard = new(CardValue.J, CardSuit.Hearts);
 
-        private TutorialManager? _tutorialManager;
+        private ITutorialRunner? _tutorialManager;
         // holds a handler that does nothing from the start; nothing raises it
         private Action<PlayerMessageEvent>? _playerMessageReceived = delegate { };
+
+        /// <summary>Set when the tutorial ran to its end; the home screen reads it once, clears it and starts a game.</summary>
+        public static bool RedirectedFromTutorial { get; set; }
 
         public TutorialState state { get; private set; } = TutorialState.DEALER_DISCARD_CARD;
 
@@ -45,7 +54,7 @@ namespace Euchre.Tutorial
 
         public void Start()
         {
-            _tutorialManager = EngineObject.FindObjectOfType<TutorialManager>();
+            _tutorialManager = EngineObject.FindObjectOfType<ITutorialRunner>();
             if (_tutorialManager == null)
             {
                 Log.Error(Tag + "The scene has no TutorialManager; the tutorial cannot start");

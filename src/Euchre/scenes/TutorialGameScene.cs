@@ -1,8 +1,8 @@
 using Engine;
-using Euchre.Scenes;
+using Euchre.Tutorial;
 using Euchre.View;
 
-namespace Euchre.Tutorial
+namespace Euchre.Scenes
 {
     /// <summary>The tutorial on the real table: the Game scene with the tutorial's objects added.</summary>
     public static class TutorialGameScene

@@ -10,6 +10,12 @@ namespace Euchre
         public List<Component> Behaviours = new();
     }
 
+    /// <summary>A world object drawn on a named drawing layer (a card view), which the highlight moves to another.</summary>
+    public interface ILayeredSprite
+    {
+        string SortingLayerName { get; set; }
+    }
+
     /// <summary>
     /// Lifts panels (with a canvas of their own that overrides sorting) or card views (onto another drawing
     /// layer) above a dimming overlay, and puts back exactly what it changed.
@@ -17,11 +23,11 @@ namespace Euchre
     public static class HighlightedElementsManager
     {
         private static readonly Dictionary<RectTransform, HighlightedElementData> _highlightedRects = new();
-        private static readonly Dictionary<CardView, HighlightedElementData> _highlightedCardView = new();
+        private static readonly Dictionary<ILayeredSprite, HighlightedElementData> _highlightedCardView = new();
 
         public static bool IsHighlighted(RectTransform panel) => _highlightedRects.ContainsKey(panel);
 
-        public static bool IsHighlighted(CardView card) => _highlightedCardView.ContainsKey(card);
+        public static bool IsHighlighted(ILayeredSprite card) => _highlightedCardView.ContainsKey(card);
 
         public static void HightLightElements(bool isClickable, int sortingOrder, string sortingLayer, params RectTransform[] panels)
         {
@@ -44,11 +50,11 @@ namespace Euchre
             }
         }
 
-        public static void HightLightElements(int sortingOrder, string sortingLayer, params CardView[] cardViews)
+        public static void HightLightElements(int sortingOrder, string sortingLayer, params ILayeredSprite[] cardViews)
         {
             foreach (var card in cardViews)
             {
-                if (card is null || !EngineObject.IsAlive(card))
+                if (card is null || (card is EngineObject o && !EngineObject.IsAlive(o)))
                     continue;
                 // a second lift keeps the layer the card had before the first
                 string before = _highlightedCardView.TryGetValue(card, out var old) ? old.SortingLayer : card.SortingLayerName;
@@ -68,13 +74,13 @@ namespace Euchre
             }
         }
 
-        public static void RemoveHighlightedElements(params CardView[] cardViews)
+        public static void RemoveHighlightedElements(params ILayeredSprite[] cardViews)
         {
             foreach (var card in cardViews)
             {
                 if (card is null || !_highlightedCardView.Remove(card, out var record))
                     continue;
-                if (EngineObject.IsAlive(card))
+                if (card is not EngineObject o || EngineObject.IsAlive(o))
                     card.SortingLayerName = record.SortingLayer;
             }
         }

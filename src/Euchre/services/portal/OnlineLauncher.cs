@@ -1,11 +1,10 @@
 using Brevanto.Services;
 using Engine;
-using Euchre.Brevanto;
 using Euchre.Brevanto.Login;
 using Euchre.Core;
 using Euchre.View;
 
-namespace Euchre.Scenes
+namespace Euchre.Brevanto
 {
     /// <summary>The room server of the live login, as the game-info service names it, for the home screen's online play.</summary>
     public static class OnlineLauncher

@@ -1,7 +1,10 @@
-namespace Euchre
+namespace Servers.Shared
 {
-    /// <summary>Names of the response commands every game server delivers.</summary>
-    public static class ServerResponseEvent
+    /// <summary>
+    /// Names of the response commands the rules program gives and every game server delivers. One file, linked
+    /// into the game, the room server and its simulated player, so the three cannot spell a command differently.
+    /// </summary>
+    internal static class ServerResponseEvent
     {
         public const string GAME_STATE = "GAME STATE";
         public const string DEAL_GAME = "DEAL GAME";
@@ -22,6 +25,8 @@ namespace Euchre
         public const string GAME_SAVED = "SAVE";
         public const string ERROR = "ERROR";
         public const string MATCH_RESUME = "MATCH RESUME";
+        // the room server's own: the turn of a player who came back, sent to that player again
+        public const string TURN_RECONNECT = "TURN RECONNECT";
         // part of the vocabulary but registered by no server
         public const string BOT_LOG = "BOT DEBUG";
     }
