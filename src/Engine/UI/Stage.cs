@@ -319,6 +319,34 @@ public sealed class Stage
     // ---- hits ----
 
     /// <summary>
+    /// Every active graphic of the UI in the order it is drawn, the bottom one first and the one on top last,
+    /// whether it takes hits or not: which layer lies over which, as a player sees it.
+    /// </summary>
+    public List<Graphic> DrawOrder()
+    {
+        var screen = ScreenSize;
+        UpdateLayout();
+        var units = CollectUnits().ToArray();
+        _hitList.Clear();
+        for (var ui = 0; ui < units.Length; ui++)
+            if (units[ui].Canvas is { } c)
+                DrawCanvas(c, screen, 0, draw: false);
+        var rank = new Dictionary<Canvas, int>();
+        for (var ui = 0; ui < units.Length; ui++)
+            if (units[ui].Canvas is { } c)
+                rank[c] = ui;
+        var drawn = new List<(int rank, int depth, Graphic g)>();
+        for (var i = 0; i < _hitList.Count; i++)
+        {
+            var (canvas, g, _) = _hitList[i];
+            if (g.isActiveAndEnabled)
+                drawn.Add((rank.GetValueOrDefault(canvas), i, g));
+        }
+        drawn.Sort(static (a, b) => a.rank != b.rank ? a.rank.CompareTo(b.rank) : a.depth.CompareTo(b.depth));
+        return drawn.Select(d => d.g).ToList();
+    }
+
+    /// <summary>
     /// Everything under a screen point (y up), first hit first: UI graphics before world colliders; among
     /// graphics, the higher-sorted canvas first, then the one drawn later; among colliders, the higher
     /// sorting layer and order of their renderer, then the later-created.
