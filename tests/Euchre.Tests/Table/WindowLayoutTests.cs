@@ -119,4 +119,42 @@ public class WindowLayoutTests
         }
         AssertNone(faults);
     }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_tutorials_box_at_each_of_its_places_its_bar_and_a_notice_lie_inside_the_window_clear_of_the_banner(int width, int height)
+    {
+        using var t = new TableFixture();
+        t.Host.Screen.width = width;
+        t.Host.Screen.height = height;
+        using var ads = new WindowAds(t.Host);
+        ads.Settle();
+        var tutorial = Tutorial.TutorialSceneBuilder.Build(new Tutorial.TutorialTable(), t.Parts.Camera, null);
+        tutorial.TopBar.SetActive(true);
+        var faults = new List<string>();
+        foreach (var place in new[] { TutorialPopupAlignment.TOP, TutorialPopupAlignment.MIDDLE, TutorialPopupAlignment.BOTTOM })
+        {
+            tutorial.Messages.Show("euchre.tutorial.welcome", place);
+            t.Host.StepFrames(40);
+            faults.AddRange(Faults("the tutorial's box at the " + place, tutorial.Messages, ads.Boxes(), width, height));
+            tutorial.Messages.Close();
+            t.Host.StepFrames(40);
+        }
+        faults.AddRange(Faults("the tutorial's bar", tutorial.TopBar.transform, ads.Boxes(), width, height));
+
+        var notice = Notifications.WindowNotice.Create();
+        _ = notice.ShowAsync("Your deal waits", "The game you left is kept: Play now continues it.", clickable: true);
+        t.Host.StepFrames(2);
+        faults.AddRange(Faults("a notice", notice, ads.Boxes(), width, height));
+        // a notice keeps clear of the table's corner buttons
+        foreach (var button in new[] { t.Parts.SettingsButton, t.Parts.LastTricksButton, t.Parts.LeaveButton })
+        {
+            var box = ScreenBoxes.UiBox((RectTransform)button.transform);
+            foreach (var panel in notice.GetComponentsInChildren<Image>().Where(i => i.name.StartsWith("Notice", StringComparison.Ordinal)))
+                if (ScreenBoxes.UiBox(panel.rectTransform).Overlaps(box))
+                    faults.Add($"a notice at {width}x{height} covers the table's {button.name}");
+        }
+        EngineObject.Destroy(notice.gameObject);
+        AssertNone(faults);
+    }
 }
