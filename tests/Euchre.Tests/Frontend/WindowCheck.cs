@@ -46,7 +46,7 @@ internal sealed class WindowAds : IDisposable
     /// <summary>Where the ads on screen lie, in pixels (y up).</summary>
     public List<(string Name, Rect Box)> Boxes() =>
         Presenter.GetComponentsInChildren<Graphic>()
-            .Where(g => g.transform.parent is { } p && (p.name == "HouseBannerCanvas" || p.name == "HouseNativeAdsCanvas"))
+            .Where(g => g.name == "HouseBanner" || g.name.StartsWith("NativeAd ", StringComparison.Ordinal))
             .Select(g => (g.name, UiBox((RectTransform)g.transform))).ToList();
 
     public void Dispose()
