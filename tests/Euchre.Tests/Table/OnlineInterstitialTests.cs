@@ -1,3 +1,4 @@
+using Engine;
 using Euchre.Core;
 using Euchre.Tests.Core;
 using Euchre.Tests.Frontend;
@@ -101,5 +102,29 @@ public sealed class OnlineInterstitialTests : GameCoreTest
         // the deal did ask for its interstitial: it is the turn that kept it off the table
         Assert.Contains(stage.Log.Messages(Engine.LogLevel.Info), m => m.Contains("round_end_mp", StringComparison.Ordinal));
 
+    }
+
+    [Fact]
+    public void No_house_ad_at_an_online_table_tells_of_playing_online()
+    {
+        CoreFixture.Reset();
+        // the table's scene is the active one, as when the game opened it
+        SceneManager.Register(Scenes.GameScene.Name, _ => { });
+        SceneManager.LoadScene(Scenes.GameScene.Name);
+        EngineHost.Current!.Step();
+        using var stage = new OnlineTableStage();
+        using var ads = new WindowAds(stage.Host);
+        Assert.Contains(Ads.HouseAdPresenter.HousePlace.Online, Ads.HouseAdPresenter.PlacesNow());
+        var titles = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            ads.Settle();
+            titles.Add(ads.Presenter.GetComponentsInChildren<Label>().Single(l => l.name == "Title" && l.transform.parent!.name == "HouseBanner").text);
+            ads.Controller.HideBanner();
+            Assert.True(RealTime.StepUntil(stage.Host, () => !ads.Presenter.IsBannerShown));
+            ads.Controller.ShowBanner();
+        }
+        Assert.DoesNotContain("Play online", titles);
+        Assert.True(titles.Distinct().Count() == 2, "the other features take turns: " + string.Join(", ", titles));
     }
 }
