@@ -104,6 +104,11 @@ public class WindowLayoutTests
         var emoji = stage.Emoji;
         Assert.True(stage.Taps.Button(emoji.Button!.GetComponent<Button>()!, until: () => emoji.Panel!.IsActive));
         faults.AddRange(Faults("the emoji picker", emoji.Panel!, ads.Boxes(), width, height));
+        // the user's own balloon shows beside the open picker, not under it
+        var own = ScreenBoxes.UiBox((RectTransform)emoji.BalloonOf(0)!.transform);
+        var picker = ScreenBoxes.UiBox((RectTransform)emoji.Panel!.transform);
+        if (own.Overlaps(picker))
+            faults.Add($"the emoji picker at {width}x{height}: {ScreenBoxes.Show(picker)} covers the user's own balloon {ScreenBoxes.Show(own)}");
         emoji.TogglePanel();
         for (var seat = 0; seat < 4; seat++)
             emoji.ShowEmoji(new EmojiEvent { playerIndex = seat, emojiId = 2 });

@@ -37,7 +37,7 @@ namespace Euchre.Ads
                 HousePlace.PartnerEditor),
         ];
 
-        /// <summary>The features the player is in now: at an online or tutorial table, or in the partner editor.</summary>
+        /// <summary>The features the player is in now: at an online or tutorial table (or on the way in), or in the partner editor.</summary>
         public static IReadOnlySet<HousePlace> PlacesNow()
         {
             var places = new HashSet<HousePlace>();
@@ -48,6 +48,9 @@ namespace Euchre.Ads
                 else if (Euchre.Core.GameController.CurrentServerType == ServerType.TUTORIAL)
                     places.Add(HousePlace.Tutorial);
             }
+            // the login popup is the way into online play
+            if (FindObjectOfType<Euchre.View.LoginPopup>() is not null)
+                places.Add(HousePlace.Online);
             if (FindObjectOfType<Euchre.View.EditPartner.EditPartnerView>() is not null)
                 places.Add(HousePlace.PartnerEditor);
             return places;
