@@ -146,6 +146,12 @@ public class WindowLayoutTests
             t.Host.StepFrames(40);
         }
         faults.AddRange(Faults("the tutorial's bar", tutorial.TopBar.transform, ads.Boxes(), width, height));
+        // nor does it lie over a seat's picture
+        var bar = ScreenBoxes.UiBox((RectTransform)tutorial.TopBar.transform);
+        foreach (var hud in t.View.Huds)
+            foreach (var picture in hud.GetComponentsInChildren<Graphic>().Where(g => g.name == "Frame"))
+                if (ScreenBoxes.UiBox(picture.rectTransform).Overlaps(bar))
+                    faults.Add($"the tutorial's bar at {width}x{height}: {ScreenBoxes.Show(bar)} covers the picture of {hud.name}");
 
         var notice = Notifications.WindowNotice.Create();
         _ = notice.ShowAsync("Your deal waits", "The game you left is kept: Play now continues it.", clickable: true);

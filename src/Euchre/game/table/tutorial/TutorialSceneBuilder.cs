@@ -27,6 +27,7 @@ namespace Euchre.Tutorial
     {
         public const string SortingLayerName = "Tutorial";
         private const int OverlayOrder = -1;
+        private const float TopBarWidth = 250;
         private const int MessagesOrder = WindowLayers.Tutorial;
 
         private static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
@@ -44,11 +45,11 @@ namespace Euchre.Tutorial
 
             var overlay = BuildOverlay(camera);
             var ui = TableLayout.Fit(UIFactory.CreateCanvas("Tutorial UI", MessagesOrder));
-            // the box and the bar keep out of the top banner's strip
+            // the box keeps out of the top banner's strip; the bar sits in the corner beside it
             var belowBanner = BannerLayout.AddRoom(ui.transform);
             var (messages, confirm) = BuildMessages(belowBanner);
             var (quitPopup, yes, no) = BuildQuitPopup(ui.transform);
-            var (topBar, quit) = BuildTopBar(belowBanner, quitPopup);
+            var (topBar, quit) = BuildTopBar(ui.transform, quitPopup);
 
             table.Overlay ??= overlay;
             table.Messages ??= messages;
@@ -131,18 +132,20 @@ namespace Euchre.Tutorial
 
         private static (GameObject, Button) BuildTopBar(Transform parent, TutorialQuitPopup quitPopup)
         {
-            // a compact bar in the top right corner, clear of the partner's seat at the top of the table
-            var bar = UiKit.Panel("Tutorial Top Bar", parent, new Vector2(380, 52));
+            // a compact bar in the top right corner, beside the banner's strip (the window is at least 1280 units wide,
+            // the strip 744) and above the right opponent's seat
+            var bar = UiKit.Panel("Tutorial Top Bar", parent, new Vector2(TopBarWidth, 52));
             var rt = bar.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
             rt.pivot = new Vector2(1, 1);
-            rt.anchoredPosition = new Vector2(-8, -6);
-            UiKit.Text("Title", bar.transform, "euchre.tutorial.title".Localize(), 26, Color.white, new Vector2(200, 44), new Vector2(-80, 0), bold: true);
-            var quit = UiKit.Button("Quit", bar.transform, "euchre.tutorial.quit".Localize(), ButtonColor.Red, new Vector2(140, 40), fontSize: 22);
+            rt.anchoredPosition = new Vector2(-6, -6);
+            UiKit.Text("Title", bar.transform, "euchre.tutorial.title".Localize(), 24, Color.white, new Vector2(112, 44), new Vector2(-TopBarWidth / 2 + 64, 0),
+                bold: true);
+            var quit = UiKit.Button("Quit", bar.transform, "euchre.tutorial.quit".Localize(), ButtonColor.Red, new Vector2(118, 40), fontSize: 22);
             var qrt = (RectTransform)quit.transform;
             qrt.anchorMin = qrt.anchorMax = new Vector2(1, 0.5f);
             qrt.pivot = new Vector2(1, 0.5f);
-            qrt.anchoredPosition = new Vector2(-8, 0);
+            qrt.anchoredPosition = new Vector2(-6, 0);
             quit.onClick.AddListener(quitPopup.Show);
             bar.gameObject.SetActive(false);
             return (bar.gameObject, quit);
