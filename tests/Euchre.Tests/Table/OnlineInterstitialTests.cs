@@ -119,12 +119,30 @@ public sealed class OnlineInterstitialTests : GameCoreTest
         for (var i = 0; i < 6; i++)
         {
             ads.Settle();
-            titles.Add(ads.Presenter.GetComponentsInChildren<Label>().Single(l => l.name == "Title" && l.transform.parent!.name == "HouseBanner").text);
+            titles.Add(BannerTitle(ads));
             ads.Controller.HideBanner();
             Assert.True(RealTime.StepUntil(stage.Host, () => !ads.Presenter.IsBannerShown));
             ads.Controller.ShowBanner();
         }
         Assert.DoesNotContain("Play online", titles);
         Assert.True(titles.Distinct().Count() == 2, "the other features take turns: " + string.Join(", ", titles));
+
+        // a banner drawn before the player sat down online gives way once the player is there
+        GameController.CurrentServerType = ServerType.SINGLEPLAYER;
+        ads.Settle();
+        for (var i = 0; i < 3 && BannerTitle(ads) != "Play online"; i++)
+        {
+            ads.Controller.HideBanner();
+            Assert.True(RealTime.StepUntil(stage.Host, () => !ads.Presenter.IsBannerShown));
+            ads.Controller.ShowBanner();
+            ads.Settle();
+        }
+        Assert.Equal("Play online", BannerTitle(ads));
+        GameController.CurrentServerType = ServerType.MULTIPLAYER;
+        stage.Host.StepSeconds(1);
+        Assert.NotEqual("Play online", BannerTitle(ads));
     }
+
+    private static string BannerTitle(WindowAds ads) =>
+        ads.Presenter.GetComponentsInChildren<Label>().Single(l => l.name == "Title" && l.transform.parent!.name == "HouseBanner").text;
 }

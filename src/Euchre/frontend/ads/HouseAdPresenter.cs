@@ -41,7 +41,7 @@ namespace Euchre.Ads
         public static IReadOnlySet<HousePlace> PlacesNow()
         {
             var places = new HashSet<HousePlace>();
-            if (SceneManager.activeSceneName == Euchre.Scenes.GameScene.Name)
+            if (SceneManager.activeSceneName == SceneNames.Game)
             {
                 if (Euchre.Core.GameController.CurrentServerType == ServerType.MULTIPLAYER)
                     places.Add(HousePlace.Online);
@@ -75,6 +75,8 @@ namespace Euchre.Ads
         private Canvas _full = null!;
         private Canvas _pixels = null!;
         private GameObject? _banner;
+        private Feature _bannerFeature;
+        private float _nextPlaceCheck;
         private GameObject? _interstitial;
         private GameObject? _debugger;
         private readonly Dictionary<string, GameObject> _natives = new(StringComparer.Ordinal);
@@ -140,7 +142,25 @@ namespace Euchre.Ads
         {
             if (_banner != null)
                 return;
-            var feature = NextFeature();
+            DrawBanner(NextFeature());
+        });
+
+        // the banner stays across scenes: one that tells of where the player went gives way to the next feature
+        protected override void Update()
+        {
+            if (_banner == null || (_nextPlaceCheck -= Time.unscaledDeltaTime) > 0)
+                return;
+            _nextPlaceCheck = 0.5f;
+            if (!PlacesNow().Contains(_bannerFeature.Place))
+                return;
+            Destroy(_banner);
+            _banner = null;
+            DrawBanner(NextFeature());
+        }
+
+        private void DrawBanner(Feature feature)
+        {
+            _bannerFeature = feature;
             var frame = UiKit.Panel("HouseBanner", _canvas.transform, new Vector2(BannerWidth, BannerHeight));
             var rt = frame.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
@@ -154,7 +174,7 @@ namespace Euchre.Ads
             UiKit.Button("Action", frame.transform, feature.Action, ButtonColor.Green, new Vector2(170, 46), new Vector2(BannerWidth / 2 - 110, -3), fontSize: 18)
                 .enabled = false;
             _banner = frame.gameObject;
-        });
+        }
 
         public void HideBanner() => OnMain(() =>
         {
