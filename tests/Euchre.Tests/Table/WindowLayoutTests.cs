@@ -142,6 +142,11 @@ public class WindowLayoutTests
             tutorial.Messages.Show("euchre.tutorial.welcome", place);
             t.Host.StepFrames(40);
             faults.AddRange(Faults("the tutorial's box at the " + place, tutorial.Messages, ads.Boxes(), width, height));
+            var box = ScreenBoxes.UiBox((RectTransform)tutorial.Messages.transform.Find("Box")!);
+            foreach (var hud in t.View.Huds)
+                foreach (var picture in hud.GetComponentsInChildren<Graphic>().Where(g => g.name == "Frame"))
+                    if (ScreenBoxes.UiBox(picture.rectTransform).Overlaps(box))
+                        faults.Add($"the tutorial's box at the {place} at {width}x{height}: {ScreenBoxes.Show(box)} covers the picture of {hud.name}");
             tutorial.Messages.Close();
             t.Host.StepFrames(40);
         }

@@ -46,7 +46,8 @@ namespace Euchre.Tutorial
             var overlay = BuildOverlay(camera);
             var ui = TableLayout.Fit(UIFactory.CreateCanvas("Tutorial UI", MessagesOrder));
             // the box keeps out of the top banner's strip; the bar sits in the corner beside it
-            var belowBanner = BannerLayout.AddRoom(ui.transform);
+            // in the table's frame, as the seats are, so the box keeps its place beside them at any window size
+            var belowBanner = BannerLayout.AddRoom(TableLayout.Frame("Tutorial Frame", ui.transform));
             var (messages, confirm) = BuildMessages(belowBanner);
             var (quitPopup, yes, no) = BuildQuitPopup(ui.transform);
             var (topBar, quit) = BuildTopBar(ui.transform, quitPopup);
@@ -100,7 +101,8 @@ namespace Euchre.Tutorial
         {
             var root = UIFactory.Stretch(UIFactory.CreateRect("Tutorial Messages", parent, Vector2.Zero));
             var layout = root.gameObject.AddComponent<VerticalLayoutGroup>();
-            layout.padding = new RectOffset(0, 0, 70, 170);
+            // at the top the box sits below the partner's seat and hand, at the bottom above the user's hand
+            layout.padding = new RectOffset(0, 0, 130, 170);
             layout.childControlWidth = false;
             layout.childControlHeight = false;
             layout.childForceExpandWidth = false;
