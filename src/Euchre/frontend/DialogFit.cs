@@ -41,6 +41,15 @@ namespace Euchre.View
             return fit;
         }
 
+        /// <summary>
+        /// Units above the table frame's bottom edge that the dialog keeps clear of when it shows no ad: a dialog
+        /// without a veil (a bid) keeps the user's hand in sight. The frame is the table's, centred in the window.
+        /// </summary>
+        public float FrameBottomReserve { get; set; }
+
+        /// <summary>Where the top of the user's hand lies above the table frame's bottom edge, with a little air.</summary>
+        public const float HandTop = 172f;
+
         private AdSide _side;
         private Vector2 _adUnits;
 
@@ -137,8 +146,13 @@ namespace Euchre.View
             return root?.scaleFactor is > 0 and var f ? f : 1f;
         }
 
-        private static Rect Room(Rect window, AdSide side, Vector2 ad)
+        private Rect Room(Rect window, AdSide side, Vector2 ad)
         {
+            if (side == AdSide.None && FrameBottomReserve > 0)
+            {
+                var frameBottom = window.yMin + MathF.Max(0, (window.height - TableLayout.Reference.Y) / 2);
+                return Rect.MinMaxRect(window.xMin, frameBottom + FrameBottomReserve, window.xMax, window.yMax - BannerLayout.StripHeight);
+            }
             var band = new Vector2(ad.X + 2 * Margin, ad.Y + 2 * Margin);
             return side switch
             {

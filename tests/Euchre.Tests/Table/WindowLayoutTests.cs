@@ -24,7 +24,7 @@ public class WindowLayoutTests
     };
 
     /// <summary>A dialog of the table: how it opens, its native ad (if it has one) and its popup.</summary>
-    private sealed record Dialog(string Name, Func<GameView, PopupBehaviour> Open, string? Ad = null);
+    private sealed record Dialog(string Name, Func<GameView, PopupBehaviour> Open, string? Ad = null, bool OverTheHand = false);
 
     private static readonly Dialog[] Dialogs =
     [
@@ -37,9 +37,9 @@ public class WindowLayoutTests
             v.EndGame!.Show(() => { }, () => { }, new EndGameEvent { team1Score = 6, team2Score = 10, winnerTeam = TeamColor.RED }, null);
             return v.EndGame;
         }, EndGamePopup.SinglePlayerAd),
-        new("order up or pass", v => { v.DealerTrump!.Show(true, false, null, _ => { }, () => { }, () => { }); return v.DealerTrump; }),
-        new("name trump", v => { v.SuitTrump!.Show(CardSuit.Hearts, () => { }, (_, _) => { }); return v.SuitTrump; }),
-        new("go under", v => { v.ConfirmGoUnderView!.Show(() => { }); return v.ConfirmGoUnderView; }),
+        new("order up or pass", v => { v.DealerTrump!.Show(true, false, null, _ => { }, () => { }, () => { }); return v.DealerTrump; }, OverTheHand: true),
+        new("name trump", v => { v.SuitTrump!.Show(CardSuit.Hearts, () => { }, (_, _) => { }); return v.SuitTrump; }, OverTheHand: true),
+        new("go under", v => { v.ConfirmGoUnderView!.Show(() => { }); return v.ConfirmGoUnderView; }, OverTheHand: true),
     ];
 
     [Theory]
@@ -68,6 +68,14 @@ public class WindowLayoutTests
             if (dialog.Ad is not null && ads.Presenter.NativeAdsShown.Contains(dialog.Ad))
                 adsShown.Add(dialog.Name);
             faults.AddRange(Faults(dialog.Name, popup, ads.Boxes(), width, height));
+            // a bid leaves the user's hand in sight: the player decides on those cards
+            if (dialog.OverTheHand)
+            {
+                var frame = ScreenBoxes.UiBox((RectTransform)popup.transform.Find("Area/Frame")!);
+                foreach (var card in t.View.Hands[0].Cards)
+                    if (TableLayoutTests.CardBox(t.Parts.Camera, card) is var box && box.Overlaps(frame))
+                        faults.Add($"{dialog.Name} at {width}x{height}: {ScreenBoxes.Show(frame)} covers the user's card {ScreenBoxes.Show(box)}");
+            }
             ads.Controller.HideAnyNativeAd();
             popup.Close();
             Assert.True(t.Host.StepUntil(() => !popup.IsShown, 120), dialog.Name + " did not close");
