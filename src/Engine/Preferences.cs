@@ -252,25 +252,15 @@ public sealed class PreferenceStore
 
     private void Write(KeyValuePair<string, Entry>[] copy)
     {
-        var temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            var bytes = Serialize(copy);
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize(copy), beforeRename: BeforeReplace);
         }
         catch (Exception e)
         {
             // the changes stay pending, so the next save (at the latest the end of the next frame) tries again
             lock (_gate)
                 _dirty = true;
-            TryDelete(temp);
             Log.Error($"[Preferences] Could not save {FilePath}: {e.Message}");
         }
     }
@@ -382,7 +372,7 @@ public sealed class PreferenceStore
         {
             if (!Directory.Exists(Folder))
                 return;
-            foreach (var temp in Directory.EnumerateFiles(Folder, FileName + ".*.tmp"))
+            foreach (var temp in Directory.EnumerateFiles(Folder, AtomicFile.TemporaryPattern(FileName)))
             {
                 if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(10))
                     TryDelete(temp);

@@ -182,6 +182,23 @@ public sealed class CompanionLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Groups_handed_over_in_the_process_arrive_as_they_were_at_the_call_whatever_their_text_holds()
+    {
+        var network = new Network();
+        var library = Make(http: network);
+        var entries = new Dictionary<string, string> { ["screen"] = "home \"}] } ,{ plovex : [{", ["name"] = "Zoë \\ \n" };
+        library.ExecuteTrigger("click_play_now", [new("analyticsbroker", entries)]);
+        // changed after the call: the trigger keeps what it was given
+        entries["screen"] = "changed";
+        library.Initialize();
+        Assert.True(SpinWait.SpinUntil(() => !network.Bodies.IsEmpty && library.PendingAnalyticsEvents == 0, 30_000));
+        var sent = System.Text.Json.JsonDocument.Parse(Assert.Single(network.Bodies)).RootElement;
+        var parameters = sent.GetProperty("events").EnumerateArray().Single().GetProperty("parameters");
+        Assert.Equal("home \"}] } ,{ plovex : [{", parameters.GetProperty("screen").GetString());
+        Assert.Equal("Zoë \\ \n", parameters.GetProperty("name").GetString());
+    }
+
+    [Fact]
     public void Unreadable_parameters_drop_the_trigger_and_the_library_goes_on()
     {
         TestErrors.Expect("dropped: its parameters do not read");

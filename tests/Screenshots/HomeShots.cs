@@ -1,8 +1,6 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Brevanto.Services;
 using Engine;
+using Engine.Testing;
 using Euchre;
 using Euchre.Brevanto.Login;
 using Euchre.Persistence;
@@ -32,7 +30,7 @@ internal static class HomeShots
         // kept for the rest of the run: a refresh that Home started may still be on its way when these shots end
         var portal = Portal;
         var platform = LoginPlatform.Current;
-        var configuration = BrevantoServiceConfiguration.FromSettings(n => n == Euchre.Tools.InternetUtils.WebServicesVariable ? portal.BaseUrl : null);
+        var configuration = BrevantoServiceConfiguration.FromSettings(n => n == Euchre.Tools.InternetUtils.WebServicesVariable ? portal.Address : null);
         LoginPlatform.Current = new LoginPlatform { TolvanSDK = platform.TolvanSDK, Configuration = () => configuration };
         try
         {
@@ -110,7 +108,8 @@ internal static class HomeShots
         }
     }
 
-    private static readonly PlayersOnlinePage Portal = new();
+    /// <summary>Answers the players-online request with a fixed count.</summary>
+    private static readonly LoopbackHttp Portal = new(new LoopbackReply("200 OK", "{\"errorCode\":0,\"totalPlayers\":\"1284\"}", "application/json"));
 
     private static void Popup(Shooter s, PopupBehaviour popup, Action show, string name)
     {
@@ -130,47 +129,6 @@ internal static class HomeShots
             if (clock.Elapsed.TotalSeconds > 60)
                 throw new InvalidOperationException("home shots: no " + what + " within 60 s");
             s.Frames(1);
-        }
-    }
-
-    /// <summary>Answers the players-online request with a fixed count.</summary>
-    private sealed class PlayersOnlinePage : IDisposable
-    {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource _stop = new();
-
-        public PlayersOnlinePage()
-        {
-            _listener.Start();
-            _ = Task.Run(ServeAsync);
-        }
-
-        public string BaseUrl => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
-
-        private async Task ServeAsync()
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                try
-                {
-                    using var client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                    var stream = client.GetStream();
-                    var buffer = new byte[4096];
-                    _ = await stream.ReadAsync(buffer, _stop.Token);
-                    var body = "{\"errorCode\":0,\"totalPlayers\":\"1284\"}";
-                    var reply = "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\nContent-Length: " + Encoding.UTF8.GetByteCount(body) + "\r\n\r\n" + body;
-                    await stream.WriteAsync(Encoding.UTF8.GetBytes(reply), _stop.Token);
-                }
-                catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
-                {
-                }
-            }
-        }
-
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _listener.Stop();
         }
     }
 }

@@ -41,8 +41,8 @@ internal static class Program
             Console.Error.WriteLine($"screenshots: {e}");
             return 1;
         }
-        // the push pre-prompt writes this line at error level by design
-        var errors = log.Messages(LogLevel.Error).Where(m => !m.StartsWith("Push Permission Nativo: ", StringComparison.Ordinal)).ToList();
+        // the lines the game writes at error level by design are the tests' list of them
+        var errors = log.Messages(LogLevel.Error).Where(m => !TestErrors.IsByDesign(m)).ToList();
         foreach (var e in errors)
             Console.Error.WriteLine($"screenshots: error logged: {e}");
         var missing = written.Where(p => !File.Exists(p) || new FileInfo(p).Length == 0).ToList();

@@ -24,6 +24,9 @@ public sealed class TestErrors : IDisposable
         "LoadingScreen",
     ];
 
+    /// <summary>Whether <paramref name="line"/> is one of <see cref="ByDesign"/>.</summary>
+    public static bool IsByDesign(string line) => ByDesign.Any(d => line.StartsWith(d, StringComparison.Ordinal));
+
     private static readonly AsyncLocal<TestErrors?> Flow = new();
 
     private readonly ConcurrentQueue<string> _errors = new();
@@ -69,7 +72,7 @@ public sealed class TestErrors : IDisposable
     public IReadOnlyList<string> Unexpected()
     {
         var expected = _expected.ToArray();
-        return _errors.Where(e => !ByDesign.Any(d => e.StartsWith(d, StringComparison.Ordinal)) &&
+        return _errors.Where(e => !IsByDesign(e) &&
                                   !expected.Any(x => e.Contains(x, StringComparison.Ordinal)))
                       .ToList();
     }

@@ -100,10 +100,9 @@ public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog>
 
     private static bool IsSecretKey(string key)
     {
-        var name = Uri.UnescapeDataString(key).ToLowerInvariant();
-        return name.Contains("token", StringComparison.Ordinal) || name.Contains("key", StringComparison.Ordinal)
-               || name.Contains("password", StringComparison.Ordinal) || name.Contains("secret", StringComparison.Ordinal)
-               || name == "deviceid";
+        var name = Uri.UnescapeDataString(key);
+        // a device id is no credential, but it ties requests to one machine
+        return Servers.Shared.CredentialNames.IsSecret(name) || name.Equals("deviceid", StringComparison.OrdinalIgnoreCase);
     }
 
     // A JWT, or a long run of Base64 characters: nothing of ours puts such a thing in an address but a secret.

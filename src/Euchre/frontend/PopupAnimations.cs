@@ -60,10 +60,11 @@ namespace Euchre.View
         /// is set <paramref name="showing"/> plays and ends in <see cref="Shown"/>; clearing it plays
         /// <paramref name="closing"/>, which ends in <see cref="Hidden"/>, and either clip turns straight into the
         /// other. <paramref name="hidden"/> and <paramref name="shown"/> hold the resting states (null: the
-        /// values the last clip left stay). It starts in <see cref="Hidden"/>.
+        /// values the last clip left stay). It starts in <see cref="Hidden"/>. With <paramref name="closeAfterShowing"/>
+        /// a clear during <paramref name="showing"/> waits for its end (for a clip that ends in an event).
         /// </summary>
         public static AnimatorController OnOff(string parameter, AnimationClip showing, AnimationClip closing,
-            AnimationClip? hidden = null, AnimationClip? shown = null)
+            AnimationClip? hidden = null, AnimationClip? shown = null, bool closeAfterShowing = false)
         {
             var c = new AnimatorController();
             c.AddParameter(parameter, AnimatorControllerParameterType.Bool);
@@ -75,7 +76,7 @@ namespace Euchre.View
             var off = new AnimatorCondition(ConditionMode.IfNot, parameter);
             c.AddTransition(Hidden, Showing, on);
             c.AddTransition(Showing, Shown, true, 1f);
-            c.AddTransition(Showing, Closing, off);
+            c.AddTransition(Showing, Closing, closeAfterShowing, 1f, off);
             c.AddTransition(Shown, Closing, off);
             c.AddTransition(Closing, Hidden, true, 1f);
             c.AddTransition(Closing, Showing, on);

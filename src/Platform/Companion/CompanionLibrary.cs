@@ -60,13 +60,39 @@ public sealed class CompanionLibrary : IDisposable
         _ = Task.Run(() => _analytics.RunAsync(_stopping.Token));
     }
 
-    public void ExecuteTrigger(string name) => ExecuteTrigger(name, null);
+    public void ExecuteTrigger(string name) => ExecuteTrigger(name, Array.Empty<KeyValuePair<string, IReadOnlyDictionary<string, string>>>());
 
-    /// <summary>Runs a trigger; <paramref name="parameters"/> is the trigger-parameter text or a JSON object of objects.</summary>
+    /// <summary>Runs a trigger with its parameter groups (a group's name, then its entries), in their order.</summary>
+    public void ExecuteTrigger(string name, IEnumerable<KeyValuePair<string, IReadOnlyDictionary<string, string>>> groups)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(groups);
+        // copied here: the caller may change its maps once the call returns
+        var copy = groups.Select(g => new KeyValuePair<string, List<KeyValuePair<string, string>>>(g.Key, g.Value.ToList())).ToList();
+        EventDispatcher.Run(() => Handle(name, copy));
+    }
+
+    /// <summary>
+    /// Runs a trigger whose parameters come as text from outside the process: the trigger-parameter text or a
+    /// JSON object of objects. Text that does not read is logged and the trigger dropped.
+    /// </summary>
     public void ExecuteTrigger(string name, string? parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        EventDispatcher.Run(() => Handle(name, parameters));
+        EventDispatcher.Run(() =>
+        {
+            List<KeyValuePair<string, List<KeyValuePair<string, string>>>> groups;
+            try
+            {
+                groups = parameters is null ? [] : TriggerParameterText.Parse(parameters);
+            }
+            catch (FormatException e)
+            {
+                Log.Error("[Corvane] Trigger " + name + " dropped: its parameters do not read (" + e.Message + ")");
+                return;
+            }
+            Handle(name, groups);
+        });
     }
 
     /// <summary>An event from the game to the library.</summary>
@@ -90,18 +116,8 @@ public sealed class CompanionLibrary : IDisposable
     public void ReportBannerScreen(bool open) =>
         Post(open ? CompanionEvents.BannerPresentScreen : CompanionEvents.BannerDismissScreen, null);
 
-    private void Handle(string name, string? parameters)
+    private void Handle(string name, List<KeyValuePair<string, List<KeyValuePair<string, string>>>> groups)
     {
-        List<KeyValuePair<string, List<KeyValuePair<string, string>>>> groups;
-        try
-        {
-            groups = parameters is null ? [] : TriggerParameterText.Parse(parameters);
-        }
-        catch (FormatException e)
-        {
-            Log.Error("[Corvane] Trigger " + name + " dropped: its parameters do not read (" + e.Message + ")");
-            return;
-        }
         if (name == "Plovex_Initialize")
         {
             _ads.Start();

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Servers.Shared;
 
 namespace Platform.Companion;
 
@@ -11,9 +12,6 @@ public static partial class ParameterMask
 {
     public const string Mask = "*****";
 
-    private static readonly string[] CredentialNameParts =
-        ["password", "passwd", "secret", "email", "mail", "accesstoken", "refreshtoken", "identitytoken", "idtoken", "authorization", "recoverykey", "credential", "jwt"];
-
     private static readonly string[] IdentifierNameParts = ["token", "id", "user", "device"];
 
     [GeneratedRegex(@"^[A-Za-z0-9_-]{8,}\.[A-Za-z0-9_-]{8,}\.[A-Za-z0-9_-]*$")]
@@ -22,14 +20,10 @@ public static partial class ParameterMask
     [GeneratedRegex(@"[^\s@""'<>,;:]+@[^\s@""'<>,;:]+\.[A-Za-z]{2,}")]
     private static partial Regex MailAddress();
 
-    private static string Flat(string name) =>
-        name.ToLowerInvariant().Replace("_", "", StringComparison.Ordinal).Replace("-", "", StringComparison.Ordinal);
-
     /// <summary>True for a value that must never be sent or logged: a credential by its name or by its look.</summary>
     public static bool IsCredential(string name, string? value)
     {
-        var flat = Flat(name);
-        if (CredentialNameParts.Any(p => flat.Contains(p, StringComparison.Ordinal)))
+        if (CredentialNames.IsCredential(name) || CredentialNames.IsPersonal(name))
             return true;
         return value is not null && (WebTokenShape().IsMatch(value.Trim()) || MailAddress().IsMatch(value));
     }
@@ -43,7 +37,7 @@ public static partial class ParameterMask
         if (IsCredential(name, value))
             return Mask;
         value ??= "";
-        var flat = Flat(name);
+        var flat = CredentialNames.Flat(name);
         var identifier = IdentifierNameParts.Any(p => flat == p || flat.EndsWith(p, StringComparison.Ordinal) || flat.Contains("token", StringComparison.Ordinal));
         if (!identifier)
             return value;

@@ -30,7 +30,7 @@ public sealed class PicturesAndCaptureTests : UITest
     [Fact]
     public void A_picture_from_an_http_address_arrives_as_a_texture_on_the_main_loop()
     {
-        using var server = new LoopbackServer((line, _) => line.Contains("/missing", StringComparison.Ordinal) ? "404 Not Found|no" : "200 OK|PICT");
+        using var server = new LoopbackHttp(r => r.Path.Contains("/missing", StringComparison.Ordinal) ? new LoopbackReply("404 Not Found", "no") : new LoopbackReply("200 OK", "PICT"));
         ImageCodec.decoder = FakeDecode;
         try
         {

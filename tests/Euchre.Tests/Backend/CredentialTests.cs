@@ -166,6 +166,46 @@ public class CredentialTests
         }
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_key_write_interrupted_before_the_rename_leaves_the_old_file_and_the_next_write_is_complete()
+    {
+        var folder = Directory.CreateTempSubdirectory("euchre-keys-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "credentials.key");
+            // a key cut short by an earlier crash is replaced by a new one
+            File.WriteAllBytes(path, [1, 2, 3]);
+            var interrupted = new FileCredentialKeyStore(path) { BeforeRename = _ => throw new IOException("power cut") };
+            Assert.Throws<IOException>(() => interrupted.GetOrCreateKey());
+            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+            Assert.Equal(new[] { "credentials.key" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+
+            byte[]? onDisk = null;
+            UnixFileMode? mode = null;
+            var store = new FileCredentialKeyStore(path)
+            {
+                BeforeRename = temp =>
+                {
+                    onDisk = File.ReadAllBytes(temp);
+                    mode = File.GetUnixFileMode(temp);
+                },
+            };
+            var key = store.GetOrCreateKey();
+            Assert.Equal(key, onDisk);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+            Assert.Equal(key, File.ReadAllBytes(path));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+
+            var stored = new CredentialCipher(store).Encrypt("refresh-1234567890", "token");
+            Assert.Equal("refresh-1234567890", new CredentialCipher(new FileCredentialKeyStore(path)).Decrypt(stored, "token"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"expiresIn\":1000}")]

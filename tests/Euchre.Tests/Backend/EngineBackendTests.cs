@@ -60,13 +60,7 @@ public class EngineBackendTests : IClassFixture<LiveServices>
     {
         using var host = EngineHost.CreateHeadless();
         // a port just given back by a listener of our own: nothing listens there (port 9 may have a discard service)
-        int port;
-        using (var free = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
-        {
-            free.Start();
-            port = ((System.Net.IPEndPoint)free.LocalEndpoint).Port;
-        }
-        var env = new TolvanSDKEnvironment { ApiServicesBaseURL = "http://127.0.0.1:" + port };
+        var env = new TolvanSDKEnvironment { ApiServicesBaseURL = LoopbackHttp.UnusedAddress() };
         using var sdk = new TolvanSDK(new TolvanSDKAuthentication(), new TolvanSDKConfiguration { ApplicationNameAndroid = "euchre" }, env, new TolvanSDKHost
         {
             Console = new RecordingConsole(), Device = new FixedDevice(), KeyStore = new Tolvan.Infrastructure.MemoryCredentialKeyStore(),

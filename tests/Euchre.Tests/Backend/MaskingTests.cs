@@ -17,6 +17,26 @@ public class MaskingTests
     [InlineData("http://h/x?page=1", "http://h/x?page=1")]
     public void Addresses_lose_their_secrets(string url, string expected) => Assert.Equal(expected, SecretMasker.MaskUrl(url));
 
+    /// <summary>The game's analytics, the backend client's log and the web services' request log hide the same names.</summary>
+    [Theory]
+    [InlineData("password", true)]
+    [InlineData("client_secret", true)]
+    [InlineData("refresh_token", true)]
+    [InlineData("IdentityToken", true)]
+    [InlineData("recoveryKey", true)]
+    [InlineData("Authorization", true)]
+    [InlineData("jwt", true)]
+    [InlineData("locale", false)]
+    [InlineData("page", false)]
+    public void A_credential_name_is_hidden_by_every_log_that_masks(string name, bool hidden)
+    {
+        const string value = "value-1234567890";
+        Assert.Equal(hidden, SecretMasker.MaskValue(name, value) != value);
+        Assert.Equal(hidden, !WebServices.Http.RequestLog.MaskAddress("/x", "?" + name + "=" + value).Contains(value, StringComparison.Ordinal));
+        Assert.Equal(hidden, Platform.Companion.ParameterMask.ForLog(name, value) != value);
+        Assert.Equal(hidden, Platform.Companion.ParameterMask.ForSending(name, value) != value);
+    }
+
     [Fact]
     public void Json_and_json_inside_texts_lose_their_secrets()
     {

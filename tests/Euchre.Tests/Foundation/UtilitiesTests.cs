@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Engine;
 using Euchre.Tools;
 
@@ -68,62 +65,23 @@ public sealed class PlatformAndLoggerTests : HeadlessHostTest
 
 public sealed class InternetUtilsTests : HeadlessHostTest
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly LoopbackHttp _page;
     private readonly string _previousProbe = InternetUtils.ProbeAddress;
     private string _status = "200 OK";
     private bool _silent;
-    private readonly CancellationTokenSource _stop = new();
 
     public InternetUtilsTests()
     {
-        _listener.Start();
-        _ = Task.Run(Serve);
-        InternetUtils.ProbeAddress = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/health";
+        // silent: no answer until the test ends, however long the client's time-out takes to fire
+        _page = new LoopbackHttp(_ => _silent ? null : new LoopbackReply(_status));
+        InternetUtils.ProbeAddress = _page.Address + "/health";
     }
 
     public override void Dispose()
     {
         InternetUtils.ProbeAddress = _previousProbe;
-        _stop.Cancel();
-        _listener.Stop();
+        _page.Dispose();
         base.Dispose();
-    }
-
-    private async Task Serve()
-    {
-        while (true)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync();
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(async () =>
-            {
-                using var c = client;
-                var stream = c.GetStream();
-                var buffer = new byte[4096];
-                var seen = "";
-                while (!seen.Contains("\r\n\r\n", StringComparison.Ordinal))
-                {
-                    var n = await stream.ReadAsync(buffer);
-                    if (n == 0) return;
-                    seen += Encoding.ASCII.GetString(buffer, 0, n);
-                }
-                if (_silent)
-                {
-                    // silent until the test ends, however long the client's time-out takes to fire
-                    await Task.Delay(Timeout.Infinite, _stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
-                    return;
-                }
-                var reply = $"HTTP/1.1 {_status}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(reply));
-            });
-        }
     }
 
     private bool? Probe(int timeout = 5)
@@ -168,7 +126,7 @@ public sealed class InternetUtilsTests : HeadlessHostTest
         _silent = true;
         Assert.False(Probe(timeout: 1));
         Assert.True(Logs.Contains(LogLevel.Error, "Connection error: Request timeout Code: 0"));
-        _listener.Stop();
+        _page.Dispose();
         Assert.False(Probe());
     }
 

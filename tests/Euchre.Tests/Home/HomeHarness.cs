@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Engine;
 using Euchre.Core;
 using Euchre.Persistence;
@@ -49,14 +47,7 @@ internal sealed class HomeHarness : IDisposable
     public IReadOnlyList<string> Fired => Euchre.Tracking.CorvaneHelper.FiredTriggers.Skip(FiredBefore).ToList();
 
     /// <summary>The probe asks a port nobody listens on: the internet check fails.</summary>
-    public void Offline()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        InternetUtils.ProbeAddress = "http://127.0.0.1:" + port + "/health";
-    }
+    public void Offline() => InternetUtils.ProbeAddress = LoopbackHttp.UnusedAddress() + "/health";
 
     public void Online() => InternetUtils.ProbeAddress = Run.Services.BaseUrl + "/health";
 

@@ -1,7 +1,3 @@
-using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using System.Text.Json.Nodes;
 using Brevanto.Services;
 using Engine;
@@ -18,58 +14,23 @@ namespace Euchre.Tests.Login;
 /// <summary>A loopback HTTP server that records each request and answers with the body the test sets.</summary>
 internal sealed class ScriptedPortal : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackHttp _server;
 
     public ScriptedPortal()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseUrl = $"http://127.0.0.1:{Port}";
-        _listener.Prefixes.Add(BaseUrl + "/");
-        _listener.Start();
-        _ = Task.Run(ServeAsync);
+        _server = new LoopbackHttp(_ => new LoopbackReply(Status.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Scripted", Reply, "application/json"));
     }
 
-    public int Port { get; }
-    public string BaseUrl { get; }
+    public string BaseUrl => _server.Address;
     public string Reply { get; set; } = "{\"errorCode\":0}";
     public int Status { get; set; } = 200;
-    public ConcurrentQueue<(string Method, string Url, string Body, string? Authorization, string? ContentType)> Requests { get; } = new();
 
-    private async Task ServeAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-            {
-                return;
-            }
-            using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-            var body = await reader.ReadToEndAsync();
-            Requests.Enqueue((context.Request.HttpMethod, context.Request.RawUrl ?? "", body, context.Request.Headers["Authorization"], context.Request.ContentType));
-            context.Response.StatusCode = Status;
-            var bytes = Encoding.UTF8.GetBytes(Reply);
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
-        }
-    }
+    public IReadOnlyList<LoopbackRequest> Requests => _server.Received;
 
     public BrevantoServiceConfiguration Configuration() =>
         BrevantoServiceConfiguration.FromSettings(name => name == InternetUtils.WebServicesVariable ? BaseUrl : null);
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Close();
-    }
+    public void Dispose() => _server.Dispose();
 }
 
 [Collection(GameCoreCollection.Name)]
@@ -112,10 +73,28 @@ public sealed class PortalServiceTests : GameCoreTest
         Assert.True(RealTime.StepUntil(EngineHost.Current!, () => replies.Count == 3));
 
         var sent = portal.Requests.ToArray();
-        Assert.Equal(("GET", "/q?a=x%20%26%20y&b=p%3Dq"), (sent[0].Method, sent[0].Url));
+        Assert.Equal(("GET", "/q?a=x%20%26%20y&b=p%3Dq"), (sent[0].Method, sent[0].Target));
         Assert.Equal(("POST", "userId=7"), (sent[1].Method, sent[1].Body));
-        Assert.Equal("/none", sent[2].Url);
+        Assert.Equal("/none", sent[2].Target);
         Assert.All(replies, r => Assert.Equal(portal.Reply, r));
+    }
+
+    [Fact]
+    public void A_reply_that_is_no_success_fails_with_its_status_line_on_the_main_loop_and_a_bearer_token_rides_in_its_header()
+    {
+        TestErrors.Expect("[HTTPRequest] WebRequest failed!");
+        CoreFixture.Reset();
+        using var portal = new ScriptedPortal { Status = 500, Reply = "{}" };
+        var mainThread = Environment.CurrentManagedThreadId;
+        var answers = new List<(string Text, int Thread, bool InFrame)>();
+        var request = new HTTPRequest(t => answers.Add((t, Environment.CurrentManagedThreadId, SynchronizationContext.Current is MainLoopSynchronizationContext)),
+            e => answers.Add(("failed " + e, Environment.CurrentManagedThreadId, SynchronizationContext.Current is MainLoopSynchronizationContext)));
+        request.DoRequest(portal.BaseUrl + "/report", RequestType.POST, new Dictionary<string, string?> { ["chat"] = "hi" }, bearerToken: "bearer-token-value", asJson: true);
+        Assert.True(RealTime.StepUntil(EngineHost.Current!, () => answers.Count == 1));
+        Assert.Equal(("failed HTTP/1.1 500 Scripted", mainThread, true), answers[0]);
+        var sent = Assert.Single(portal.Requests);
+        Assert.Equal(("/report", "{\"chat\":\"hi\"}", "Bearer bearer-token-value"), (sent.Target, sent.Body, sent.Header("Authorization")));
+        Assert.StartsWith("application/json", sent.Header("Content-Type"));
     }
 
     [Theory]
@@ -129,7 +108,7 @@ public sealed class PortalServiceTests : GameCoreTest
         var outcome = new Outcome();
         new PlayersOnlineService(portal.Configuration()).Consume(outcome.OnSuccess, outcome.OnFail, null);
         Assert.True(RealTime.StepUntil(EngineHost.Current!, () => outcome.Done));
-        Assert.Equal("/portal/players-online/euchre", Assert.Single(portal.Requests).Url);
+        Assert.Equal("/portal/players-online/euchre", Assert.Single(portal.Requests).Target);
         if (success)
             Assert.Equal(new PlayersOnlineInfo(total), outcome.Success!.Response);
         else

@@ -148,6 +148,30 @@ public class RoomServerControllerTests : GameCoreTest
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("without a command or a \"cmdData\" text", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task The_login_carries_the_token_and_the_application_and_a_server_that_drops_the_connection_is_a_disconnection()
+    {
+        OnlineFixture.Reset();
+        var server = new ScriptedListener();
+        var probe = new Probe();
+        probe.Connect("127.0.0.1", server.Port);
+        await probe.Until(() => probe.Calls.Contains("connected") && server.HasClient, "connection");
+
+        probe.Login("42.BREVANTO", "secret-token");
+        await Frames.Until(() => server.Frames.Any(f => f.GetProperty("t").GetString() == "login"), "the login to arrive");
+        var login = server.Frames.Single(f => f.GetProperty("t").GetString() == "login");
+        Assert.Equal("42.BREVANTO", login.GetProperty("user").GetString());
+        Assert.Equal("", login.GetProperty("password").GetString());
+        var parameters = RoomClient.DataObject.FromElement(login.GetProperty("params"));
+        Assert.Equal("secret-token", parameters.GetUtfString("token"));
+        Assert.Equal("EUCHRE_IPHONE", parameters.GetUtfString("application"));
+        Assert.False(string.IsNullOrEmpty(parameters.GetUtfString("applicationVersion")));
+
+        server.Dispose();
+        await probe.Until(() => probe.Disconnections == 1, "the lost connection");
+        Assert.False(probe.Controller.IsConnected());
+    }
+
     [Theory]
     [InlineData("99x")]
     [InlineData("")]

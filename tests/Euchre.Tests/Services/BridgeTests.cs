@@ -2,7 +2,6 @@ using Engine;
 using Euchre.Tracking;
 using Platform.Companion;
 using Tolvan.Corvane;
-using Tolvan.Corvane.Internal;
 
 namespace Euchre.Tests.Services;
 
@@ -33,16 +32,25 @@ public class BridgeTests : CompanionTest
         Assert.Equal(2, recorder.Heard.Count);
     }
 
+    private sealed class Broken : IEventObserver
+    {
+        public void notifyEvent(CVEvent cvEvent) => throw new InvalidOperationException("broken observer");
+    }
+
     [Fact]
-    public void A_queued_action_that_throws_is_logged_and_the_rest_of_the_frame_still_runs()
+    public void An_observer_that_throws_is_logged_and_the_others_still_hear_the_event()
     {
         TestErrors.Expect("broken observer");
-        var ran = new List<int>();
-        DispatchQueue.Instance.ExecuteAsync(() => ran.Add(1));
-        DispatchQueue.Instance.ExecuteAsync(() => throw new InvalidOperationException("broken observer"));
-        DispatchQueue.Instance.ExecuteAsync(() => ran.Add(3));
-        Host.Step();
-        Assert.Equal([1, 3], ran);
+        var before = new Recorder();
+        var after = new Recorder();
+        EventDispatcher.Instance.AddObserver("test_event", before);
+        EventDispatcher.Instance.AddObserver("test_event", new Broken());
+        EventDispatcher.Instance.AddObserver("test_event", after);
+        Library.EventDispatcher.Post(new CompanionEvent("test_event", "{\"n\":1}"));
+        // the frames go on: the failure is not thrown out of the frame that ran it
+        Assert.True(RealTime.StepUntil(Host, () => after.Heard.Count == 1));
+        Assert.Single(before.Heard);
+        Assert.Single(after.Heard);
         Assert.True(Logs.Contains(LogLevel.Error, "broken observer"));
     }
 

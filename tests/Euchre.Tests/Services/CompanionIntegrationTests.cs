@@ -1,7 +1,5 @@
 using Microsoft.Extensions.Logging;
-using System.Net;
 using System.Net.Http.Json;
-using System.Net.Sockets;
 using System.Text.Json;
 using Engine;
 using Euchre.Tracking;
@@ -62,14 +60,7 @@ public sealed class CompanionIntegrationTests : HeadlessHostTest, IAsyncLifetime
     private Uri Live => new(_running.BaseUrl + "/");
 
     /// <summary>An address where nothing listens.</summary>
-    private static Uri Nowhere()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return new Uri($"http://127.0.0.1:{port}/");
-    }
+    private static Uri Nowhere() => new(LoopbackHttp.UnusedAddress() + "/");
 
     private static void WriteAttributes(string path, bool emoji) =>
         File.WriteAllText(path, JsonSerializer.Serialize(new Dictionary<string, string>

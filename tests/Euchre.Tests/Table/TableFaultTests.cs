@@ -1,7 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
-using System.Text;
 using Engine;
 using Euchre.Core;
 using Euchre.Tests.Core;
@@ -268,46 +265,26 @@ public class TableFaultTests
     /// <summary>A probed page on loopback that answers "503" only when told to, so the test decides when the answer comes.</summary>
     private sealed class HeldProbePage : IDisposable
     {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly ManualResetEventSlim _release = new();
+        private readonly LoopbackHttp _page;
 
         public HeldProbePage()
         {
-            _listener.Start();
-            _ = Task.Run(Serve);
+            _page = new LoopbackHttp(_ =>
+            {
+                _release.Wait();
+                return new LoopbackReply("503 Service Unavailable");
+            });
         }
 
-        public string Address => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/health";
+        public string Address => _page.Address + "/health";
 
-        public void Answer() => _release.TrySetResult();
-
-        private async Task Serve()
-        {
-            try
-            {
-                using var client = await _listener.AcceptTcpClientAsync();
-                var stream = client.GetStream();
-                var buffer = new byte[4096];
-                var seen = "";
-                while (!seen.Contains("\r\n\r\n", StringComparison.Ordinal))
-                {
-                    var n = await stream.ReadAsync(buffer);
-                    if (n == 0)
-                        return;
-                    seen += Encoding.ASCII.GetString(buffer, 0, n);
-                }
-                await _release.Task;
-                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
-            }
-            catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException)
-            {
-            }
-        }
+        public void Answer() => _release.Set();
 
         public void Dispose()
         {
-            _release.TrySetResult();
-            _listener.Stop();
+            _release.Set();
+            _page.Dispose();
         }
     }
 

@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Engine;
 using Euchre.Profile;
 using Euchre.View;
@@ -13,9 +10,8 @@ namespace Euchre.Tests.TableHud;
 /// </summary>
 public sealed class AvatarDownloadTests : TableHudTest
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly LoopbackHttp _pictures;
     private readonly ManualResetEventSlim _releaseSlow = new(false);
-    private volatile bool _slowSent;
     private readonly ImageCodec.Decoder? _previousDecoder = ImageCodec.decoder;
 
     public AvatarDownloadTests()
@@ -27,46 +23,21 @@ public sealed class AvatarDownloadTests : TableHudTest
             rgba = new byte[width * 4];
             return true;
         };
-        _listener.Start();
-        _ = Task.Run(Serve);
+        _pictures = new LoopbackHttp(Answer);
     }
 
-    private string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/{path}";
+    private string Url(string path) => _pictures.Address + "/" + path;
 
-    private async Task Serve()
-    {
-        while (true)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync();
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => Answer(client));
-        }
-    }
+    private bool SlowSent => _pictures.Answered.Any(r => r.Path == "/slow.png");
 
-    private void Answer(TcpClient client)
+    private LoopbackReply Answer(LoopbackRequest request)
     {
-        using (client)
+        if (request.Path.Contains("/slow", StringComparison.Ordinal))
         {
-            var stream = client.GetStream();
-            var buffer = new byte[4096];
-            var read = stream.Read(buffer, 0, buffer.Length);
-            var line = Encoding.ASCII.GetString(buffer, 0, read).Split('\n')[0];
-            var (status, body) = line.Contains("/slow") ? ("200 OK", "sss") : line.Contains("/missing") ? ("404 Not Found", "") : ("200 OK", "fffff");
-            if (line.Contains("/slow"))
-                _releaseSlow.Wait(TimeSpan.FromSeconds(10));
-            var head = $"HTTP/1.1 {status}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
-            var bytes = Encoding.ASCII.GetBytes(head);
-            stream.Write(bytes, 0, bytes.Length);
-            if (line.Contains("/slow"))
-                _slowSent = true;
+            _releaseSlow.Wait(TimeSpan.FromSeconds(10));
+            return new LoopbackReply("200 OK", "sss");
         }
+        return request.Path.Contains("/missing", StringComparison.Ordinal) ? new LoopbackReply("404 Not Found") : new LoopbackReply("200 OK", "fffff");
     }
 
     [Fact]
@@ -84,7 +55,7 @@ public sealed class AvatarDownloadTests : TableHudTest
         Assert.Equal(5, hud._avatarComponent!.image!.texture!.width);
 
         _releaseSlow.Set();
-        Assert.True(RealTime.StepUntil(Host, () => _slowSent));
+        Assert.True(RealTime.StepUntil(Host, () => SlowSent));
         Host.StepFrames(30);
         Assert.Equal(5, hud._avatarComponent.image.texture!.width);
         Assert.Equal(5, handle.Texture!.width);
@@ -118,7 +89,7 @@ public sealed class AvatarDownloadTests : TableHudTest
     public override void Dispose()
     {
         _releaseSlow.Set();
-        _listener.Stop();
+        _pictures.Dispose();
         ImageCodec.decoder = _previousDecoder;
         base.Dispose();
     }

@@ -98,7 +98,7 @@ public class SettingsPopupTests : TableHudTest
         button.OnButtonClicked();
         Assert.Equal(new[] { CardBackground.DiammondFabric }, _backs.Set);
         Assert.True(button.IsHighlighted);
-        Assert.False(popup._cardBackgroundButton.Single(b => b.CardType == CardBackground.Stars).IsHighlighted);
+        Assert.False(popup._cardBackgroundButton.Single(b => b.CardType == CardBackground.GlowTile).IsHighlighted);
         Assert.Contains("ClickSnd", PlayedClips);
     }
 
@@ -188,5 +188,26 @@ public class SettingsPopupTests : TableHudTest
         NotificationHandler.Instance.Client.SetPermission(Platform.Push.PushPermission.Denied);
         Host.Step();
         Assert.Equal(TableBackground.Wood, PersistenceData.GameOptions.BoardBackground);
+    }
+
+    [Fact]
+    public void A_card_back_kept_for_push_is_locked_on_ios_exactly_while_the_notification_handler_has_no_permission()
+    {
+        var cards = new GameObject("Cards").AddComponent<CardManager>();
+        cards.Setup(CardManager.DefaultTemplate, new List<CardBackgroundData>(), new List<CardBackground> { CardBackground.GlowTile });
+        NotificationHandler.Instance.Client.SetPermission(Platform.Push.PushPermission.Denied);
+        Assert.False(cards.IsLockedBackground(CardBackground.GlowTile));
+
+        Host.Device.platform = RuntimePlatform.IPhonePlayer;
+        Assert.True(cards.IsLockedBackground(CardBackground.GlowTile));
+        Assert.False(cards.IsLockedBackground(CardBackground.Suits));
+        var before = PersistenceData.GameOptions.CardBackground;
+        cards.SetCardsBackground(CardBackground.GlowTile);
+        Assert.Equal(before, PersistenceData.GameOptions.CardBackground);
+
+        NotificationHandler.Instance.Client.SetPermission(Platform.Push.PushPermission.Authorized);
+        Assert.False(cards.IsLockedBackground(CardBackground.GlowTile));
+        cards.SetCardsBackground(CardBackground.GlowTile);
+        Assert.Equal(CardBackground.GlowTile, PersistenceData.GameOptions.CardBackground);
     }
 }

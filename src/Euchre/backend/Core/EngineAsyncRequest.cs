@@ -82,6 +82,7 @@ namespace Tolvan.Core.Requests
                 {
                     StatusCode = response.responseCode,
                     Content = response.result == Engine.WebRequestResult.ConnectionError && response.responseCode == 0 ? null : response.text,
+                    Error = response.error,
                 };
             }
             catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)

@@ -218,16 +218,22 @@ namespace Tolvan.Core.Requests
             {
                 using var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cancellationToken);
                 var content = await reply.Content.ReadAsStringAsync(cancellationToken);
-                return new ResponseData { Content = content, StatusCode = (long)reply.StatusCode };
+                var status = (long)reply.StatusCode;
+                return new ResponseData
+                {
+                    Content = content,
+                    StatusCode = status,
+                    Error = status is >= 200 and < 300 ? null : $"HTTP/{reply.Version} {status} {reply.ReasonPhrase}",
+                };
             }
             catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
             {
                 throw new TolvanSDKException(TolvanSDKError.RequestTimeout);
             }
-            catch (HttpRequestException)
+            catch (HttpRequestException e)
             {
                 // No reply came (refused, reset, name not found): reported like a request that never reached a server.
-                return new ResponseData { Content = null, StatusCode = 0 };
+                return new ResponseData { Content = null, StatusCode = 0, Error = e.Message };
             }
         }
     }

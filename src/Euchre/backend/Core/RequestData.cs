@@ -17,6 +17,8 @@ namespace Tolvan.Core
         public string? Content { get; set; }
         /// <summary>HTTP status; 0 when no reply came.</summary>
         public long StatusCode { get; set; }
+        /// <summary>What went wrong, for a log, when the status is not a success (the status line, or why no reply came).</summary>
+        public string? Error { get; set; }
     }
 
     public class UploadFileData

@@ -28,21 +28,7 @@ namespace Tolvan.Core
                 Recent.TryDequeue(out _);
         }
 
-        private static readonly string[] SecretNameParts =
-            { "token", "password", "recoverykey", "secret", "authorization", "passwd" };
-
-        public static bool IsSecretName(string? name)
-        {
-            if (string.IsNullOrEmpty(name))
-                return false;
-            var lower = name.ToLowerInvariant().Replace("_", "", StringComparison.Ordinal).Replace("-", "", StringComparison.Ordinal);
-            foreach (var part in SecretNameParts)
-            {
-                if (lower.Contains(part, StringComparison.Ordinal))
-                    return true;
-            }
-            return false;
-        }
+        public static bool IsSecretName(string? name) => Servers.Shared.CredentialNames.IsSecret(name);
 
         // The refresh token travels as the last segment of the tokens path.
         [GeneratedRegex(@"(/tokens/)(?!revoke(?:[/?#]|$))[^/?#]+", RegexOptions.IgnoreCase)]

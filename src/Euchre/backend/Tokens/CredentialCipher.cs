@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine;
 
 namespace Tolvan.Infrastructure
 {
@@ -23,6 +24,9 @@ namespace Tolvan.Infrastructure
 
         public string Path { get; }
 
+        /// <summary>Called once the new key is on disk under its temporary name, before the rename (tests stop a write there).</summary>
+        internal Action<string>? BeforeRename { get; set; }
+
         public static string DefaultPath()
         {
             var dataHome = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -44,14 +48,8 @@ namespace Tolvan.Infrastructure
                         return _key = bytes;
                 }
                 var key = RandomNumberGenerator.GetBytes(32);
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                var temp = Path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows())
-                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using (var stream = new FileStream(temp, options))
-                    stream.Write(key);
-                File.Move(temp, Path, overwrite: true);
+                // flushed before the rename: a power cut must never leave an empty key, which would make every stored login unreadable
+                AtomicFile.Write(Path, key, UnixFileMode.UserRead | UnixFileMode.UserWrite, BeforeRename);
                 return _key = key;
             }
         }

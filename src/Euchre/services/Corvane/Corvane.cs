@@ -57,9 +57,9 @@ namespace Tolvan.Corvane
         {
             lock (Gate)
                 _instance ??= new CorvaneDesktopAPI(new CompanionLibrary(_options ?? new CompanionOptions()));
-            // a new engine host (a test's) needs its own executor
+            // a new engine host (a test's) needs its own
             if (EngineHost.Current is not null)
-                DispatchQueueExecutor.Ensure();
+                CorvaneHostObject.Ensure();
         }
 
         public abstract void SetupPlugins();
@@ -105,14 +105,19 @@ namespace Tolvan.Corvane
             Library.ExecuteTrigger(name);
         }
 
+        // The library runs in this process: it gets the groups as they are. Their text forms (below, and a JSON
+        // object of objects for native-ad content) are for a library across a process boundary.
         public override void ExecuteTrigger(string name, IReadOnlyDictionary<string, Dictionary<string, string>> parameters)
         {
             _logger.Verbose("executeTrigger: " + name);
-            Library.ExecuteTrigger(name, ToCorvaneJsonArrayString(parameters));
+            Library.ExecuteTrigger(name, Groups(parameters));
         }
 
         public override void ExecuteTriggerWithJsonContent(string name, IReadOnlyDictionary<string, Dictionary<string, string>> parameters) =>
-            Library.ExecuteTrigger(name, System.Text.Json.JsonSerializer.Serialize(parameters));
+            Library.ExecuteTrigger(name, Groups(parameters));
+
+        private static IEnumerable<KeyValuePair<string, IReadOnlyDictionary<string, string>>> Groups(IReadOnlyDictionary<string, Dictionary<string, string>> parameters) =>
+            parameters.Select(g => new KeyValuePair<string, IReadOnlyDictionary<string, string>>(g.Key, g.Value));
 
         /// <summary>The trigger-parameter text, keys and values escaped.</summary>
         public static string ToCorvaneJsonArrayString(IReadOnlyDictionary<string, Dictionary<string, string>> parameters) =>

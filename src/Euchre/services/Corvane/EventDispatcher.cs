@@ -116,7 +116,7 @@ namespace Tolvan.Corvane
 
     /// <summary>
     /// The dispatcher over the library's: each game observer gets a proxy per event name; the proxy runs on the
-    /// library's thread and only queues the delivery, which happens on the main loop.
+    /// library's thread and only posts the delivery to the engine host's main loop.
     /// </summary>
     public sealed class EventDispatcherDesktop : EventDispatcher
     {
@@ -273,7 +273,23 @@ namespace Tolvan.Corvane
         public void NotifyEvent(CompanionEvent e)
         {
             Logger.Verbose("notifyEvent " + e.Type + " for " + ToString());
-            DispatchQueue.Instance.ExecuteAsync(() => EventDispatcherDesktop.Deliver(Observer, e));
+            if (EngineHost.Current is not { } host)
+            {
+                Log.Warning("[Corvane] " + e.Type + " came with no engine host running; nobody hears it");
+                return;
+            }
+            host.Post(() =>
+            {
+                // an observer that throws is logged; the rest of the frame's work still runs, and the frame goes on
+                try
+                {
+                    EventDispatcherDesktop.Deliver(Observer, e);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, "[Corvane] An observer of " + e.Type + " failed");
+                }
+            });
         }
 
         public override bool Equals(object? obj) => ReferenceEquals(this, obj);

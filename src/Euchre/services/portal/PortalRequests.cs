@@ -5,7 +5,9 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine;
 using Tolvan.Core;
+using Tolvan.Core.Exceptions;
 using Tolvan.Core.Interfaces;
+using Tolvan.Core.Requests;
 
 namespace Euchre.Brevanto
 {
@@ -40,14 +42,16 @@ namespace Euchre.Brevanto
     }
 
     /// <summary>
-    /// One request at a time to the portal through the engine's web request: a form POST (JSON when the
-    /// parameters carry "appleUserId" or the caller asks for it) or a GET with an escaped query. The reply
-    /// text, or the error text, arrives on the main loop.
+    /// One request at a time to the portal through the backend client's request chain (its link over the
+    /// engine's web request): a form POST (JSON when the parameters carry "appleUserId" or the caller asks
+    /// for it) or a GET with an escaped query. The reply text, or the error text, arrives on the main loop.
     /// </summary>
     public class HTTPRequest
     {
         public const int TimeoutSeconds = 10;
         private const string Tag = "[HTTPRequest] ";
+
+        private static readonly IRequest Backend = new EngineAsyncRequest(() => TimeoutSeconds);
 
         private readonly Action<string> _onSuccess;
         private readonly Action<string> _onFailure;
@@ -57,9 +61,6 @@ namespace Euchre.Brevanto
             _onSuccess = onSuccess ?? throw new ArgumentNullException(nameof(onSuccess));
             _onFailure = onFailure ?? throw new ArgumentNullException(nameof(onFailure));
         }
-
-        /// <summary>The request in flight or last sent.</summary>
-        public WebRequest? WebRequest { get; private set; }
 
         /// <param name="bearerToken">Sent as "Authorization: Bearer", never in the address.</param>
         /// <param name="asJson">Sends the parameters as a JSON object whatever they hold.</param>
@@ -71,7 +72,7 @@ namespace Euchre.Brevanto
             var present = (parameters ?? new Dictionary<string, string?>())
                 .Where(p => !string.IsNullOrEmpty(p.Key) && p.Value is not null)
                 .Select(p => new KeyValuePair<string, string>(p.Key, p.Value!)).ToList();
-            WebRequest request;
+            var request = new RequestData { Url = url, HttpMethod = type == RequestType.POST ? HttpMethod.Post : HttpMethod.Get };
             if (type == RequestType.POST)
             {
                 foreach (var (key, value) in parameters ?? new Dictionary<string, string?>())
@@ -82,36 +83,53 @@ namespace Euchre.Brevanto
                     var json = new JsonObject();
                     foreach (var (key, value) in present)
                         json[key] = value;
-                    request = WebRequest.PostJson(url, json.ToJsonString());
-                    request.contentType = "application/json; charset=UTF-8";
-                    request.SetRequestHeader("accept", "application/json; charset=UTF-8");
+                    request.JsonContent = json.ToJsonString();
+                    request.HeaderParams["accept"] = "application/json; charset=UTF-8";
                 }
                 else
                 {
-                    request = WebRequest.Post(url, present);
+                    foreach (var (key, value) in present)
+                        request.FormContent[key] = value;
                 }
             }
             else
             {
                 var query = string.Join("&", present.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value)));
-                request = WebRequest.Get(query.Length == 0 ? url : url + "?" + query);
+                if (query.Length > 0)
+                    request.Url = url + "?" + query;
             }
             if (!string.IsNullOrEmpty(bearerToken))
-                request.SetRequestHeader("Authorization", "Bearer " + bearerToken);
-            Log.Info(Tag + "WebRequest url: " + SecretMasker.MaskUrl(request.url));
-            request.timeout = TimeoutSeconds;
-            WebRequest = request;
-            request.Send(response =>
+                request.HeaderParams["Authorization"] = "Bearer " + bearerToken;
+            Log.Info(Tag + "WebRequest url: " + SecretMasker.MaskUrl(request.Url));
+            _ = Send(EngineHost.Current ?? throw new InvalidOperationException("a portal request needs a running engine host"), request);
+        }
+
+        private async Task Send(EngineHost host, RequestData request)
+        {
+            string? error;
+            ResponseData? reply = null;
+            try
             {
-                if (!response.isSuccess)
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+                reply = await Backend.SendRequestAsync(request, isAnonymous: true, timeout.Token).ConfigureAwait(false);
+                error = reply.StatusCode is >= 200 and < 300 ? null : reply.Error ?? "HTTP " + reply.StatusCode;
+            }
+            catch (TolvanSDKException e)
+            {
+                // a time-out, or an address the chain cannot send to
+                error = e.Message;
+            }
+            // the reply is handed over on the main loop, whichever thread the chain finished on
+            host.Post(() =>
+            {
+                if (error is not null)
                 {
-                    var error = response.error ?? "unknown error";
                     Log.Error(Tag + "WebRequest failed! Error: " + PortalMasking.Text(error));
                     _onFailure(error);
                     return;
                 }
                 Log.Info(Tag + "WebRequest succeeded");
-                _onSuccess(response.text);
+                _onSuccess(reply!.Content ?? "");
             });
         }
     }

@@ -27,9 +27,6 @@ namespace Euchre.View
         public event Action<CardView>? OnCardClick;
         public event Action? OnCardBackgroundChange;
 
-        /// <summary>Whether the push-notification handler reports the user as subscribed (its stand-in says yes).</summary>
-        public static Func<bool> IsPushSubscribed { get; set; } = () => true;
-
         public IReadOnlyList<CardView> LiveCards => _cardList;
 
         protected override void Awake()
@@ -68,8 +65,9 @@ namespace Euchre.View
             view.OnDestroyed -= Forget;
         }
 
+        /// <summary>A back kept for players who allow push notifications, on iOS while they do not (the cloth's lock reads the same handler).</summary>
         public bool IsLockedBackground(CardBackground selectedCard) =>
-            _pushPermissionLockedBackgrounds.Contains(selectedCard) && Euchre.Tools.IOSHelper.IsRunningOnIos() && !IsPushSubscribed();
+            _pushPermissionLockedBackgrounds.Contains(selectedCard) && Euchre.Tools.IOSHelper.IsRunningOnIos() && !NotificationHandler.Instance.IsSubscribed;
 
         public void SetCardsBackground(CardBackground selectedCard)
         {

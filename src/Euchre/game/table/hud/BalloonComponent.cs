@@ -36,8 +36,8 @@ public class BalloonComponent : Component
         var state = animator.GetCurrentAnimatorStateInfo();
         animator.SetBool(HudAnimations.Show, true);
         // a message arriving while one is on screen gets its own full show
-        if (state.IsName(HudAnimations.Showing) || state.IsName(HudAnimations.Shown))
-            animator.Play(HudAnimations.Showing);
+        if (state.IsName(PopupAnimations.Showing) || state.IsName(PopupAnimations.Shown))
+            animator.Play(PopupAnimations.Showing);
     }
 
     /// <summary>The end of the show animation: runs the pending action once, then hides.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using static Euchre.View.PopupAnimations;
 
 namespace Euchre.View
 {
@@ -7,11 +8,6 @@ namespace Euchre.View
     {
         public const string Turn = "Turn";
         public const string Show = "Show";
-
-        public const string Hidden = "Hidden";
-        public const string Showing = "Showing";
-        public const string Shown = "Shown";
-        public const string Hiding = "Hiding";
 
         /// <summary>Seconds the balloon's show clip lasts at speed 1 (it ends in OnShowAnimationDone).</summary>
         public const float BalloonShowSeconds = 1.1f;
@@ -24,8 +20,8 @@ namespace Euchre.View
                 .Curve("", AnimatedProperty.ScaleX, new Keyframe(0, 0.2f, Interpolation.Smooth), new Keyframe(0.2f, 1.25f, Interpolation.Smooth), new Keyframe(0.3f, 1f))
                 .Curve("", AnimatedProperty.ScaleY, new Keyframe(0, 0.2f, Interpolation.Smooth), new Keyframe(0.2f, 1.25f, Interpolation.Smooth), new Keyframe(0.3f, 1f))
                 .Tween("", AnimatedProperty.Alpha, 0, 1);
-            var hide = new AnimationClip(Hiding, 0.2f).Tween("", AnimatedProperty.Alpha, 1, 0);
-            return BoolStates(Show, show, hide, hiddenAlpha: 0);
+            var hide = new AnimationClip(Closing, 0.2f).Tween("", AnimatedProperty.Alpha, 1, 0);
+            return BoolStates(Show, show, hide);
         }
 
         /// <summary>A bool "Turn": the glow fades in and breathes while set, fades out when cleared.</summary>
@@ -36,22 +32,8 @@ namespace Euchre.View
                 .Curve("", AnimatedProperty.Alpha, new Keyframe(0, 1, Interpolation.Smooth), new Keyframe(0.6f, 0.55f, Interpolation.Smooth), new Keyframe(1.2f, 1))
                 .Curve("", AnimatedProperty.ScaleX, new Keyframe(0, 1, Interpolation.Smooth), new Keyframe(0.6f, 1.06f, Interpolation.Smooth), new Keyframe(1.2f, 1))
                 .Curve("", AnimatedProperty.ScaleY, new Keyframe(0, 1, Interpolation.Smooth), new Keyframe(0.6f, 1.06f, Interpolation.Smooth), new Keyframe(1.2f, 1));
-            var off = new AnimationClip(Hiding, 0.25f).Tween("", AnimatedProperty.Alpha, 1, 0);
-            var c = new AnimatorController();
-            c.AddParameter(Turn, AnimatorControllerParameterType.Bool);
-            c.AddState(Hidden, new AnimationClip(Hidden, 0.01f).Tween("", AnimatedProperty.Alpha, 0, 0));
-            c.AddState(Showing, on);
-            c.AddState(Shown, pulse);
-            c.AddState(Hiding, off);
-            var set = new AnimatorCondition(ConditionMode.If, Turn);
-            var clear = new AnimatorCondition(ConditionMode.IfNot, Turn);
-            c.AddTransition(Hidden, Showing, set);
-            c.AddTransition(Showing, Shown, true, 1f);
-            c.AddTransition(Showing, Hiding, clear);
-            c.AddTransition(Shown, Hiding, clear);
-            c.AddTransition(Hiding, Hidden, true, 1f);
-            c.AddTransition(Hiding, Showing, set);
-            return c;
+            var off = new AnimationClip(Closing, 0.25f).Tween("", AnimatedProperty.Alpha, 1, 0);
+            return PopupAnimations.OnOff(Turn, on, off, HiddenClip(), pulse);
         }
 
         /// <summary>
@@ -65,30 +47,17 @@ namespace Euchre.View
                 .Curve("", AnimatedProperty.ScaleY, new Keyframe(0, 0.4f, Interpolation.Smooth), new Keyframe(0.14f, 1.08f, Interpolation.Smooth), new Keyframe(0.2f, 1f))
                 .Curve("", AnimatedProperty.Alpha, new Keyframe(0, 0, Interpolation.Smooth), new Keyframe(0.12f, 1f), new Keyframe(BalloonShowSeconds, 1f))
                 .Event(BalloonShowSeconds, nameof(BalloonComponent.OnShowAnimationDone));
-            var hide = new AnimationClip(Hiding, BalloonHideSeconds)
+            var hide = new AnimationClip(Closing, BalloonHideSeconds)
                 .Tween("", AnimatedProperty.Alpha, 1, 0)
                 .Event(BalloonHideSeconds, nameof(BalloonComponent.OnCloseAnimationDone));
-            return BoolStates(Show, show, hide, hiddenAlpha: 0);
+            return BoolStates(Show, show, hide);
         }
 
-        private static AnimatorController BoolStates(string parameter, AnimationClip show, AnimationClip hide, float hiddenAlpha)
-        {
-            var c = new AnimatorController();
-            c.AddParameter(parameter, AnimatorControllerParameterType.Bool);
-            c.AddState(Hidden, new AnimationClip(Hidden, 0.01f).Tween("", AnimatedProperty.Alpha, hiddenAlpha, hiddenAlpha));
-            c.AddState(Showing, show);
-            c.AddState(Shown, null);
-            c.AddState(Hiding, hide);
-            var set = new AnimatorCondition(ConditionMode.If, parameter);
-            var clear = new AnimatorCondition(ConditionMode.IfNot, parameter);
-            c.AddTransition(Hidden, Showing, set);
-            c.AddTransition(Showing, Shown, true, 1f);
-            c.AddTransition(Showing, Hiding, true, 1f, clear);
-            c.AddTransition(Shown, Hiding, clear);
-            c.AddTransition(Hiding, Hidden, true, 1f);
-            c.AddTransition(Hiding, Showing, set);
-            return c;
-        }
+        /// <summary>A show clip that plays to its end even when the bool is cleared meanwhile.</summary>
+        private static AnimatorController BoolStates(string parameter, AnimationClip show, AnimationClip hide) =>
+            PopupAnimations.OnOff(parameter, show, hide, HiddenClip(), closeAfterShowing: true);
+
+        private static AnimationClip HiddenClip() => new AnimationClip(Hidden, 0.01f).Tween("", AnimatedProperty.Alpha, 0, 0);
 
         /// <summary>The animator's speed for the stored animation option: slow 0.6, medium 0.8, fast 1.0.</summary>
         public static float SpeedOfOption() => Euchre.Persistence.PersistenceData.GameOptions.AnimationVelocity switch

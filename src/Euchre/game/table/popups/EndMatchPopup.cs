@@ -67,7 +67,7 @@ namespace Euchre.View
             {
                 star.SetBool(HudAnimations.Show, false);
                 if (star.isActiveAndEnabled)
-                    star.Play(HudAnimations.Hidden);
+                    star.Play(PopupAnimations.Hidden);
             }
         }
 

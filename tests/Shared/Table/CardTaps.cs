@@ -5,7 +5,7 @@ using Euchre.View;
 
 namespace Euchre.Tests.Table;
 
-/// <summary>Tapping a card of the table, through the same taps as a button (the screenshot program links this file too).</summary>
+/// <summary>Tapping a card of the table, through the same taps as a button (the game's tests, the screenshot program and the benchmarks link this file).</summary>
 public static class CardTaps
 {
     /// <summary>
