@@ -318,13 +318,10 @@ public sealed class Stage
 
     // ---- hits ----
 
-    /// <summary>
-    /// Every active graphic of the UI in the order it is drawn, the bottom one first and the one on top last,
-    /// whether it takes hits or not: which layer lies over which, as a player sees it.
-    /// </summary>
-    public List<Graphic> DrawOrder()
+    // lays the canvases out and lists their graphics in _hitList in the order they are drawn; each canvas's rank
+    // is its place in the order of the draw units
+    private Dictionary<Canvas, int> ListGraphics(Vector2 screen)
     {
-        var screen = ScreenSize;
         UpdateLayout();
         var units = CollectUnits().ToArray();
         _hitList.Clear();
@@ -335,6 +332,17 @@ public sealed class Stage
         for (var ui = 0; ui < units.Length; ui++)
             if (units[ui].Canvas is { } c)
                 rank[c] = ui;
+        return rank;
+    }
+
+    /// <summary>
+    /// Every active graphic of the UI in the order it is drawn, the bottom one first and the one on top last,
+    /// whether it takes hits or not: which layer lies over which, as a player sees it.
+    /// </summary>
+    public List<Graphic> DrawOrder()
+    {
+        var screen = ScreenSize;
+        var rank = ListGraphics(screen);
         var drawn = new List<(int rank, int depth, Graphic g)>();
         for (var i = 0; i < _hitList.Count; i++)
         {
@@ -355,16 +363,7 @@ public sealed class Stage
     {
         var results = new List<RaycastResult>();
         var screen = ScreenSize;
-        UpdateLayout();
-        var units = CollectUnits().ToArray();
-        _hitList.Clear();
-        for (var ui = 0; ui < units.Length; ui++)
-            if (units[ui].Canvas is { } c)
-                DrawCanvas(c, screen, 0, draw: false);
-        var rank = new Dictionary<Canvas, int>();
-        for (var ui = 0; ui < units.Length; ui++)
-            if (units[ui].Canvas is { } c)
-                rank[c] = ui;
+        var rank = ListGraphics(screen);
 
         var uiHits = new List<(int rank, int depth, RaycastResult hit)>();
         for (var i = 0; i < _hitList.Count; i++)

@@ -139,12 +139,5 @@ namespace Euchre.View
             }
             controller.ShowNativeAd(placement, settings, at.Value);
         }
-
-        /// <summary>The native ad of <paramref name="placement"/> goes, and the dialog takes its room below the banner again.</summary>
-        protected void HideNativeAdBeside(string placement)
-        {
-            CorvaneController.Instance.HideNativeAd(placement);
-            GetComponent<DialogFit>()?.ReleaseAd();
-        }
     }
 }

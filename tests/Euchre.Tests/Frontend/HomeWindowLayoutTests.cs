@@ -1,7 +1,6 @@
 using Engine;
 using Euchre.Profile;
 using Euchre.View;
-using RemoteConfig;
 using static Euchre.Tests.Frontend.WindowCheck;
 
 namespace Euchre.Tests.Frontend;
@@ -62,14 +61,7 @@ public class HomeWindowLayoutTests : FrontendTest
         using var ads = new WindowAds(Host);
         var profile = new LocalProfileData(AvatarOptionsConfig.CreateDefault());
         profile.OnEnable();
-        var area = UserAreaScreenView.Create(canvas.transform, profile);
-        var bar = area.TabBar;
-        bar._cardCollectionConfig = RemoteConfigData.Fresh<CardCollectionButtonConfigData>("CardCollectionButtonConfig");
-        bar._editPartnerConfig = RemoteConfigData.Fresh<EditPartnerButtonConfigData>("EditPartnerButtonConfig");
-        bar._emojiCollectionConfig = RemoteConfigData.Fresh<EmojiCollectionButtonConfigData>("EmojiCollectionButtonConfig");
-        bar._cardCollectionConfig.Attributes.isActive = true;
-        bar._editPartnerConfig.Attributes.isActive = true;
-        bar._emojiCollectionConfig.Attributes.isActive = true;
+        var area = UserAreaTests.Area(canvas.transform, profile, cardCollection: true, partnerAndEmoji: true);
         var faults = new List<string>();
         foreach (var tab in new[] { UserTabType.PROFILE, UserTabType.CARD_COLLECTION, UserTabType.EDIT_PARTNER, UserTabType.EMOJI_COLLECTION })
         {

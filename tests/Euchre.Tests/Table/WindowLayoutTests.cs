@@ -42,13 +42,20 @@ public class WindowLayoutTests
         new("go under", v => { v.ConfirmGoUnderView!.Show(() => { }); return v.ConfirmGoUnderView; }, OverTheHand: true),
     ];
 
+    // a table in a window of this size
+    private static TableFixture Table(int width, int height)
+    {
+        var t = new TableFixture();
+        t.Host.Screen.width = width;
+        t.Host.Screen.height = height;
+        return t;
+    }
+
     [Theory]
     [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
     public void Every_dialog_of_the_table_lies_inside_the_window_clear_of_the_banner_and_its_native_ad_and_no_two_of_its_controls_meet(int width, int height)
     {
-        using var t = new TableFixture();
-        t.Host.Screen.width = width;
-        t.Host.Screen.height = height;
+        using var t = Table(width, height);
         using var ads = new WindowAds(t.Host);
         var server = t.StartServer("window-1");
         Assert.True(t.Host.StepUntil(() => server.Releases.Any(r => r.EndsWith("DealGameResponseCommand", StringComparison.Ordinal)), 60 * 60),
@@ -103,8 +110,15 @@ public class WindowLayoutTests
         var chat = stage.Chat;
         Assert.True(stage.Taps.Button(stage.Parts.View.ChatButton!.GetComponent<Button>()!, until: () => chat.IsOnScreen));
         stage.Say(1, "Hello from the left");
+        // the first opening's hint and the turn warning, both at the list's foot
+        chat._chatCoachMarkObject!.SetActive(true);
+        chat.OnPlayerTurnHandler(new PlayerTurnEvent { playerIndex = 0, timeOut = 20 });
         stage.Taps.Frames(40);
         faults.AddRange(Faults("the chat", chat, ads.Boxes(), width, height));
+        var hint = ScreenBoxes.UiBox((RectTransform)chat._chatCoachMarkObject.transform);
+        foreach (var text in chat.transform.Find("Panel/TurnWarning")!.GetComponentsInChildren<Label>())
+            if (ScreenBoxes.UiBox(text.rectTransform).Overlaps(hint))
+                faults.Add($"the chat at {width}x{height}: its hint {ScreenBoxes.Show(hint)} covers the turn warning \"{text.text}\"");
         // the panel closes by its own button, which no ad covers
         Assert.True(stage.Taps.Button(chat, "CloseChat", until: () => !chat.IsOnScreen), "the chat's close button did not close it");
         stage.Taps.Frames(40);
@@ -137,9 +151,7 @@ public class WindowLayoutTests
     [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
     public void The_tutorials_box_at_each_of_its_places_its_bar_and_a_notice_lie_inside_the_window_clear_of_the_banner(int width, int height)
     {
-        using var t = new TableFixture();
-        t.Host.Screen.width = width;
-        t.Host.Screen.height = height;
+        using var t = Table(width, height);
         using var ads = new WindowAds(t.Host);
         ads.Settle();
         var tutorial = Tutorial.TutorialSceneBuilder.Build(new Tutorial.TutorialTable(), t.Parts.Camera, null);
