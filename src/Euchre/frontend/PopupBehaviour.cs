@@ -18,6 +18,9 @@ namespace Euchre.View
         /// <summary>Run once when the popup has finished closing, then emptied.</summary>
         public List<Action> OnClose { get; set; } = new();
 
+        /// <summary>Whether the popup holds the window while open (a veil over what lies below); one without lets the table play on.</summary>
+        public bool IsModal { get; set; } = true;
+
         /// <summary>Whether the popup goes onto the back-key stack when shown.</summary>
         public bool ShouldBackButtonWorks { get; set; }
 

@@ -57,20 +57,23 @@ namespace Euchre.View
     }
 
     /// <summary>
-    /// Marks a canvas that holds modal dialogs: a popup shown on it moves to the top of the others, and those
-    /// who listen (the emoji picker) hear that a dialog opened.
+    /// Marks a canvas that holds modal dialogs: a modal popup shown on it moves to the top of the others, and those
+    /// who listen (the emoji picker) hear that a dialog opened. The popups without a veil are built first there.
     /// </summary>
     public sealed class ModalLayer : Component
     {
         /// <summary>Raised with each dialog shown on this layer, after it was put on top.</summary>
         public event Action<PopupBehaviour>? Opened;
 
-        /// <summary>Puts a popup shown on a modal layer above the other dialogs there; nothing for other popups.</summary>
+        /// <summary>
+        /// Puts a modal popup shown on a modal layer above the other dialogs there. A popup without a veil (a bid,
+        /// with the table in play) keeps its place below them, so no modal dialog is ever drawn under it.
+        /// </summary>
         internal static void Raise(PopupBehaviour popup)
         {
             var parent = popup.transform.parent;
             var layer = parent?.GetComponent<ModalLayer>();
-            if (layer is null)
+            if (layer is null || !popup.IsModal)
                 return;
             popup.transform.SetAsLastSibling();
             layer.Opened?.Invoke(popup);

@@ -14,17 +14,21 @@ namespace Euchre.Tests.Table;
 [Collection(GameCoreCollection.Name)]
 public sealed class LayerOrderTests : GameCoreTest
 {
-    public enum Overlay { Balloons, Picker, Chat, TableSettings, LeaveConfirmation, Notice, Interstitial }
+    public enum Overlay { Balloons, Picker, Chat, Bid, TableSettings, LeaveConfirmation, Notice, Interstitial }
 
-    // bottom to top; the two dialogs share a rank: the one opened last lies on top
+    private const int DialogRank = 4;
+
+    // bottom to top; the two dialogs share a rank: the one opened last lies on top. A bid has no veil (the table
+    // plays on): it lies above the chat and below every dialog
     private static int Rank(Overlay o) => o switch
     {
         Overlay.Balloons => 0,
         Overlay.Picker => 1,
         Overlay.Chat => 2,
-        Overlay.TableSettings or Overlay.LeaveConfirmation => 3,
-        Overlay.Notice => 4,
-        _ => 5,
+        Overlay.Bid => 3,
+        Overlay.TableSettings or Overlay.LeaveConfirmation => DialogRank,
+        Overlay.Notice => 5,
+        _ => 6,
     };
 
     public static TheoryData<Overlay, Overlay, Overlay> Pairs()
@@ -53,7 +57,7 @@ public sealed class LayerOrderTests : GameCoreTest
             var order = Stage.For(stage.Host).DrawOrder();
             var shown = new[] { first, second }.Where(o => Graphics(stage, ads, notice, o).Count > 0).ToList();
             // a dialog that opens closes the picker: then only the dialog is there to lie on top
-            if (first == Overlay.Picker && Rank(second) == 3)
+            if (first == Overlay.Picker && Rank(second) == DialogRank)
                 Assert.False(stage.Emoji.Panel!.IsActive, "the picker stayed open under the dialog");
             else
                 Assert.Equal(new[] { first, second }, shown);
@@ -87,6 +91,9 @@ public sealed class LayerOrderTests : GameCoreTest
             case Overlay.Chat:
                 stage.Chat.ShowChatScreen();
                 break;
+            case Overlay.Bid:
+                view.SuitTrump!.Show(CardSuit.Hearts, () => { }, (_, _) => { });
+                break;
             case Overlay.TableSettings:
                 view._configurationPopup!.Show(null);
                 break;
@@ -113,6 +120,7 @@ public sealed class LayerOrderTests : GameCoreTest
             Overlay.Balloons => null,
             Overlay.Picker => stage.Emoji.Panel!.IsActive ? stage.Emoji.Panel : null,
             Overlay.Chat => stage.Chat.IsOnScreen ? stage.Chat : null,
+            Overlay.Bid => view.SuitTrump is { IsShown: true } b ? b : null,
             Overlay.TableSettings => view._configurationPopup is { IsShown: true } p ? p : null,
             Overlay.LeaveConfirmation => view.LeaveGame is { IsShown: true } l ? l : null,
             Overlay.Notice => notice,
