@@ -42,7 +42,7 @@ namespace Euchre.View
         /// <summary>The loading screen, which holds the window while a request runs.</summary>
         public const int Loading = 40;
 
-        /// <summary>A question the system asks in the middle of a flow (the social network's consent).</summary>
+        /// <summary>A question the system asks in the middle of a flow (the social network's consent, the notifications' permission).</summary>
         public const int SystemPrompt = 45;
 
         /// <summary>Notices in the window (a reminder where the desktop has no notification service).</summary>
