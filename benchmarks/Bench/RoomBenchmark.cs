@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using RoomServer;
@@ -7,184 +6,271 @@ namespace Euchre.Bench;
 
 /// <summary>
 /// Load on the room server: tables whose four seats are all scripted clients over the client library, on
-/// loopback, playing whole games as fast as the server lets them. Prints messages per second, request round trips,
-/// memory per table and the tables that stopped making progress.
-/// Options: --tables N (200), --seconds S (time limit per round, 40), --threads T (client pump threads, 8),
-/// --warmup N (tables of a first round that is not counted, 20), --think-ms M (a person's time to decide, 250;
-/// 0 makes every client answer at once, so the tables run flat out and a round trip is mostly queueing),
-/// --gc workstation (measure under the workstation garbage collector instead of the server's own).
+/// loopback. The server runs in a process of its own, started with the room server's own runtime settings, and
+/// the scripted clients in others, so the server's CPU time and memory are read from its process alone
+/// (/proc/PID/stat and /proc/PID/status). Prints the server's CPU per request, its memory per table, the round
+/// trips, messages per second, refused connections, stalled tables and the session cap, then the rules program's
+/// own thread time per decision.
+/// Options: --tables N (200), --seconds S (length of the measured window, 40), --threads T (client pump threads
+/// per client process, 8), --warmup N (tables of a first round that is not counted, 20), --think-ms M (a person's
+/// time to decide, 250; 0 runs the tables flat out, so a round trip is mostly queueing), --players-per-process P
+/// (scripted clients in one client process, 16000: a process has only so many open files).
 /// </summary>
 public sealed class RoomBenchmark : IBenchmark
 {
     public string Name => "room";
 
-    private sealed class AcceptAll : ILoginVerifier
-    {
-        public Task<LoginVerdict> VerifyAsync(string userName, string token, CancellationToken ct) =>
-            Task.FromResult(token == "bench-" + userName ? LoginVerdict.Accepted : LoginVerdict.Refused);
-    }
-
-    public int Run(string[] args)
-    {
-        // the room server runs with the server garbage collector (its project says so); the benchmark process
-        // does not, so it measures in a child process that does, unless "--gc workstation" asks otherwise
-        if (!System.Runtime.GCSettings.IsServerGC && Text(args, "--gc") != "workstation")
-            return RunWithServerCollector(args);
-        var tables = Option(args, "--tables", 200);
-        var limit = TimeSpan.FromSeconds(Option(args, "--seconds", 40));
-        var threads = Math.Max(1, Option(args, "--threads", 8));
-        var think = TimeSpan.FromMilliseconds(Option(args, "--think-ms", 250));
-        var stallAfter = TimeSpan.FromSeconds(10);
-
-        LuaNative.LuaCSharp.LogError = _ => { };
-        var options = new RoomServerOptions
-        {
-            Port = 0,
-            SeatFillWait = TimeSpan.FromSeconds(60), // every seat is a person here; nobody waits for a computer player
-            TurnTimeout = TimeSpan.FromSeconds(20),
-            ContinueTime = TimeSpan.FromSeconds(2),  // everyone votes at once, so deals follow each other at once
-            BotMoveDelay = TimeSpan.Zero,
-        };
-        var errors = new ConcurrentQueue<string>();
-        var log = new ServerLog((level, line) =>
-        {
-            if (level == "error") errors.Enqueue(line);
-        });
-        var host = new RoomServerHost(options, new AcceptAll(), log);
-        var game = new GameExtension(host, LuaRulesProgram.Factory(null));
-        host.Start();
-
-        // a first, smaller round lets the just-in-time compiler settle, so the figures are of the steady state
-        var warmup = Option(args, "--warmup", 20);
-        if (warmup > 0) Dispose(Round(host, game, warmup, 0, threads, TimeSpan.Zero, limit, out _, out _));
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var baseWorkingSet = Process.GetCurrentProcess().WorkingSet64;
-        var baseHeap = GC.GetTotalMemory(true);
-        var pausedBefore = GC.GetTotalPauseDuration();
-        var gen2Before = GC.CollectionCount(2);
-        var clock = Stopwatch.StartNew();
-        var players = Round(host, game, tables, warmup * 4, threads, think, limit, out var peakWorkingSet, out var peakHeap);
-        var elapsed = clock.Elapsed;
-        var paused = GC.GetTotalPauseDuration() - pausedBefore;
-        var gen2 = GC.CollectionCount(2) - gen2Before;
-
-        var messages = players.Sum(p => (long)p.MessagesReceived + p.MessagesSent);
-        var trips = players.SelectMany(p => p.RoundTrips).Order().ToArray();
-        double Percentile(double q) => trips.Length == 0 ? double.NaN
-            : trips[Math.Min(trips.Length - 1, (int)(q * trips.Length))] * 1000.0 / Stopwatch.Frequency;
-        var now = Environment.TickCount64;
-        var byTable = players.GroupBy(p => p.Last("connectMatch")?["matchRoomName"]?.GetValue<string>() ?? "(none)").ToList();
-        var seated = byTable.Where(g => g.Key != "(none)").ToList();
-        var finished = seated.Count(g => g.All(p => p.GameEnded));
-        var stalled = seated.Count(g => !g.All(p => p.GameEnded) && g.All(p => now - p.LastProgressTicks > stallAfter.TotalMilliseconds))
-                      + byTable.Where(g => g.Key == "(none)").Sum(g => g.Count()) / 4;
-
-        Console.WriteLine($"tables: {tables}");
-        Console.WriteLine($"connections per address: cap {options.MaxSessionsPerAddress} ({options.MaxSessionsPerAddressBeforeLogin} before login), {PlayersPerAddress} players per source address");
-        Console.WriteLine($"think time ms: {think.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"tables finished: {finished}");
-        Console.WriteLine($"stalled tables: {stalled}");
-        Console.WriteLine($"seconds: {elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"messages per second: {(messages / elapsed.TotalSeconds).ToString("F0", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"requests: {trips.Length}");
-        Console.WriteLine($"round trip p50 ms: {Percentile(0.50).ToString("F2", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"round trip p99 ms: {Percentile(0.99).ToString("F2", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"memory per table KiB (process, clients included): {((peakWorkingSet - baseWorkingSet) / 1024.0 / tables).ToString("F0", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"managed heap per table KiB (clients included): {(Math.Max(0, peakHeap - baseHeap) / 1024.0 / tables).ToString("F0", CultureInfo.InvariantCulture)}");
-        // the clients share the process, so a collection pauses them and the server alike
-        Console.WriteLine($"garbage collector: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, paused ms: {paused.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)}, full collections: {gen2}");
-        Console.WriteLine($"refused requests: {players.Sum(p => p.Errors)}");
-        Console.WriteLine($"server errors: {errors.Count}");
-
-        Dispose(players);
-        host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        return stalled == 0 && errors.IsEmpty ? 0 : 1;
-    }
-
     /// <summary>Every four players connect from an address of their own (127.10.x.y), so the server's
     /// per-address caps are in force as they would be for players at home.</summary>
     public const int PlayersPerAddress = 4;
 
-    private static System.Net.IPAddress SourceAddress(int player)
+    public int Run(string[] args) => RoomArgs.Text(args, "--role") switch
+    {
+        "server" => RoomLoadServer.Run(args),
+        "clients" => RoomLoadClients.Run(args),
+        _ => Measure(args),
+    };
+
+    private static int Measure(string[] args)
+    {
+        var tables = RoomArgs.Int(args, "--tables", 200);
+        var seconds = RoomArgs.Int(args, "--seconds", 40);
+        var threads = Math.Max(1, RoomArgs.Int(args, "--threads", 8));
+        var warmup = RoomArgs.Int(args, "--warmup", 20);
+        var think = RoomArgs.Int(args, "--think-ms", 250);
+        var perProcess = Math.Max(4, RoomArgs.Int(args, "--players-per-process", 16000) / 4 * 4);
+
+        using var server = Child.Start(["--role", "server"], serverSettings: true);
+        var port = int.Parse(server.WaitFor("port "), CultureInfo.InvariantCulture);
+        var sessionCap = server.WaitFor("session-cap ");
+        var openFiles = server.WaitFor("open-files ");
+
+        if (warmup > 0)
+        {
+            // a first, smaller round lets the just-in-time compiler settle, so the figures are of the steady state
+            using var warm = Child.Start(ClientArgs(port, warmup, 0, 0, threads, 120));
+            warm.ReadUntil("done");
+            warm.Send("exit");
+            warm.WaitForExit();
+        }
+
+        server.Send("mark");
+        server.WaitFor("marked");
+        var pid = server.Pid;
+        var cpuBefore = Proc.CpuSeconds(pid);
+        var rssBefore = Proc.Status(pid, "VmRSS:");
+        var anonBefore = Proc.Status(pid, "RssAnon:");
+
+        var players = tables * 4;
+        var clients = new List<Child>();
+        for (var first = 0; first < players; first += perProcess)
+        {
+            var count = Math.Min(perProcess, players - first);
+            clients.Add(Child.Start(ClientArgs(port, count / 4, warmup * 4 + first, think, threads, seconds)));
+        }
+
+        // the peak of the server's memory while the tables play
+        long peakRss = rssBefore, peakAnon = anonBefore;
+        var sampling = true;
+        var sampler = new Thread(() =>
+        {
+            while (Volatile.Read(ref sampling))
+            {
+                peakRss = Math.Max(peakRss, Proc.Status(pid, "VmRSS:"));
+                peakAnon = Math.Max(peakAnon, Proc.Status(pid, "RssAnon:"));
+                Thread.Sleep(200);
+            }
+        }) { IsBackground = true };
+        sampler.Start();
+
+        var results = clients.Select(c => c.ReadUntil("done")).ToList();
+        var cpu = Proc.CpuSeconds(pid) - cpuBefore;
+        Volatile.Write(ref sampling, false);
+        sampler.Join();
+        server.Send("report");
+        var report = server.ReadUntil("reported");
+        foreach (var c in clients) c.Send("exit");
+        foreach (var c in clients) c.WaitForExit();
+        server.Send("quit");
+        server.WaitForExit();
+
+        var figures = ClientFigures.Merge(results);
+        var requests = figures.Requests;
+        var window = figures.Seconds;
+        var load = File.ReadAllText("/proc/loadavg").Split(' ')[..3];
+        string F(double v, string format = "F2") => v.ToString(format, CultureInfo.InvariantCulture);
+
+        Console.WriteLine($"tables: {tables}");
+        Console.WriteLine($"think time ms: {think}");
+        Console.WriteLine($"client processes: {clients.Count}");
+        Console.WriteLine($"connections per address: {PlayersPerAddress} players per source address");
+        Console.WriteLine($"load average: {string.Join(' ', load)}");
+        Console.WriteLine($"seconds: {F(window, "F1")}");
+        Console.WriteLine($"requests: {requests}");
+        Console.WriteLine($"server cpu seconds: {F(cpu)}");
+        Console.WriteLine($"server cpu per request ms: {F(requests == 0 ? double.NaN : cpu * 1000 / requests, "F3")}");
+        Console.WriteLine($"server memory per table KiB: {F((peakRss - rssBefore) / 1024.0 / tables, "F0")}");
+        Console.WriteLine($"server private memory per table KiB: {F((peakAnon - anonBefore) / 1024.0 / tables, "F0")}");
+        Console.WriteLine($"server memory MiB: {F(rssBefore / 1048576.0, "F0")} before, {F(peakRss / 1048576.0, "F0")} at peak");
+        Console.WriteLine($"p50 ms: {F(figures.Percentile(0.50))}");
+        Console.WriteLine($"p99 ms: {F(figures.Percentile(0.99))}");
+        Console.WriteLine($"max ms: {F(figures.MaxMs)}");
+        Console.WriteLine($"msgs/s: {F(figures.Messages / window, "F0")}");
+        Console.WriteLine($"refused: {figures.NeverLoggedIn}");
+        Console.WriteLine($"refused connections (server's count): {Report(report, "refused-connections")}");
+        Console.WriteLine($"stalled: {figures.StalledTables}");
+        Console.WriteLine($"session cap: {sessionCap}");
+        Console.WriteLine($"server open files limit: {openFiles}");
+        Console.WriteLine($"tables finished: {figures.FinishedTables}");
+        Console.WriteLine($"refused requests: {figures.RefusedRequests}");
+        Console.WriteLine($"server errors: {Report(report, "errors")}");
+        Console.WriteLine($"garbage collector: {Report(report, "gc")}, paused ms: {Report(report, "gc-paused-ms")}, collections: {Report(report, "gc-count")}, full collections: {Report(report, "gc-full")}");
+        var allocated = long.Parse(Report(report, "allocated-bytes"), CultureInfo.InvariantCulture);
+        Console.WriteLine($"server allocated KiB per request: {F(requests == 0 ? double.NaN : allocated / 1024.0 / requests, "F1")}");
+
+        // the rules program's own share, from the thread time of its calls
+        var decisions = long.Parse(Report(report, "rules-decisions"), CultureInfo.InvariantCulture);
+        var rulesCpu = double.Parse(Report(report, "rules-cpu-seconds"), CultureInfo.InvariantCulture);
+        Console.WriteLine($"rules decisions: {decisions}");
+        Console.WriteLine($"rules cpu per decision ms: {F(decisions == 0 ? double.NaN : rulesCpu * 1000 / decisions, "F3")}");
+        Console.WriteLine($"rules share of server cpu: {F(cpu == 0 ? double.NaN : 100 * rulesCpu / cpu, "F0")}%");
+        Console.WriteLine($"rules calls per decision: {F(decisions == 0 ? double.NaN : double.Parse(Report(report, "rules-calls"), CultureInfo.InvariantCulture) / decisions)}");
+
+        var failed = figures.StalledTables > 0 || figures.NeverLoggedIn > 0 || Report(report, "errors") != "0";
+        return failed ? 1 : 0;
+    }
+
+    private static string[] ClientArgs(int port, int tables, int firstUser, int think, int threads, int seconds) =>
+    [
+        "--role", "clients", "--port", port.ToString(CultureInfo.InvariantCulture),
+        "--tables", tables.ToString(CultureInfo.InvariantCulture),
+        "--first-user", firstUser.ToString(CultureInfo.InvariantCulture),
+        "--think-ms", think.ToString(CultureInfo.InvariantCulture),
+        "--threads", threads.ToString(CultureInfo.InvariantCulture),
+        "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+    ];
+
+    private static string Report(List<string> lines, string key) =>
+        lines.FirstOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal))?[(key.Length + 1)..] ?? "?";
+
+    /// <summary>The source address of a player: every four share one, 127.10.x.y.</summary>
+    internal static System.Net.IPAddress SourceAddress(int player)
     {
         var group = (player - 1) / PlayersPerAddress;
         return new System.Net.IPAddress([127, 10, (byte)(group / 250), (byte)(group % 250 + 1)]);
     }
 
-    private static void Dispose(SimulatedPlayer[] players)
+    /// <summary>The server's figures from its process, as the system counts them.</summary>
+    private static class Proc
     {
-        foreach (var p in players) p.Dispose();
-    }
-
-    /// <summary>Seats tables*4 scripted players and pumps them until every game ended or the time limit.</summary>
-    private static SimulatedPlayer[] Round(RoomServerHost host, GameExtension game, int tables, int firstUser, int threads,
-        TimeSpan think, TimeSpan limit, out long peakWorkingSet, out long peakHeap)
-    {
-        var players = Enumerable.Range(firstUser + 1, tables * 4)
-            .Select(i => new SimulatedPlayer($"{i}.BREVANTO", $"bench-{i}.BREVANTO")
-            {
-                KeepHistory = false, ThinkTime = think, LocalAddress = SourceAddress(i),
-            })
-            .ToArray();
-        var clock = Stopwatch.StartNew();
-        peakWorkingSet = 0L;
-        peakHeap = 0L;
-        var pumps = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        /// <summary>User and system time (the clock ticks of /proc are hundredths of a second).</summary>
+        public static double CpuSeconds(int pid)
         {
-            var mine = players.Where((_, i) => i % threads == t).ToArray();
-            // connect in small steps so the listener's backlog is never overrun
-            for (var i = 0; i < mine.Length; i++)
-            {
-                mine[i].Connect("127.0.0.1", host.EndPoint.Port);
-                if (i % 25 == 24) Thread.Sleep(5);
-            }
-            while (clock.Elapsed < limit)
-            {
-                var allEnded = true;
-                foreach (var p in mine)
-                {
-                    p.Update();
-                    allEnded &= p.GameEnded;
-                }
-                if (allEnded) break;
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true, Name = "bench pump " + t }).ToList();
-        pumps.ForEach(p => p.Start());
-        while (pumps.Any(p => p.IsAlive))
-        {
-            Thread.Sleep(200);
-            peakWorkingSet = Math.Max(peakWorkingSet, Process.GetCurrentProcess().WorkingSet64);
-            if (game.TableCount >= tables) peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            // the command name may hold spaces; the fields are counted from its closing parenthesis
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
         }
-        return players;
-    }
 
-    private static int RunWithServerCollector(string[] args)
+        /// <summary>A size line of /proc/PID/status, in bytes (0 once the process is gone).</summary>
+        public static long Status(int pid, string key)
+        {
+            try
+            {
+                foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                {
+                    if (!line.StartsWith(key, StringComparison.Ordinal)) continue;
+                    var kib = line[key.Length..].Trim().Split(' ')[0];
+                    return long.Parse(kib, CultureInfo.InvariantCulture) * 1024;
+                }
+            }
+            catch (IOException) { }
+            return 0;
+        }
+    }
+}
+
+/// <summary>A child process of the benchmark, spoken to by lines on its standard input and output.</summary>
+internal sealed class Child : IDisposable
+{
+    private readonly Process _process;
+
+    private Child(Process process) => _process = process;
+
+    public int Pid => _process.Id;
+
+    /// <summary>Starts this benchmark again with the given arguments; <paramref name="serverSettings"/> runs it
+    /// under the room server's own runtime settings (garbage collector, thread pool), as the server itself runs.</summary>
+    public static Child Start(string[] args, bool serverSettings = false)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        var dir = AppContext.BaseDirectory;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add("exec");
+        if (serverSettings)
+        {
+            start.ArgumentList.Add("--runtimeconfig");
+            start.ArgumentList.Add(Path.Combine(dir, "RoomServer.runtimeconfig.json"));
+        }
         start.ArgumentList.Add(typeof(RoomBenchmark).Assembly.Location);
         start.ArgumentList.Add("room");
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--gc");
-        start.ArgumentList.Add("server");
-        start.Environment["DOTNET_gcServer"] = "1";
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("the benchmark could not start its child process");
-        child.WaitForExit();
-        return child.ExitCode;
+        return new Child(Process.Start(start) ?? throw new InvalidOperationException("the benchmark could not start a child process"));
     }
 
-    private static string? Text(string[] args, string name)
+    public void Send(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>Reads lines up to one starting with <paramref name="prefix"/> and gives the rest of it.</summary>
+    public string WaitFor(string prefix)
+    {
+        while (_process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[prefix.Length..];
+            Console.Error.WriteLine(line);
+        }
+        throw new InvalidOperationException($"a child process ended before \"{prefix.Trim()}\"");
+    }
+
+    /// <summary>Every line up to (not including) the line <paramref name="end"/>.</summary>
+    public List<string> ReadUntil(string end)
+    {
+        var lines = new List<string>();
+        while (_process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line == end) return lines;
+            lines.Add(line);
+        }
+        throw new InvalidOperationException($"a child process ended before \"{end}\"");
+    }
+
+    public void WaitForExit()
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(60))) _process.Kill(entireProcessTree: true);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
+
+internal static class RoomArgs
+{
+    public static string? Text(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
-    }
+    public static int Int(string[] args, string name, int fallback) =>
+        int.TryParse(Text(args, name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

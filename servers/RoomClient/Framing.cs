@@ -67,8 +67,10 @@ public enum FrameStatus
 /// <summary>Reads frames from a stream, one at a time; not thread-safe.</summary>
 public sealed class FrameReader(Stream stream, int maxFrameBytes = Framing.MaxFrameBytes, int maxDiscardBytes = Framing.MaxDiscardBytes)
 {
-    private readonly byte[] _header = new byte[4];
-    private byte[] _body = new byte[1024];
+    // The buffers stay pinned while a read waits, which is most of the time: on the pinned heap they do not
+    // hold the collector back from compacting the young objects around them (thousands of idle connections).
+    private readonly byte[] _header = GC.AllocateUninitializedArray<byte>(4, pinned: true);
+    private byte[] _body = GC.AllocateUninitializedArray<byte>(1024, pinned: true);
 
     /// <summary>Body of the last frame read with status Ok.</summary>
     public ReadOnlyMemory<byte> Body { get; private set; }
@@ -97,7 +99,7 @@ public sealed class FrameReader(Stream stream, int maxFrameBytes = Framing.MaxFr
             Body = ReadOnlyMemory<byte>.Empty;
             return FrameStatus.Oversized;
         }
-        if (_body.Length < length) _body = new byte[Math.Max(length, _body.Length * 2)];
+        if (_body.Length < length) _body = GC.AllocateUninitializedArray<byte>(Math.Max(length, _body.Length * 2), pinned: true);
         await FillAsync(_body, length, eofAllowed: false, ct).ConfigureAwait(false);
         Body = _body.AsMemory(0, length);
         return FrameStatus.Ok;

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
-using System.Globalization;
+using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Servers.Shared;
 
 namespace RoomServer;
 
@@ -22,6 +23,13 @@ public sealed class GameExtension : IRoomExtension
     private readonly IDealSource _deals;
     private readonly Lock _lobbyLock = new();
     private readonly List<(Session Session, string Difficulty)> _waiting = [];
+    // under the lobby lock: requests to play that wait out a quit cooldown, when each user's cooldown ends, and the
+    // open tables each address has a person at
+    private readonly Dictionary<Session, string> _deferred = [];
+    private readonly Dictionary<string, long> _cooldownEnds = new(StringComparer.Ordinal);
+    private readonly Dictionary<IPAddress, int> _tablesByAddress = [];
+    private int _cooldownPruneAt = 64;
+    private int _openTables;
     private readonly ConcurrentDictionary<string, GameTable> _tableOf = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<int, GameTable> _tables = new();
     private int _fillGeneration;
@@ -54,7 +62,7 @@ public sealed class GameExtension : IRoomExtension
 
     public void OnUserGone(Session session, string reason)
     {
-        lock (_lobbyLock) _waiting.RemoveAll(w => w.Session == session);
+        lock (_lobbyLock) LeaveQueue(session);
         if (_tableOf.TryGetValue(session.UserName!, out var table)) table.Drop(session);
     }
 
@@ -69,7 +77,7 @@ public sealed class GameExtension : IRoomExtension
                 PlayNow(session, data, room);
                 return;
             case "cancelPlayNow":
-                lock (_lobbyLock) _waiting.RemoveAll(w => w.Session == session);
+                lock (_lobbyLock) LeaveQueue(session);
                 session.SendResponse("cancelPlayNow", new JsonObject { ["playerId"] = session.UserName }.ToJsonString(), room);
                 return;
         }
@@ -111,44 +119,41 @@ public sealed class GameExtension : IRoomExtension
     }
 
     /// <summary>
-    /// Chat as every seat may safely see it. Control characters would break the chat bubbles: they become spaces.
-    /// Invisible format characters (the bidi embeddings, overrides, isolates and marks among them) could make a
-    /// message read reversed or pass for another's: they are dropped, except the joiners between two visible
-    /// characters and the tags of flag sequences, which emoji need. A message with nothing visible is empty.
+    /// Chat as every seat may safely see it. Control characters (the line and paragraph separators among them)
+    /// would break the chat bubbles: they become spaces. What shows nothing or hides text (the bidi embeddings,
+    /// overrides, isolates and marks, the other format characters, letters drawn blank, the grapheme joiner, tag
+    /// characters outside a flag) could make a message read reversed, pass for another's or carry hidden text: it
+    /// is dropped, and so is half a surrogate pair; the joiners stay only between two visible characters, as emoji
+    /// need them. A message with nothing visible is empty.
     /// </summary>
     internal static string Clean(string text)
     {
         var b = new System.Text.StringBuilder(text.Length);
         var visible = false;
-        for (var i = 0; i < text.Length; i++)
+        var before = ShownText.Kind.Space;
+        for (var i = 0; i < text.Length;)
         {
-            var c = text[i];
-            if (char.IsControl(c))
+            var (length, kind) = ShownText.Read(text, i);
+            switch (kind)
             {
-                b.Append(' ');
-                continue;
+                case ShownText.Kind.Control:
+                    b.Append(' ');
+                    before = ShownText.Kind.Space;
+                    break;
+                case ShownText.Kind.Broken:
+                case ShownText.Kind.Hidden:
+                case ShownText.Kind.Joiner when !ShownText.VisibleAround(text, i + length, before):
+                    break;
+                default:
+                    b.Append(text, i, length);
+                    visible |= kind == ShownText.Kind.Visible;
+                    before = kind;
+                    break;
             }
-            var length = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
-            if (length == 1 && char.IsSurrogate(c)) continue; // half a pair is no character
-            var codePoint = length == 2 ? char.ConvertToUtf32(c, text[i + 1]) : c;
-            var keep = CharUnicodeInfo.GetUnicodeCategory(codePoint) != UnicodeCategory.Format
-                       || codePoint is >= 0xE0020 and <= 0xE007F
-                       || (codePoint is 0x200C or 0x200D && b.Length > 0 && !char.IsWhiteSpace(b[^1])
-                           && i + 1 < text.Length && IsVisible(text, i + 1));
-            if (keep)
-            {
-                b.Append(text, i, length);
-                visible |= IsVisible(text, i);
-            }
-            i += length - 1;
+            i += length;
         }
         return visible ? b.ToString().Trim() : "";
     }
-
-    private static bool IsVisible(string text, int index) =>
-        CharUnicodeInfo.GetUnicodeCategory(text, index) is not (UnicodeCategory.Control or UnicodeCategory.Format
-            or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-            or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Surrogate);
 
     internal void Refuse(Session s, string command, string why) =>
         _host.RefuseRequest(s, command, ErrorRefused, why);
@@ -182,10 +187,81 @@ public sealed class GameExtension : IRoomExtension
             s.SendResponse("connectServer", new JsonObject { ["hostName"] = host, ["playerId"] = s.UserName }.ToJsonString(), room);
             return;
         }
+        if (TableRefusal(s) is { } why)
+        {
+            Refuse(s, "playNow", why);
+            return;
+        }
         var difficulty = data.TryGetProperty("gameType", out var g) && g.ValueKind == JsonValueKind.String && Difficulties.Contains(g.GetString()!)
             ? g.GetString()!
             : "level.hard";
         s.SendResponse("playNow", new JsonObject { ["playerId"] = s.UserName }.ToJsonString(), room);
+        long cooldown;
+        lock (_lobbyLock)
+        {
+            if (_waiting.Any(w => w.Session == s) || _deferred.ContainsKey(s)) return;
+            cooldown = _cooldownEnds.GetValueOrDefault(s.UserName!) - Environment.TickCount64;
+            if (cooldown > 0) _deferred[s] = difficulty;
+        }
+        if (cooldown > 0) _ = QueueAfterCooldownAsync(s, TimeSpan.FromMilliseconds(cooldown));
+        else Queue(s, difficulty);
+    }
+
+    /// <summary>Null when the session may have a new table, else why not: the tables in all, or those its address
+    /// already has a person at, are at their cap.</summary>
+    private string? TableRefusal(Session s)
+    {
+        if (Volatile.Read(ref _openTables) >= Options.MaxTables) return ServerFull;
+        lock (_lobbyLock)
+        {
+            return _tablesByAddress.GetValueOrDefault(s.RemoteAddress) >= Options.MaxTablesPerAddress
+                ? $"{Options.MaxTablesPerAddress} tables from one address already"
+                : null;
+        }
+    }
+
+    private const string ServerFull = "the server is full; try again later";
+
+    private void LeaveQueue(Session s)
+    {
+        _waiting.RemoveAll(w => w.Session == s);
+        _deferred.Remove(s);
+    }
+
+    /// <summary>A user who just quit a table joins the queue once their cooldown is over, unless they cancelled
+    /// or left in the meantime.</summary>
+    private async Task QueueAfterCooldownAsync(Session s, TimeSpan wait)
+    {
+        await Task.Delay(wait).ConfigureAwait(false);
+        string? difficulty;
+        lock (_lobbyLock)
+        {
+            if (!_deferred.Remove(s, out difficulty)) return;
+        }
+        if (s.IsEnding) return;
+        if (TableRefusal(s) is { } why) Refuse(s, "playNow", why);
+        else Queue(s, difficulty);
+    }
+
+    /// <summary>Starts the cooldown of a user who quit a table. An entry lasts as long as its cooldown; the ended
+    /// ones are dropped whenever the map has doubled, so it never holds much more than the quits of one cooldown.</summary>
+    internal void Quitted(string playerId)
+    {
+        var now = Environment.TickCount64;
+        lock (_lobbyLock)
+        {
+            _cooldownEnds[playerId] = now + (long)Options.QuitCooldown.TotalMilliseconds;
+            if (_cooldownEnds.Count < _cooldownPruneAt) return;
+            foreach (var (user, end) in _cooldownEnds)
+            {
+                if (end <= now) _cooldownEnds.Remove(user);
+            }
+            _cooldownPruneAt = Math.Max(64, _cooldownEnds.Count * 2);
+        }
+    }
+
+    private void Queue(Session s, string difficulty)
+    {
         List<(Session, string)>? full = null;
         int generation = 0;
         lock (_lobbyLock)
@@ -225,6 +301,19 @@ public sealed class GameExtension : IRoomExtension
     {
         players.RemoveAll(p => p.Session.IsClosed);
         if (players.Count == 0) return;
+        var open = Interlocked.Increment(ref _openTables);
+        if (open > Options.MaxTables)
+        {
+            Interlocked.Decrement(ref _openTables);
+            foreach (var p in players) Refuse(p.Session, "playNow", ServerFull);
+            return;
+        }
+        if (open == Options.MaxTables) Log.Warn($"[Lobby] {open} tables open, the most there may be; new ones are refused until some close");
+        var addresses = players.Select(p => p.Session.RemoteAddress).Distinct().ToArray();
+        lock (_lobbyLock)
+        {
+            foreach (var a in addresses) _tablesByAddress[a] = _tablesByAddress.GetValueOrDefault(a) + 1;
+        }
         var id = Interlocked.Increment(ref _nextTableId);
         var room = Zone.CreateRoom("table-" + id);
         var seats = new Seat[4];
@@ -241,7 +330,7 @@ public sealed class GameExtension : IRoomExtension
                 seats[i] = new Seat(i + 1, $"bot-{id}-{i + 1}", botName, isBot: true, botName);
             }
         }
-        var table = new GameTable(this, id, room, seats, players[0].Difficulty, _rulesFactory, _deals);
+        var table = new GameTable(this, id, room, seats, players[0].Difficulty, _rulesFactory, _deals) { Addresses = addresses };
         _tables[id] = table;
         foreach (var seat in seats.Where(x => !x.IsBot)) _tableOf[seat.PlayerId] = table;
         if (players.Count < 4) Log.Info($"[Lobby] table {id}: {4 - players.Count} computer players take the empty seats");
@@ -251,5 +340,18 @@ public sealed class GameExtension : IRoomExtension
     internal void Unseat(string playerId, GameTable table) =>
         _tableOf.TryRemove(new KeyValuePair<string, GameTable>(playerId, table));
 
-    internal void Forget(GameTable table) => _tables.TryRemove(table.Id, out _);
+    internal void Forget(GameTable table)
+    {
+        if (!_tables.TryRemove(table.Id, out _)) return;
+        Interlocked.Decrement(ref _openTables);
+        lock (_lobbyLock)
+        {
+            foreach (var a in table.Addresses)
+            {
+                var left = _tablesByAddress.GetValueOrDefault(a) - 1;
+                if (left > 0) _tablesByAddress[a] = left;
+                else _tablesByAddress.Remove(a);
+            }
+        }
+    }
 }

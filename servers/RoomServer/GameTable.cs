@@ -1,6 +1,6 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Threading.Channels;
 using Servers.Shared;
 
 namespace RoomServer;
@@ -21,8 +21,9 @@ internal sealed class Seat(int index, string playerId, string screenName, bool i
 }
 
 /// <summary>
-/// One table of four: its own rules program, its own inbox. Everything a table does runs as a message taken
-/// from the inbox one at a time, so the Lua state is never touched by two threads at once.
+/// One table of four: its game in the rules program, its own inbox. Everything a table does runs as a message
+/// taken from the inbox one at a time on the table's thread (<see cref="TableThreads"/>), so its game is never
+/// touched by two threads at once.
 /// </summary>
 internal sealed class GameTable
 {
@@ -40,7 +41,8 @@ internal sealed class GameTable
     private readonly GameExtension _extension;
     private readonly RoomServerOptions _options;
     private readonly ServerLog _log;
-    private readonly Channel<Action> _inbox = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly TableThreads.Worker _thread = TableThreads.Shared.Next();
+    private volatile bool _inboxClosed;
     private readonly Seat[] _seats;
     private readonly Func<IRulesProgram> _rulesFactory;
     private readonly IDealSource _dealSource;
@@ -50,6 +52,13 @@ internal sealed class GameTable
     private Turn? _turn;
     private Phase _phase = Phase.Waiting;
     private int _timerGeneration;
+    private Timer? _timer;
+    private Pending? _pending;
+    private readonly Action _onTimer;
+    // the edits of the record being written, and of a card count inside it (the table writes one at a time)
+    private readonly List<Records.Edit> _edits = new(4);
+    private readonly List<Records.Edit> _countEdits = new(1);
+    private int _emptyGeneration;
     private int _deals;
 
     private enum Phase { Waiting, Playing, DealOver, GameOver, Closed }
@@ -68,30 +77,34 @@ internal sealed class GameTable
         _seats = seats;
         _difficulty = difficulty;
         _rulesFactory = rulesFactory;
-        _ = Task.Run(RunAsync);
+        _onTimer = OnTimer;
     }
 
     public int Id { get; }
     public ServerRoom Room { get; }
+    /// <summary>Where its people connected from when it opened (the per-address table cap counts by them).</summary>
+    public IReadOnlyList<System.Net.IPAddress> Addresses { get; init; } = [];
     public IReadOnlyList<Seat> Seats => _seats;
     /// <summary>Deals started so far (a stalled table stops counting).</summary>
     public int Deals => Volatile.Read(ref _deals);
     public bool IsOver => _phase is Phase.GameOver or Phase.Closed;
 
-    public void Post(Action action) => _inbox.Writer.TryWrite(action);
-
-    private async Task RunAsync()
+    /// <summary>Queues a message for the table; after it closed, nothing more is taken.</summary>
+    public void Post(Action action)
     {
-        await foreach (var action in _inbox.Reader.ReadAllAsync().ConfigureAwait(false))
+        if (!_inboxClosed) _thread.Post(this, action);
+    }
+
+    /// <summary>One message, on the table's thread.</summary>
+    internal void Run(Action action)
+    {
+        try
         {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                _log.Error($"[Table {Id}] failed: {e}");
-            }
+            action();
+        }
+        catch (Exception e)
+        {
+            _log.Error($"[Table {Id}] failed: {e}");
         }
     }
 
@@ -107,6 +120,7 @@ internal sealed class GameTable
 
     public void Start() => Post(() =>
     {
+        if (_phase == Phase.Closed) return;
         foreach (var seat in Connected)
         {
             seat.Session!.Leave(seat.Session.Zone!.Lobby);
@@ -164,70 +178,133 @@ internal sealed class GameTable
 
     // ---- the rules program ----------------------------------------------------------------------------
 
-    /// <summary>Calls one global; a refusal goes back to the requester alone and changes nothing. Every such call
-    /// carries the deck a deal in it would use, so no deal ever comes from the program's own generator.</summary>
+    /// <summary>The calls that may start a deal (a game's first, the next after a deal, eight passes in a row,
+    /// which a computer player's pass can complete): each carries the deck that deal uses, so no deal ever comes
+    /// from the program's own generator. The other decisions never deal and go without one.</summary>
+    private static readonly HashSet<string> DealingCalls = new(StringComparer.Ordinal) { "startGame", "playerPass", "continueMatch", "goBot" };
+
+    /// <summary>Calls one global; a refusal goes back to the requester alone and changes nothing.</summary>
     private bool RunRules(string function, JsonObject request, Session? requester)
     {
         if (_rules == null || _phase == Phase.Closed) return false;
-        request["deck"] = new JsonArray([.. _dealSource.NextDeck().Select(n => (JsonNode)n)]);
-        var reply = Parse(_rules.Call(function, request.ToJsonString()), function);
+        var dealing = DealingCalls.Contains(function);
+        var json = System.Text.Encoding.UTF8.GetString(Records.WriteTransient(w =>
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in request)
+            {
+                w.WritePropertyName(key);
+                if (value == null) w.WriteNullValue();
+                else value.WriteTo(w);
+            }
+            if (dealing)
+            {
+                w.WriteStartArray("deck");
+                foreach (var n in _dealSource.NextDeck()) w.WriteNumberValue(n);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }));
+        using var reply = Ask(function, json, JsonValueKind.Array);
         if (reply == null)
         {
             requester?.SendError(function, 4, "the table could not take the request");
             ScheduleNext();
             return false;
         }
-        if (reply.Count == 1 && Cmd(reply[0]) == ServerResponseEvent.ERROR)
+        var commands = reply.Root;
+        if (commands.GetArrayLength() == 1 && Cmd(commands[0]) == ServerResponseEvent.ERROR)
         {
-            var data = reply[0]!["cmdData"];
-            _log.Warn($"[Table {Id}] {function} refused: {data?.ToJsonString()}");
-            if (requester != null) requester.SendResponse("error", data?.ToJsonString() ?? "{}", Room);
+            var data = DataText(commands[0]);
+            _log.Warn($"[Table {Id}] {function} refused: {data}");
+            if (requester != null) requester.SendResponse("error", data, Room);
             else ScheduleNext();
             return false;
         }
-        Absorb(reply);
+        Absorb(commands);
         var seats = _seats.Where(x => x.Session is { IsClosed: false }).ToArray();
         // seat 1's view is the reply itself; the others come in one call, and a command every seat sees alike
         // is framed once and the same bytes go to each of them
-        var viewsText = seats.Any(x => x.Index != 1)
-            ? _rules.Call(SeatViewsFunction, $"{{\"seats\":[{string.Join(',', seats.Where(x => x.Index != 1).Select(x => x.Index))}]}}")
+        using var views = seats.Any(x => x.Index != 1)
+            ? Ask(SeatViewsFunction, $"{{\"seats\":[{string.Join(',', seats.Where(x => x.Index != 1).Select(x => x.Index))}]}}", JsonValueKind.Object)
             : null;
-        var others = viewsText != null ? ParseViews(viewsText) : null;
-        var framed = new List<(string Cmd, string Data, byte[] Frame)>(8);
+        var framed = new List<(string Cmd, byte[] Data, byte[] Frame)>(8);
+        var frames = new List<byte[]>(8);
         foreach (var seat in seats)
         {
-            var view = seat.Index == 1 ? reply : others?[seat.Index - 1];
-            if (view == null) continue;
-            foreach (var element in view)
+            JsonElement view;
+            if (seat.Index == 1) view = commands;
+            else if (views == null || !views.Root.TryGetProperty(SeatKeys[seat.Index - 1], out view)) continue;
+            if (view.ValueKind != JsonValueKind.Array) continue;
+            frames.Clear();
+            foreach (var element in view.EnumerateArray())
             {
-                if (Present(element, framed) is { } frame) seat.Session!.Send(frame);
+                if (Present(element, framed) is { } frame) frames.Add(frame);
             }
+            // the records of one move go to a seat in one write
+            seat.Session!.Send(frames);
         }
         AfterReply();
         return true;
     }
 
-    private JsonArray? Parse(string text, string function)
+    /// <summary>Calls the program and reads its reply as JSON of the expected kind; null (logged) when it is not.
+    /// The reply is read where the program wrote it (a pooled buffer), never made a text.</summary>
+    private Reply? Ask(string function, string json, JsonValueKind kind)
     {
+        var buffer = _rules!.CallUtf8(function, json, out var length);
         try
         {
-            if (JsonNode.Parse(text) is JsonArray a) return a;
+            var doc = JsonDocument.Parse(buffer.AsMemory(0, length), new JsonDocumentOptions { MaxDepth = 64 });
+            if (doc.RootElement.ValueKind == kind) return new Reply(doc, buffer);
+            doc.Dispose();
         }
         catch (JsonException) { }
-        _log.Error($"[Table {Id}] {function} gave an unreadable reply: {(text.Length > 200 ? text[..200] : text)}");
+        var text = System.Text.Encoding.UTF8.GetString(buffer, 0, Math.Min(length, 200));
+        ArrayPool<byte>.Shared.Return(buffer);
+        _log.Error($"[Table {Id}] {function} gave an unreadable reply: {text}");
         return null;
     }
 
-    private static string? Cmd(JsonNode? element) =>
-        element is JsonObject o && o["cmd"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+    /// <summary>A reply of the program, read, over the pooled buffer it is read from.</summary>
+    private sealed class Reply(JsonDocument doc, byte[] buffer) : IDisposable
+    {
+        public JsonElement Root => doc.RootElement;
+
+        public void Dispose()
+        {
+            doc.Dispose();
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static string? Cmd(JsonElement element) =>
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty("cmd", out var c) ? Records.Known(c, KnownCommands) : null;
+
+    /// <summary>The commands of the program's replies, read without a new string each time.</summary>
+    private static readonly string[] KnownCommands =
+    [
+        ServerResponseEvent.PLAYER_TURN, ServerResponseEvent.PLAY, ServerResponseEvent.SCORE, ServerResponseEvent.PASS,
+        ServerResponseEvent.ACCEPT, ServerResponseEvent.DEALER_PICKS_TRUMP, ServerResponseEvent.PLAYER_CARDS,
+        ServerResponseEvent.DEAL_GAME, ServerResponseEvent.END_MATCH, ServerResponseEvent.CONTINUE_MATCH,
+        ServerResponseEvent.GOING_UNDER, ServerResponseEvent.TRADING_CARDS, ServerResponseEvent.RESET_MATCH,
+        ServerResponseEvent.END_GAME, ServerResponseEvent.GAME_STATE, ServerResponseEvent.ERROR,
+    ];
+
+    /// <summary>A command's data as JSON text ("{}" when it has none), unchanged.</summary>
+    private static string DataText(JsonElement element) =>
+        element.TryGetProperty("cmdData", out var d) && d.ValueKind != JsonValueKind.Null
+            ? System.Text.Encoding.UTF8.GetString(Records.Write(w => d.WriteTo(w)))
+            : "{}";
 
     /// <summary>Learns the table's state from a reply: whose turn it is, whether the deal or the game is over.</summary>
-    private void Absorb(JsonArray reply)
+    private void Absorb(JsonElement reply)
     {
-        foreach (var element in reply)
+        foreach (var element in reply.EnumerateArray())
         {
-            var data = element?["cmdData"] as JsonObject;
-            switch (Cmd(element))
+            var cmd = Cmd(element);
+            if (cmd == null) continue;
+            switch (cmd)
             {
                 case ServerResponseEvent.DEAL_GAME:
                     _phase = Phase.Playing;
@@ -242,11 +319,11 @@ internal sealed class GameTable
                     _phase = Phase.GameOver;
                     _turn = null;
                     break;
-                case ServerResponseEvent.PLAYER_TURN when data != null:
-                    var state = Str(data["state"]) ?? "";
-                    var seat = Int(data["currentPlayerIndex"]);
+                case ServerResponseEvent.PLAYER_TURN when element.TryGetProperty("cmdData", out var data) && data.ValueKind == JsonValueKind.Object:
+                    var state = Records.Str(data, "state") ?? "";
+                    var seat = Records.Int(data, "currentPlayerIndex");
                     _turn = TurnStates.Contains(state) && seat is >= 1 and <= 4
-                        ? new Turn(seat, state, Bool(data["goUnder"]), Bool(data["wentUnder"]),
+                        ? new Turn(seat, state, Records.Bool(data, "goUnder"), Records.Bool(data, "wentUnder"),
                             Environment.TickCount64 + (long)_options.TurnTimeout.TotalMilliseconds)
                         : null;
                     break;
@@ -254,104 +331,115 @@ internal sealed class GameTable
         }
     }
 
-    /// <summary>The four seats' views of the last reply, from one call; null (logged) when unreadable.</summary>
-    private JsonArray?[]? ParseViews(string text)
-    {
-        try
-        {
-            if (JsonNode.Parse(text) is JsonObject o)
-            {
-                var views = new JsonArray?[4];
-                for (var i = 0; i < 4; i++) views[i] = o[SeatKeys[i]] as JsonArray;
-                return views;
-            }
-        }
-        catch (JsonException) { }
-        _log.Error($"[Table {Id}] {SeatViewsFunction} gave an unreadable reply: {(text.Length > 200 ? text[..200] : text)}");
-        return null;
-    }
-
     private static readonly string[] SeatKeys = ["1", "2", "3", "4"];
 
     /// <summary>One command of a seat's view as a frame, with seats turned into player ids and the server's own
     /// fields filled; null for what stays on the server. Nothing in it depends on who reads it, so a text framed
     /// for an earlier seat is sent again as it is.</summary>
-    private byte[]? Present(JsonNode? element, List<(string Cmd, string Data, byte[] Frame)> framed)
+    private byte[]? Present(JsonElement element, List<(string Cmd, byte[] Data, byte[] Frame)> framed)
     {
         var cmd = Cmd(element);
         if (cmd == null || ServerOnlyCommands.Contains(cmd)) return null;
-        // each view is parsed afresh for its seat, so it is rewritten in place
-        var data = element!["cmdData"] ?? new JsonObject();
-        if (data is JsonObject o) Rewrite(cmd, o);
-        var text = data.ToJsonString();
+        var text = RecordText(cmd, element);
         foreach (var (c, d, f) in framed)
         {
-            if (c == cmd && d == text) return f;
+            if (c == cmd && d.AsSpan().SequenceEqual(text)) return f;
         }
-        var frame = Session.BuildResponse(cmd, text, Room);
-        framed.Add((cmd, text, frame));
+        var data = text.ToArray();
+        var frame = Session.BuildResponse(cmd, data, Room);
+        framed.Add((cmd, data, frame));
         return frame;
     }
 
-    private void Rewrite(string cmd, JsonObject o)
+    /// <summary>The data of one command as its seat is sent it (UTF-8 JSON): the program's record with seats made
+    /// player ids and the server's own fields filled. A field that is changed keeps its place in the record; one
+    /// the record lacks comes after the others.</summary>
+    /// <remarks>The text is in the thread's record buffer, valid until the next record is written.</remarks>
+    private ReadOnlySpan<byte> RecordText(string cmd, JsonElement element)
     {
+        if (!element.TryGetProperty("cmdData", out var data) || data.ValueKind == JsonValueKind.Null) return "{}"u8;
+        if (data.ValueKind != JsonValueKind.Object) return Records.WriteTransient(w => data.WriteTo(w));
+        var edits = _edits;
+        edits.Clear();
+        var seatsToIds = false;
         switch (cmd)
         {
             case ServerResponseEvent.DEAL_GAME:
             case ServerResponseEvent.GAME_STATE:
                 // the field keeps its place in the record, but the seed stays on the server
-                o["seed"] = 0;
-                ToPlayerId(o, "startingPlayerIndex");
-                ToPlayerId(o, "currentPlayerIndex");
-                if (o["numPlayerCards"] is JsonArray counts)
-                    foreach (var c in counts.OfType<JsonObject>()) ToPlayerId(c, "playerIndex");
+                edits.Add(new("seed", 0));
+                AddPlayerId(edits, data, "startingPlayerIndex");
+                AddPlayerId(edits, data, "currentPlayerIndex");
+                seatsToIds = true;
                 break;
             case ServerResponseEvent.PLAYER_TURN:
-                var seat = Int(o["currentPlayerIndex"]);
+                var seat = Records.Int(data, "currentPlayerIndex");
                 if (seat is >= 1 and <= 4)
                 {
-                    o["playerId"] = SeatAt(seat).PlayerId;
-                    o["screenName"] = SeatAt(seat).ScreenName;
+                    edits.Add(new("playerId", SeatAt(seat).PlayerId));
+                    edits.Add(new("screenName", SeatAt(seat).ScreenName));
                 }
-                if (TurnStates.Contains(Str(o["state"]) ?? "")) o["timeOut"] = TurnTimeoutSeconds;
+                if (TurnStates.Contains(Records.Str(data, "state") ?? "")) edits.Add(new("timeOut", TurnTimeoutSeconds));
                 break;
             case ServerResponseEvent.PLAYER_CARDS:
-                var owner = Int(o["playerIndex"]);
-                if (owner is >= 1 and <= 4) o["playerId"] = SeatAt(owner).PlayerId;
+                var owner = Records.Int(data, "playerIndex");
+                if (owner is >= 1 and <= 4) edits.Add(new("playerId", SeatAt(owner).PlayerId));
                 break;
             case ServerResponseEvent.SCORE:
-                ToPlayerId(o, "winnerPlayer");
+                AddPlayerId(edits, data, "winnerPlayer");
                 break;
             case ServerResponseEvent.ACCEPT:
-                ToPlayerId(o, "lonerSpectator");
+                AddPlayerId(edits, data, "lonerSpectator");
                 break;
             case ServerResponseEvent.END_MATCH:
-                o["continueTime"] = ContinueSeconds;
+                edits.Add(new("continueTime", ContinueSeconds));
                 break;
             case ServerResponseEvent.END_GAME:
-                if (Int(o["winnerTeamId"]) is not (1 or 2))
-                    o["winnerTeamId"] = Int(o["team1Score"]) >= Int(o["team2Score"]) ? 1 : 2;
+                if (Records.Int(data, "winnerTeamId") is not (1 or 2))
+                    edits.Add(new("winnerTeamId", Records.Int(data, "team1Score") >= Records.Int(data, "team2Score") ? 1 : 2));
                 break;
         }
+        return Records.WriteTransient(w => Records.WriteEdited(w, data, edits, "numPlayerCards", seatsToIds ? WriteSeatCounts : null));
+    }
+
+    /// <summary>The card counts of "DEAL GAME" and "GAME STATE" name their seats by player id.</summary>
+    private void WriteSeatCounts(Utf8JsonWriter w, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            value.WriteTo(w);
+            return;
+        }
+        w.WriteStartArray();
+        foreach (var c in value.EnumerateArray())
+        {
+            if (c.ValueKind != JsonValueKind.Object)
+            {
+                c.WriteTo(w);
+                continue;
+            }
+            var edits = _countEdits;
+            edits.Clear();
+            AddPlayerId(edits, c, "playerIndex");
+            Records.WriteEdited(w, c, edits);
+        }
+        w.WriteEndArray();
     }
 
     /// <summary>A text field naming a seat ("3" or 3) becomes that seat's player id; "no seat" stays as it is.</summary>
-    private void ToPlayerId(JsonObject o, string key)
+    private void AddPlayerId(List<Records.Edit> edits, JsonElement o, string key)
     {
-        var node = o[key];
+        if (!o.TryGetProperty(key, out var node)) return;
         int seat;
-        if (node is JsonValue v && v.TryGetValue<string>(out var text) && int.TryParse(text, out var parsed)) seat = parsed;
-        else if (node is JsonValue n && n.TryGetValue<int>(out var number)) seat = number;
+        if (node.ValueKind == JsonValueKind.String && int.TryParse(node.GetString(), out var parsed)) seat = parsed;
+        else if (node.ValueKind == JsonValueKind.Number && node.TryGetInt32(out var number)) seat = number;
         else return;
-        if (seat is >= 1 and <= 4) o[key] = SeatAt(seat).PlayerId;
+        if (seat is >= 1 and <= 4) edits.Add(new(key, SeatAt(seat).PlayerId));
     }
 
     private int TurnTimeoutSeconds => Math.Max(1, (int)Math.Ceiling(_options.TurnTimeout.TotalSeconds));
     private int ContinueSeconds => Math.Max(1, (int)Math.Ceiling(_options.ContinueTime.TotalSeconds));
 
-    private static string? Str(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-    private static int Int(JsonNode? n) => n is JsonValue v && v.TryGetValue<int>(out var i) ? i : 0;
-    private static bool Bool(JsonNode? n) => n is JsonValue v && v.TryGetValue<bool>(out var b) && b;
     private static string Json(JsonObject o) => o.ToJsonString();
 
     // ---- what happens next ----------------------------------------------------------------------------
@@ -390,14 +478,40 @@ internal sealed class GameTable
         });
     }
 
+    /// <summary>Runs the step after the delay, unless the table moved on (a newer generation) by then. A table
+    /// has one step pending at a time, so one timer of its own serves them all, re-armed for each.</summary>
     private void After(TimeSpan delay, int generation, Action action)
     {
-        void Fire()
+        if (delay <= TimeSpan.Zero)
         {
-            if (generation == _timerGeneration && _phase != Phase.Closed) action();
+            Post(() => Fire(generation, action));
+            return;
         }
-        if (delay <= TimeSpan.Zero) Post(Fire);
-        else _ = Task.Delay(delay).ContinueWith(_ => Post(Fire), TaskScheduler.Default);
+        _pending = new Pending(generation, Environment.TickCount64 + (long)Math.Ceiling(delay.TotalMilliseconds), action);
+        _timer ??= new Timer(static table => ((GameTable)table!).Post(((GameTable)table!)._onTimer), this, Timeout.Infinite, Timeout.Infinite);
+        _timer.Change(delay, Timeout.InfiniteTimeSpan);
+    }
+
+    private void Fire(int generation, Action action)
+    {
+        if (generation == _timerGeneration && _phase != Phase.Closed) action();
+    }
+
+    private sealed record Pending(int Generation, long DueTicks, Action Action);
+
+    /// <summary>The timer rang (on the table's thread): the pending step runs once it is due; a ring of an earlier
+    /// arming finds it not due yet and arms the timer for the rest.</summary>
+    private void OnTimer()
+    {
+        if (_pending is not { } p || _phase == Phase.Closed) return;
+        var left = p.DueTicks - Environment.TickCount64;
+        if (left > 0)
+        {
+            _timer?.Change(TimeSpan.FromMilliseconds(left), Timeout.InfiniteTimeSpan);
+            return;
+        }
+        _pending = null;
+        Fire(p.Generation, p.Action);
     }
 
     private void PlayForSeat(int seat)
@@ -431,7 +545,9 @@ internal sealed class GameTable
         _extension.Zone.RemoveRoom(Room);
         _rules?.Dispose();
         _rules = null;
-        _inbox.Writer.TryComplete();
+        _timer?.Dispose();
+        _pending = null;
+        _inboxClosed = true;
         _extension.Forget(this);
     }
 
@@ -582,6 +698,7 @@ internal sealed class GameTable
             return;
         }
         seat.Quit = true;
+        _extension.Quitted(seat.PlayerId);
         Broadcast("quitPlayer", Json(new JsonObject
         {
             ["playerId"] = seat.PlayerId, ["botName"] = seat.BotName, ["disconnectTimer"] = 0,
@@ -602,15 +719,16 @@ internal sealed class GameTable
         _log.Info($"[Table {Id}] {seat.PlayerId} dropped; {seat.BotName} plays seat {seat.Index}");
         Broadcast("disconnectPlayer", Json(new JsonObject
         {
-            ["playerId"] = seat.PlayerId, ["botName"] = seat.BotName, ["disconnectTimer"] = _options.ReconnectSeconds,
+            ["playerId"] = seat.PlayerId, ["botName"] = seat.BotName, ["disconnectTimer"] = ReconnectSeconds,
         }));
         HandOverToBot(seat);
     });
 
+    private int ReconnectSeconds => Math.Max(1, (int)Math.Ceiling(_options.ReconnectWindow.TotalSeconds));
+
     private void HandOverToBot(Seat seat)
     {
-        if (Connected.Any() == false && _phase is Phase.Playing or Phase.DealOver)
-            _log.Info($"[Table {Id}] nobody is left; computer players finish the game");
+        if (!Connected.Any() && CloseWhenEmpty()) return;
         if (_phase == Phase.DealOver && Connected.All(x => _continueVotes.Contains(x.Index)) && Connected.Any())
         {
             ++_timerGeneration;
@@ -618,6 +736,27 @@ internal sealed class GameTable
             return;
         }
         if (_turn?.Seat == seat.Index) ScheduleNext();
+    }
+
+    /// <summary>
+    /// With nobody left at the table, the computer players only keep it going for people who may come back: it
+    /// closes at once when every person quit, else once the reconnect window of the last to drop has passed
+    /// with nobody back. True when it closed.
+    /// </summary>
+    private bool CloseWhenEmpty()
+    {
+        var generation = ++_emptyGeneration;
+        if (_seats.All(x => x.IsBot || x.Quit))
+        {
+            Close("everybody quit");
+            return true;
+        }
+        _log.Info($"[Table {Id}] nobody is left; it closes unless someone is back within {ReconnectSeconds} s");
+        _ = Task.Delay(_options.ReconnectWindow).ContinueWith(_ => Post(() =>
+        {
+            if (generation == _emptyGeneration && !Connected.Any()) Close("nobody came back");
+        }), TaskScheduler.Default);
+        return false;
     }
 
     /// <summary>A person who dropped logged in again: back to the same seat, with the table as it stands.</summary>
@@ -637,18 +776,18 @@ internal sealed class GameTable
         Broadcast("connectPlayer", Json(new JsonObject { ["playerId"] = playerId }));
 
         // the program's resume gives the table as this seat may see it: the state, then the hand
-        var saved = Parse(_rules.Call("generateSaveJSON", ""), "generateSaveJSON");
-        var text = saved?.Count > 0 ? Str(saved[0]?["cmdData"]) : null;
-        if (text != null && Parse(_rules.Call("loadGame", text), "loadGame") is { } resumed && Cmd(resumed[0]) != ServerResponseEvent.ERROR)
+        using var saved = Ask("generateSaveJSON", "", JsonValueKind.Array);
+        var text = saved is { Root: var all } && all.GetArrayLength() > 0 ? Records.Str(all[0], "cmdData") : null;
+        using var resumed = text == null ? null : Ask("loadGame", text, JsonValueKind.Array);
+        if (resumed != null && resumed.Root.GetArrayLength() > 0 && Cmd(resumed.Root[0]) != ServerResponseEvent.ERROR)
         {
-            var view = seat.Index == 1 ? resumed : Parse(_rules.Call(SeatViewFunction, $"{{\"playerIndex\":{seat.Index}}}"), SeatViewFunction);
-            foreach (var element in view ?? [])
+            using var own = seat.Index == 1 ? null : Ask(SeatViewFunction, $"{{\"playerIndex\":{seat.Index}}}", JsonValueKind.Array);
+            var view = seat.Index == 1 ? resumed : own;
+            foreach (var element in view == null ? [] : view.Root.EnumerateArray())
             {
                 var cmd = Cmd(element);
                 if (cmd is not (ServerResponseEvent.GAME_STATE or ServerResponseEvent.PLAYER_CARDS)) continue;
-                var data = (element!["cmdData"]?.DeepClone() as JsonObject) ?? new JsonObject();
-                Rewrite(cmd, data);
-                s.SendResponse(cmd, data.ToJsonString(), Room);
+                s.Send(Session.BuildResponse(cmd, RecordText(cmd, element).ToArray(), Room));
             }
         }
         else

@@ -8,7 +8,7 @@ internal static class Program
     private const string Usage =
         "usage: RoomServer --web-services URL [--address 127.0.0.1] [--port 9933] [--handover-host HOST]\n" +
         "                  [--seat-fill-seconds 5] [--turn-seconds 20] [--continue-seconds 8] [--bot-delay-ms 700]\n" +
-        "                  [--rules-dir DIR]";
+        "                  [--rules-dir DIR] [--max-sessions 40000] [--max-tables N]";
 
     private static async Task<int> Main(string[] args)
     {
@@ -65,6 +65,8 @@ internal static class Program
                 "--continue-seconds" => o with { ContinueTime = TimeSpan.FromSeconds(Seconds(value)) },
                 "--bot-delay-ms" => o with { BotMoveDelay = TimeSpan.FromMilliseconds(Seconds(value)) },
                 "--rules-dir" => o with { RulesDirectory = value },
+                "--max-sessions" => o with { MaxSessions = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m >= 1 ? m : throw new FormatException("bad session cap " + value) },
+                "--max-tables" => o with { MaxTables = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var t) && t > 0 ? t : throw new FormatException("bad table count " + value) },
                 _ => throw new FormatException("unknown option " + args[i - 1]),
             };
         }

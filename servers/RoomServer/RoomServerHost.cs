@@ -51,8 +51,10 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     private readonly HashSet<Session> _sessions = [];
     private readonly ConnectionLimits _limits;
     private long _refusedConnections;
+    private long _acceptFailures;
     private long _refusalLoggedAt = long.MinValue / 2;
     private Task? _acceptLoop;
+    private Task? _idleSweep;
     private int _nextSessionId;
     private IRoomExtension? _extension;
 
@@ -76,14 +78,59 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         get { lock (_sessions) return _sessions.Count; }
     }
 
+    /// <summary>Connections closed at the door because a cap was reached.</summary>
+    public long RefusedConnections => Interlocked.Read(ref _refusedConnections);
+
     public void SetExtension(IRoomExtension extension) => _extension = extension;
 
     public void Start()
     {
         _listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         _listener.Start(512);
-        _log.Info($"[RoomServer] listening on {EndPoint}, zone {Zone.Name}");
+        _log.Info($"[RoomServer] listening on {EndPoint}, zone {Zone.Name}, at most {_options.MaxSessions} connections");
+        if (OpenFilesLimit() is { } files && files < _options.MaxSessions + 256)
+            _log.Warn($"[RoomServer] the process may open {files} files, fewer than the {_options.MaxSessions} connections " +
+                      "allowed: connections beyond that fail when accepted (raise the limit, ulimit -n)");
         _acceptLoop = AcceptLoopAsync();
+        _idleSweep = SweepIdleAsync();
+    }
+
+    /// <summary>Closes, with a goodbye, logged-in sessions that sit in the lobby without a word past the idle limit.</summary>
+    private async Task SweepIdleAsync()
+    {
+        var limit = (long)_options.LobbyIdleTimeout.TotalMilliseconds;
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(Math.Clamp(limit / 4, 10, 5000)));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_cts.Token).ConfigureAwait(false))
+            {
+                Session[] sessions;
+                lock (_sessions) sessions = [.. _sessions];
+                var now = Environment.TickCount64;
+                foreach (var s in sessions)
+                {
+                    if (s.UserName == null || s.IsEnding || now - s.LastHeardTicks <= limit || !s.IsOnlyIn(Zone.Lobby)) continue;
+                    _log.Info($"[RoomServer] {s.UserName} idle in the lobby for {limit / 1000} s; disconnected");
+                    s.Kick("idle");
+                }
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    /// <summary>The process's open-file limit where the system tells it (Linux), else null.</summary>
+    private static long? OpenFilesLimit()
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/limits").FirstOrDefault(l => l.StartsWith("Max open files", StringComparison.Ordinal));
+            var soft = line?["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            return long.TryParse(soft, out var n) ? n : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private async Task AcceptLoopAsync()
@@ -98,7 +145,14 @@ public sealed partial class RoomServerHost : IAsyncDisposable
             catch (OperationCanceledException) { break; }
             catch (SocketException e)
             {
-                _log.Warn("[RoomServer] accept failed: " + e.Message);
+                // out of open files (or another passing fault): wait a little, so the loop does not spin on it
+                if (Interlocked.Increment(ref _acceptFailures) % 100 == 1)
+                    _log.Warn($"[RoomServer] accept failed: {e.Message} ({_acceptFailures} so far)");
+                try
+                {
+                    await Task.Delay(50, _cts.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) { break; }
                 continue;
             }
             catch (ObjectDisposedException) { break; }
@@ -217,11 +271,14 @@ public sealed partial class RoomServerHost : IAsyncDisposable
     private async Task HandleFrameAsync(Session s, ReadOnlyMemory<byte> body)
     {
         if (s.IsEnding) return;
+        s.Heard();
         JsonDocument doc;
         try
         {
-            // the reader checks UTF-8 only when a string is read; a bad byte is a malformed frame like any other
+            // the reader checks UTF-8 only when a string is read; a bad byte is a malformed frame like any other,
+            // and so is an escape that stands for half a surrogate pair, which no string can hold
             if (!System.Text.Unicode.Utf8.IsValid(body.Span)) throw new JsonException("invalid UTF-8");
+            if (HasLoneSurrogate(body.Span)) throw new JsonException("a lone surrogate");
             doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 32 });
         }
         catch (JsonException)
@@ -398,10 +455,13 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         JsonDocument cmdData;
         try
         {
+            if (cmdDataText.Contains("\\ud", StringComparison.OrdinalIgnoreCase) && HasLoneSurrogate(System.Text.Encoding.UTF8.GetBytes(cmdDataText)))
+                throw new JsonException("a lone surrogate");
             cmdData = JsonDocument.Parse(cmdDataText, new JsonDocumentOptions { MaxDepth = 16 });
         }
         catch (JsonException)
         {
+            _log.Warn($"[RoomServer] session {s.Id}: {command} whose cmdData is malformed JSON refused");
             Refuse(s, command, ErrorMalformed, "cmdData is not JSON");
             return;
         }
@@ -441,6 +501,31 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         if (!s.IsEnding && !s.Charge(cost)) Flooded(s);
     }
 
+    /// <summary>True when a string or property name of the JSON text has an escape ("\ud800") for half a surrogate
+    /// pair without its other half: the parser takes it, but reading the string fails.</summary>
+    internal static bool HasLoneSurrogate(ReadOnlySpan<byte> json)
+    {
+        // such an escape begins "\ud" or "\uD"; most frames have none, and need no second reading
+        if (json.IndexOf("\\ud"u8) < 0 && json.IndexOf("\\uD"u8) < 0) return false;
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 64 });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped) reader.GetString();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+        catch (JsonException)
+        {
+            // malformed in some other way, which the parser reports
+        }
+        return false;
+    }
+
     private static string? Str(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
@@ -449,6 +534,7 @@ public sealed partial class RoomServerHost : IAsyncDisposable
         _cts.Cancel();
         _listener.Stop();
         if (_acceptLoop != null) await _acceptLoop.ConfigureAwait(false);
+        if (_idleSweep != null) await _idleSweep.ConfigureAwait(false);
         Session[] sessions;
         lock (_sessions) sessions = [.. _sessions];
         foreach (var s in sessions) s.Close("server stopping");

@@ -12,8 +12,10 @@ public sealed record RoomServerOptions
     /// <summary>Base address of the web services that check login tokens, such as "http://127.0.0.1:5080".</summary>
     public Uri? WebServicesBase { get; init; }
 
-    /// <summary>Connections beyond this many are closed as soon as they are accepted.</summary>
-    public int MaxSessions { get; init; } = 5000;
+    /// <summary>Connections beyond this many are closed as soon as they are accepted: sized for 10,000 tables of
+    /// four. Each takes an open file, so the process's open-file limit must allow as many (the server warns at
+    /// start when it does not).</summary>
+    public int MaxSessions { get; init; } = 40_000;
     /// <summary>Connections from one address beyond this many are closed as soon as they are accepted, so one
     /// source cannot take every place; generous for many players behind one address.</summary>
     public int MaxSessionsPerAddress { get; init; } = 64;
@@ -42,9 +44,26 @@ public sealed record RoomServerOptions
     public TimeSpan ContinueTime { get; init; } = TimeSpan.FromSeconds(8);
     /// <summary>Pause before a computer player moves, so people can follow the table.</summary>
     public TimeSpan BotMoveDelay { get; init; } = TimeSpan.FromMilliseconds(700);
-    /// <summary>Seconds a dropped player is told they have to come back ("disconnectTimer"); the seat is kept for
-    /// the rest of the game either way.</summary>
-    public int ReconnectSeconds { get; init; } = 60;
+    /// <summary>How long a dropped player has to come back (sent as "disconnectTimer", whole seconds, at least 1).
+    /// While someone else is still at the table the seat is kept for the rest of the game; a table nobody is at any
+    /// more closes once the window of its last person has passed, and at once when everybody quit.</summary>
+    public TimeSpan ReconnectWindow { get; init; } = TimeSpan.FromSeconds(60);
+    /// <summary>After quitting a table, a request to play waits this long before it joins the queue, so one
+    /// account cannot open table after table.</summary>
+    public TimeSpan QuitCooldown { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>Tables open at once in all; a request to play beyond them is refused ("the server is full").</summary>
+    public int MaxTables { get; init; } = DefaultMaxTables;
+
+    /// <summary>One table for every 2 MiB of the memory the process may use (a table holds about 0.7 MB; the rest
+    /// is headroom), from 100 to 10,000.</summary>
+    public static readonly int DefaultMaxTables =
+        GC.GetGCMemoryInfo().TotalAvailableMemoryBytes is var bytes and > 0 ? (int)Math.Clamp(bytes / (2L << 20), 100, 10_000) : 2000;
+    /// <summary>Open tables with a person from one address; a request to play from an address that has them is
+    /// refused. As many as one address may have connections, so only tables left behind count against it.</summary>
+    public int MaxTablesPerAddress { get; init; } = 64;
+    /// <summary>A logged-in session that is only in the lobby and has sent nothing for this long gets "bye"
+    /// ("idle") and is closed. Longer than the seat-fill wait, so nobody waiting for a table is idle.</summary>
+    public TimeSpan LobbyIdleTimeout { get; init; } = TimeSpan.FromMinutes(10);
     /// <summary>Longest chat message relayed, in characters.</summary>
     public int ChatMaxLength { get; init; } = 200;
     /// <summary>Directory holding the rules program (euchre.lua and its modules).</summary>

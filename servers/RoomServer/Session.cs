@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Threading.Channels;
@@ -9,7 +10,7 @@ namespace RoomServer;
 public sealed class Session
 {
     private readonly TcpClient _tcp;
-    private readonly Channel<byte[]> _outbox;
+    private readonly Channel<Outgoing> _outbox;
     private readonly CancellationTokenSource _cts = new();
     private readonly HashSet<ServerRoom> _rooms = [];
     private readonly RoomServerOptions _options;
@@ -20,6 +21,31 @@ public sealed class Session
     private int _ending;
     private string? _goodbyeReason;
     private long _queuedBytes;
+    private long _lastHeard = Environment.TickCount64;
+    private long _queuedFrames;
+
+    /// <summary>What waits to be written: one frame (a byte array), or the frames of one move to this client (an
+    /// array of them), with their bytes in all.</summary>
+    private readonly record struct Outgoing(object Data, int Length, int Frames)
+    {
+        public Outgoing(byte[] frame) : this(frame, frame.Length, 1) { }
+
+        /// <summary>Copies the bytes to <paramref name="to"/> at <paramref name="at"/>; gives the end.</summary>
+        public int CopyTo(byte[] to, int at)
+        {
+            if (Data is byte[] one)
+            {
+                one.CopyTo(to, at);
+                return at + one.Length;
+            }
+            foreach (var f in (byte[][])Data)
+            {
+                f.CopyTo(to, at);
+                at += f.Length;
+            }
+            return at;
+        }
+    }
 
     internal Session(int id, TcpClient tcp, RoomServerOptions options)
     {
@@ -28,7 +54,7 @@ public sealed class Session
         _options = options;
         _floodTokens = options.FloodBurst;
         _floodStamp = Environment.TickCount64;
-        _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.OutboxCapacity)
+        _outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(options.OutboxCapacity)
         {
             SingleReader = true,
             // writes fail when it is full, so a client that stops reading is closed, not quietly fed half the game
@@ -54,6 +80,17 @@ public sealed class Session
     /// <summary>Raised once when the session ends, whatever the cause.</summary>
     internal event Action<Session, string>? Closed;
 
+    /// <summary>When the client last sent a frame or joined a room (the lobby's idle limit counts from it).</summary>
+    internal long LastHeardTicks => Volatile.Read(ref _lastHeard);
+
+    internal void Heard() => Volatile.Write(ref _lastHeard, Environment.TickCount64);
+
+    /// <summary>True while that is the only room it is in.</summary>
+    internal bool IsOnlyIn(ServerRoom room)
+    {
+        lock (_rooms) return _rooms.Count == 1 && _rooms.Contains(room);
+    }
+
     public bool IsIn(ServerRoom room)
     {
         lock (_rooms) return _rooms.Contains(room);
@@ -70,6 +107,7 @@ public sealed class Session
         {
             if (!_rooms.Add(room)) return;
         }
+        Heard();
         room.Add(this);
         Send(Framing.Build(w =>
         {
@@ -122,14 +160,23 @@ public sealed class Session
 
     /// <summary>The frame of an extension response, built once to send to many.</summary>
     public static byte[] BuildResponse(string cmd, string cmdDataJson, ServerRoom? room = null) =>
+        BuildResponse(cmd, System.Text.Encoding.UTF8.GetBytes(cmdDataJson), room);
+
+    /// <summary>The frame of an extension response whose "cmdData" is the given UTF-8 JSON text.</summary>
+    public static byte[] BuildResponse(string cmd, byte[] cmdDataJson, ServerRoom? room = null) =>
         Framing.Build(w =>
         {
             w.WriteStartObject();
             w.WriteString("t", "ext");
             w.WriteString("cmd", cmd);
             if (room != null) WriteRoom(w, room);
-            w.WritePropertyName("params");
-            new DataObject().PutUtfString("cmdData", cmdDataJson).WriteTo(w);
+            // as a typed value of text: {"cmdData": ["string", "<JSON text>"]}
+            w.WriteStartObject("params");
+            w.WriteStartArray("cmdData");
+            w.WriteStringValue("string");
+            w.WriteStringValue(cmdDataJson);
+            w.WriteEndArray();
+            w.WriteEndObject();
             w.WriteEndObject();
         });
 
@@ -145,10 +192,35 @@ public sealed class Session
         Enqueue(frame);
     }
 
-    private void Enqueue(byte[] frame)
+    /// <summary>Queues frames that go out together (the records of one move), in order, as one write.</summary>
+    public void Send(IReadOnlyList<byte[]> frames)
     {
-        if (Interlocked.Add(ref _queuedBytes, frame.Length) > _options.OutboxMaxBytes || !_outbox.Writer.TryWrite(frame))
+        if (IsEnding || frames.Count == 0) return;
+        if (frames.Count == 1)
+        {
+            Enqueue(frames[0]);
+            return;
+        }
+        var length = 0;
+        foreach (var f in frames) length += f.Length;
+        Enqueue(new Outgoing(frames.ToArray(), length, frames.Count));
+    }
+
+    private void Enqueue(byte[] frame) => Enqueue(new Outgoing(frame));
+
+    private void Enqueue(Outgoing item)
+    {
+        // the caps count frames and bytes, however the frames are grouped
+        if (Interlocked.Add(ref _queuedBytes, item.Length) > _options.OutboxMaxBytes
+            || Interlocked.Add(ref _queuedFrames, item.Frames) > _options.OutboxCapacity
+            || !_outbox.Writer.TryWrite(item))
             Close(TooSlowToRead);
+    }
+
+    private void Dequeued(Outgoing item)
+    {
+        Interlocked.Add(ref _queuedBytes, -item.Length);
+        Interlocked.Add(ref _queuedFrames, -item.Frames);
     }
 
     /// <summary>Says goodbye with a reason, then closes.</summary>
@@ -181,24 +253,49 @@ public sealed class Session
         }
     }
 
+    /// <summary>Frames gathered into one write, at most (a larger frame goes out on its own).</summary>
+    private const int BatchBytes = 64 * 1024;
+
     internal async Task WriteLoopAsync()
     {
         var stream = _tcp.GetStream();
         try
         {
-            // frames that are already waiting go out in one write
-            var batch = new MemoryStream(8192);
+            // frames that are already waiting go out in one write, gathered in a pooled buffer only while it
+            // is written: an idle session holds no buffer of its own
             var reader = _outbox.Reader;
             while (await reader.WaitToReadAsync(_cts.Token).ConfigureAwait(false))
             {
-                batch.SetLength(0);
-                while (batch.Length < 64 * 1024 && reader.TryRead(out var frame))
+                if (!reader.TryRead(out var first)) continue;
+                Dequeued(first);
+                var alone = !reader.TryPeek(out var second) || first.Length + second.Length > BatchBytes;
+                if (alone && first.Data is byte[] frame)
                 {
-                    batch.Write(frame);
-                    Interlocked.Add(ref _queuedBytes, -frame.Length);
+                    await stream.WriteAsync(frame, _cts.Token).ConfigureAwait(false);
+                    continue;
                 }
-                if (batch.Length > 0) await stream.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), _cts.Token).ConfigureAwait(false);
+                if (first.Length > BatchBytes)
+                {
+                    foreach (var f in (byte[][])first.Data) await stream.WriteAsync(f, _cts.Token).ConfigureAwait(false);
+                    continue;
+                }
+                var batch = ArrayPool<byte>.Shared.Rent(BatchBytes);
+                try
+                {
+                    var length = first.CopyTo(batch, 0);
+                    while (reader.TryPeek(out var next) && length + next.Length <= batch.Length && reader.TryRead(out next))
+                    {
+                        length = next.CopyTo(batch, length);
+                        Dequeued(next);
+                    }
+                    await stream.WriteAsync(batch.AsMemory(0, length), _cts.Token).ConfigureAwait(false);
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(batch);
+                }
             }
+
             // The goodbye is out. Closing now, with the client's frames still unread, would send a reset that can
             // wipe the goodbye from the client's buffer; so only the sending side ends here, and the read loop
             // (seeing the client close) or the goodbye's timer closes the socket.

@@ -57,6 +57,8 @@ public sealed class SimulatedPlayer : IDisposable
     private readonly Dictionary<string, (int Count, JsonNode? Last)> _byCommand = new(StringComparer.Ordinal);
     public bool GameEnded { get; private set; }
     public bool LoggedIn { get; private set; }
+    /// <summary>Logged in at least once (a player refused at the door never was).</summary>
+    public bool EverLoggedIn { get; private set; }
     public string? LoginError { get; private set; }
     public bool Lost { get; private set; }
     public int Port { get; private set; }
@@ -135,6 +137,7 @@ public sealed class SimulatedPlayer : IDisposable
                 break;
             case RoomEventType.Login:
                 LoggedIn = true;
+                EverLoggedIn = true;
                 break;
             case RoomEventType.LoginError:
                 LoginError = e.Get<string>("errorMessage");

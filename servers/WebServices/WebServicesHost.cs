@@ -47,8 +47,8 @@ public sealed class RunningWebServices : IAsyncDisposable
 /// <summary>Starts the web services in this process: the program, the tests and the benchmarks all use it.</summary>
 public static class WebServicesHost
 {
-    /// <summary>Removes expired tokens at start and every hour after.</summary>
-    private static async Task PurgeLoopAsync(Services services, CancellationToken stopping)
+    /// <summary>Removes expired tokens and analytics events past their retention at start and every hour after.</summary>
+    private static async Task PurgeLoopAsync(Services services, AnalyticsStore analytics, CancellationToken stopping)
     {
         using var timer = new PeriodicTimer(TimeSpan.FromHours(1));
         try
@@ -59,10 +59,12 @@ public static class WebServicesHost
                 {
                     var removed = await services.Store.PurgeExpiredAsync(services.NowMs).ConfigureAwait(false);
                     if (removed > 0) services.Logger.LogInformation("Removed {Count} expired tokens", removed);
+                    var events = await analytics.RemoveOlderThanAsync(services.NowMs - (long)services.Options.AnalyticsRetention.TotalMilliseconds).ConfigureAwait(false);
+                    if (events > 0) services.Logger.LogInformation("Removed {Count} analytics events past their retention", events);
                 }
                 catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
                 {
-                    services.Logger.LogWarning("Removing expired tokens failed: {Message}", e.Message);
+                    services.Logger.LogWarning("Removing expired tokens or old events failed: {Message}", e.Message);
                 }
             } while (await timer.WaitForNextTickAsync(stopping).ConfigureAwait(false));
         }
@@ -91,6 +93,9 @@ public static class WebServicesHost
 
         var signingKey = Secrets.LoadOrCreateKey(Path.Combine(options.DataFolder, "access-token.key"));
         var identityKey = options.TestIdentityProvider ? Secrets.LoadOrCreateKey(Path.Combine(options.DataFolder, "test-identity.key")) : null;
+        var installationSecret = options.TestIdentityProvider && options.TestIdentitySecretFile is { Length: > 0 } secretFile
+            ? Secrets.LoadOrCreateSecretText(secretFile)
+            : null;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(urls);
@@ -114,7 +119,7 @@ public static class WebServicesHost
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("WebServices");
         var services = new Services(options, new Store(database), new AccessTokens(signingKey, options.Time),
-            new TestIdentityProvider(identityKey, options.Time), logger);
+            new TestIdentityProvider(identityKey, options.Time, installationSecret), logger);
 
         app.UseMiddleware<RequestLog>();
         var authed = app.MapGroup("").AddEndpointFilter(async (context, next) =>
@@ -137,7 +142,7 @@ public static class WebServicesHost
         GameRoutes.Map(authed, services);
         LeaderboardRoutes.Map(authed, services);
         DeletionRoutes.Map(authed, services);
-        var analytics = new AnalyticsStore(database);
+        var analytics = new AnalyticsStore(database, options);
         await analytics.MigrateAsync().ConfigureAwait(false);
         var remoteAttributes = new RemoteAttributesFile(options.RemoteAttributesPath ?? Path.Combine(options.DataFolder, "remote-attributes.json"), logger);
         remoteAttributes.Current();
@@ -145,11 +150,12 @@ public static class WebServicesHost
         app.MapFallback(() => Api.NotFound("No such route"));
 
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
-        _ = PurgeLoopAsync(services, lifetime.ApplicationStopping);
+        _ = PurgeLoopAsync(services, analytics, lifetime.ApplicationStopping);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         logger.LogInformation("Web services on {Address} with {Database}{Identity}", address, database.IsPostgreSql ? "PostgreSQL" : "SQLite",
-            options.TestIdentityProvider ? " and the test identity provider" : "");
+            !options.TestIdentityProvider ? "" : installationSecret is null ? " and the test identity provider (open to any local process)"
+                : " and the test identity provider (for holders of " + options.TestIdentitySecretFile + ")");
         return new RunningWebServices(app, services, new Uri(address)) { Analytics = analytics, RemoteAttributes = remoteAttributes };
     }
 }

@@ -19,6 +19,10 @@ public sealed class WebServicesOptions
     /// <summary>Issues and accepts test identity tokens in place of the social network and Apple.</summary>
     public bool TestIdentityProvider { get; set; }
 
+    /// <summary>The installation's secret (made owner-only when missing) that a request for a test identity token
+    /// must carry; without it, any process that can reach the provider mints a token for any name.</summary>
+    public string? TestIdentitySecretFile { get; set; }
+
     public TimeSpan AccessTokenLifetime { get; set; } = TimeSpan.FromHours(1);
     public TimeSpan RefreshTokenLifetime { get; set; } = TimeSpan.FromDays(60);
     public TimeSpan PortalTokenLifetime { get; set; } = TimeSpan.FromDays(1);
@@ -51,6 +55,25 @@ public sealed class WebServicesOptions
     public TimeSpan ClientLimitWindow { get; set; } = TimeSpan.FromHours(1);
     /// <summary>Bytes of traces kept per player: the newest are kept, older ones removed to stay within it.</summary>
     public long TraceBytesPerPlayer { get; set; } = 16L * 1024 * 1024;
+    /// <summary>New e-mail accounts one client address may register per <see cref="ClientLimitWindow"/>.</summary>
+    public int RegistrationsPerAddress { get; set; } = 200;
+    /// <summary>Analytics events one client address, and one profile, may send per <see cref="ClientLimitWindow"/>.</summary>
+    public int AnalyticsEventsPerAddress { get; set; } = 20_000;
+    public int AnalyticsEventsPerProfile { get; set; } = 10_000;
+    /// <summary>The analytics table's bounds: beyond either the oldest events are removed.</summary>
+    public int AnalyticsMaxEvents { get; set; } = 1_000_000;
+    public long AnalyticsMaxCharacters { get; set; } = 200_000_000;
+    /// <summary>Events that arrived longer ago than this are removed hourly.</summary>
+    public TimeSpan AnalyticsRetention { get; set; } = TimeSpan.FromDays(30);
+    /// <summary>Game players one account may have in an application group.</summary>
+    public int PlayersPerAccount { get; set; } = 8;
+    /// <summary>Key sets one game player may hold, and the characters of all their values together.</summary>
+    public int KeySetsPerPlayer { get; set; } = 64;
+    public int KeySetCharactersPerPlayer { get; set; } = 256 * 1024;
+    /// <summary>Leaderboards of an application group one account may have a score on.</summary>
+    public int LeaderboardsPerPlayer { get; set; } = 32;
+    /// <summary>Reports one player may file per <see cref="ClientLimitWindow"/>.</summary>
+    public int ReportsPerReporter { get; set; } = 20;
 
     /// <summary>Starting balance of the currency resource of a new vault.</summary>
     public long StartingCurrency { get; set; } = 1000;
@@ -92,6 +115,19 @@ public sealed class WebServicesOptions
         options.TraceUploadsPerAddress = ReadCount(section["TraceUploadsPerAddress"], options.TraceUploadsPerAddress);
         if (long.TryParse(section["TraceBytesPerPlayer"], out var quota) && quota >= AccountRoutes.MaxTraceBytes)
             options.TraceBytesPerPlayer = quota;
+        options.RegistrationsPerAddress = ReadCount(section["RegistrationsPerAddress"], options.RegistrationsPerAddress);
+        options.AnalyticsEventsPerAddress = ReadCount(section["AnalyticsEventsPerAddress"], options.AnalyticsEventsPerAddress);
+        options.AnalyticsEventsPerProfile = ReadCount(section["AnalyticsEventsPerProfile"], options.AnalyticsEventsPerProfile);
+        options.AnalyticsMaxEvents = ReadCount(section["AnalyticsMaxEvents"], options.AnalyticsMaxEvents);
+        if (long.TryParse(section["AnalyticsMaxCharacters"], out var characters) && characters > 0)
+            options.AnalyticsMaxCharacters = characters;
+        options.AnalyticsRetention = ReadWindow(section["AnalyticsRetention"], options.AnalyticsRetention);
+        options.PlayersPerAccount = ReadCount(section["PlayersPerAccount"], options.PlayersPerAccount);
+        options.KeySetsPerPlayer = ReadCount(section["KeySetsPerPlayer"], options.KeySetsPerPlayer);
+        options.KeySetCharactersPerPlayer = ReadCount(section["KeySetCharactersPerPlayer"], options.KeySetCharactersPerPlayer);
+        options.LeaderboardsPerPlayer = ReadCount(section["LeaderboardsPerPlayer"], options.LeaderboardsPerPlayer);
+        options.ReportsPerReporter = ReadCount(section["ReportsPerReporter"], options.ReportsPerReporter);
+        options.TestIdentitySecretFile = section["TestIdentitySecretFile"] ?? options.TestIdentitySecretFile;
         options.FailedLoginWindow = ReadWindow(section["FailedLoginWindow"], options.FailedLoginWindow);
         options.ClientLimitWindow = ReadWindow(section["ClientLimitWindow"], options.ClientLimitWindow);
         foreach (var entry in section.GetSection("ApplicationGroups").GetChildren())

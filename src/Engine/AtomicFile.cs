@@ -7,7 +7,12 @@ namespace Engine;
 /// bytes go to a temporary file beside it, which is flushed to disk and then renamed over the old file.
 /// Without the flush the rename can reach the disk before the data does, and a power cut leaves an empty file.
 /// </summary>
+#if ATOMIC_FILE_LINKED
+// linked into a server as its one file of the engine: internal there, so a program that uses both sees one type
+internal static class AtomicFile
+#else
 public static class AtomicFile
+#endif
 {
     /// <summary>The pattern of the temporary files beside <paramref name="fileName"/>, for removing those left by a write that died.</summary>
     public static string TemporaryPattern(string fileName) => fileName + ".*.tmp";
@@ -21,7 +26,17 @@ public static class AtomicFile
     /// temporary path once it is on disk (tests stop a write there); whatever it throws ends the write with the
     /// old file in place and the temporary one removed.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, UnixFileMode? mode = null, Action<string>? beforeRename = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, UnixFileMode? mode = null, Action<string>? beforeRename = null) =>
+        Commit(path, bytes, mode, beforeRename, overwrite: true);
+
+    /// <summary>
+    /// Writes <paramref name="path"/> as <see cref="Write(string, ReadOnlySpan{byte}, UnixFileMode?, Action{string}?)"/>
+    /// does, but only where no file is there yet: false, and the file left as it is, when another writer was first.
+    /// </summary>
+    public static bool TryCreate(string path, ReadOnlySpan<byte> bytes, UnixFileMode? mode = null, Action<string>? beforeRename = null) =>
+        Commit(path, bytes, mode, beforeRename, overwrite: false);
+
+    private static bool Commit(string path, ReadOnlySpan<byte> bytes, UnixFileMode? mode, Action<string>? beforeRename, bool overwrite)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -38,7 +53,19 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             beforeRename?.Invoke(temporary);
-            File.Move(temporary, full, overwrite: true);
+            if (!overwrite && File.Exists(full))
+            {
+                TryDelete(temporary);
+                return false;
+            }
+            File.Move(temporary, full, overwrite);
+            return true;
+        }
+        catch (IOException) when (!overwrite && File.Exists(full))
+        {
+            // another writer renamed its file into place between the check and the move
+            TryDelete(temporary);
+            return false;
         }
         catch
         {

@@ -233,27 +233,72 @@ public static class Application
         return OpenAddress(uri);
     }
 
+    /// <summary>Seconds the system's opener is watched for a failure it can only report by its exit code.</summary>
+    public const double OpenerWatchSeconds = 10;
+
+    /// <summary>The system's opener of addresses (tests name a stand-in).</summary>
+    internal static string OpenerProgram { get; set; } = "xdg-open";
+
     /// <summary>
     /// Hands the address to the host's opener, or to the system's (xdg-open), without judging it: callers
-    /// decide which addresses may be opened.
+    /// decide which addresses may be opened. <paramref name="onFailed"/> runs on the main loop when the address
+    /// was not opened: at once when no opener could be started or the host's opener refused, or later when the
+    /// system's opener ends with a failure (a desktop without a browser or picture viewer) within
+    /// <see cref="OpenerWatchSeconds"/>. The result says whether the address was handed over.
     /// </summary>
-    public static bool OpenAddress(Uri uri)
+    public static bool OpenAddress(Uri uri, Action? onFailed = null)
     {
         ArgumentNullException.ThrowIfNull(uri);
-        var opener = EngineHost.RequireCurrent().UrlOpener;
-        if (opener is not null)
-            return opener(uri);
+        var host = EngineHost.RequireCurrent();
+        if (host.UrlOpener is { } opener)
+        {
+            var opened = opener(uri);
+            if (!opened)
+                onFailed?.Invoke();
+            return opened;
+        }
+        Process? process;
         try
         {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            var start = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
             start.ArgumentList.Add(uri.AbsoluteUri);
-            using var process = Process.Start(start);
-            return process is not null;
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Warning($"[Application] Could not open {uri.AbsoluteUri}: {e.Message}");
+            onFailed?.Invoke();
             return false;
+        }
+        if (process is null)
+        {
+            onFailed?.Invoke();
+            return false;
+        }
+        _ = WatchOpener(process, uri, host, onFailed);
+        return true;
+    }
+
+    // The opener exits at once with an error when the desktop has nothing to open the address with; one that
+    // keeps running is showing it.
+    private static async Task WatchOpener(Process process, Uri uri, EngineHost host, Action? onFailed)
+    {
+        using (process)
+        {
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(OpenerWatchSeconds));
+            try
+            {
+                await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            if (process.ExitCode == 0)
+                return;
+            Log.Warning($"[Application] {OpenerProgram} could not open {uri.AbsoluteUri} (exit code {process.ExitCode})");
+            if (onFailed is not null && ReferenceEquals(EngineHost.Current, host))
+                host.Post(onFailed);
         }
     }
 }

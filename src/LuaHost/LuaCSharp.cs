@@ -129,6 +129,49 @@ public sealed partial class LuaCSharp : Lua, IDisposable
         return reply;
     }
 
+    /// <summary>True when the global <paramref name="name"/> is a function (a program may lack an optional one).</summary>
+    public bool HasGlobalFunction(string name)
+    {
+        if (_lua_state == IntPtr.Zero)
+            return false;
+        var top = Native.lua_gettop(_lua_state);
+        Native.lua_getfield(_lua_state, LuaGlobalsIndex, name);
+        var isFunction = Native.lua_type(_lua_state, -1) == LuaTypeFunction;
+        Native.lua_settop(_lua_state, top);
+        return isFunction;
+    }
+
+    private const int LuaTypeFunction = 6;
+
+    /// <summary>
+    /// Calls a global with one text, as <see cref="CallGlobal"/>, and gives the reply as UTF-8 in an array rented
+    /// from <see cref="System.Buffers.ArrayPool{T}.Shared"/> (the caller returns it): no text is made of the reply
+    /// on the way, for a caller that reads it as UTF-8 anyway.
+    /// </summary>
+    public byte[] CallGlobalUtf8(string function, ReadOnlySpan<byte> param, out int length)
+    {
+        if (_lua_state == IntPtr.Zero)
+            throw new InvalidOperationException("Lua state is not initialized. Call Init()");
+        ArgumentNullException.ThrowIfNull(function);
+        var pool = System.Buffers.ArrayPool<byte>.Shared;
+        var top = Native.lua_gettop(_lua_state);
+        Native.lua_getfield(_lua_state, LuaGlobalsIndex, function);
+        var request = pool.Rent(Math.Max(1, param.Length));
+        param.CopyTo(request);
+        Native.lua_pushlstring(_lua_state, request, (nuint)param.Length);
+        pool.Return(request);
+        var status = Native.lua_pcall(_lua_state, 1, 1, 0);
+        var ptr = Native.lua_tolstring(_lua_state, -1, out var size);
+        length = ptr == IntPtr.Zero ? 0 : checked((int)size);
+        var reply = pool.Rent(Math.Max(1, length));
+        if (length > 0)
+            Marshal.Copy(ptr, reply, 0, length);
+        Native.lua_settop(_lua_state, top);
+        if (status != 0)
+            LogError("Error calling Lua global '" + function + "': " + Encoding.UTF8.GetString(reply, 0, length));
+        return reply;
+    }
+
     private string ReadTop()
     {
         var ptr = Native.lua_tolstring(_lua_state, -1, out var length);
@@ -170,6 +213,9 @@ public sealed partial class LuaCSharp : Lua, IDisposable
 
         [LibraryImport(Lib)]
         internal static partial int lua_gettop(IntPtr state);
+
+        [LibraryImport(Lib)]
+        internal static partial int lua_type(IntPtr state, int index);
 
         [LibraryImport(Lib)]
         internal static partial void lua_settop(IntPtr state, int index);

@@ -44,6 +44,19 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void A_create_only_write_keeps_the_file_a_first_writer_put_there_and_leaves_no_temporary_file()
+    {
+        var path = PathOf("signing.key");
+        Assert.True(AtomicFile.TryCreate(path, "first"u8));
+        Assert.False(AtomicFile.TryCreate(path, "second"u8));
+        // a second writer whose rival renames first, between its flush and its rename
+        Assert.False(AtomicFile.TryCreate(PathOf("race.key"), "late"u8, beforeRename: _ => File.WriteAllText(PathOf("race.key"), "early")));
+        Assert.Equal("first", File.ReadAllText(path));
+        Assert.Equal("early", File.ReadAllText(PathOf("race.key")));
+        Assert.Equal(new[] { "race.key", "signing.key" }, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void A_missing_folder_is_made_and_text_is_written_as_utf8_without_a_byte_order_mark()
     {
         var path = Path.Combine(_folder, "a", "b", "name.txt");

@@ -49,6 +49,49 @@ public sealed class DeviceTests : HeadlessHostTest
         Assert.Equal(opened ? 1 : 0, seen.Count);
     }
 
+    [Theory]
+    [InlineData("true", true, false)]
+    [InlineData("false", true, true)]
+    [InlineData("no-such-opener-on-this-machine", false, true)]
+    public void An_opener_that_fails_or_cannot_start_is_reported_on_the_main_loop(string program, bool handedOver, bool fails)
+    {
+        var was = Application.OpenerProgram;
+        Application.OpenerProgram = program;
+        try
+        {
+            var loop = Thread.CurrentThread;
+            var failed = 0;
+            Thread? on = null;
+            Assert.Equal(handedOver, Application.OpenAddress(new Uri("https://example.test/rules"), () => { failed++; on = Thread.CurrentThread; }));
+            // the opener's exit comes later, from another thread; the report waits for a frame of the loop
+            var until = DateTime.UtcNow.AddSeconds(fails ? 5 : 0.5);
+            while (failed == 0 && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(10);
+                Host.Step();
+            }
+            Assert.Equal(fails ? 1 : 0, failed);
+            if (fails)
+                Assert.Same(loop, on);
+        }
+        finally
+        {
+            Application.OpenerProgram = was;
+        }
+    }
+
+    [Fact]
+    public void A_host_opener_that_refuses_is_a_failure_told_at_once()
+    {
+        Host.UrlOpener = _ => false;
+        var failed = 0;
+        Assert.False(Application.OpenAddress(new Uri("https://example.test/"), () => failed++));
+        Assert.Equal(1, failed);
+        Host.UrlOpener = _ => true;
+        Assert.True(Application.OpenAddress(new Uri("https://example.test/"), () => failed++));
+        Assert.Equal(1, failed);
+    }
+
     [Fact]
     public void Quit_asks_the_loop_to_end_and_the_frame_rate_is_a_setting_for_the_window()
     {

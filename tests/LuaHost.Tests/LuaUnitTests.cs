@@ -71,7 +71,7 @@ public sealed class LuaUnitTests
             end
             """)));
         Assert.Equal(
-            "continueMatch,generateSaveJSON,getSeatView,getSeatViews,goBot,hardSettings,loadGame,playerAccept,playerDealerPicksUp,playerGoingUnder,playerPass,playerPlay,startGame",
+            "continueMatch,dropTable,generateSaveJSON,getSeatView,getSeatViews,goBot,hardSettings,loadGame,playerAccept,playerDealerPicksUp,playerGoingUnder,playerPass,playerPlay,selectTable,startGame",
             lua.CallGlobal("listGlobals", ""));
     }
 }

@@ -146,6 +146,37 @@ public class GameTests
     }
 
     [Fact]
+    public async Task A_table_nobody_is_at_closes_once_the_reconnect_window_from_the_last_drop_has_passed()
+    {
+        // computer players slow enough that the game outlasts the test
+        await using var f = new GameFixture(GameFixture.FastOptions with
+        {
+            ReconnectWindow = TimeSpan.FromSeconds(3), BotMoveDelay = TimeSpan.FromMilliseconds(200),
+        });
+        var first = f.Player("1.BREVANTO");
+        await f.Until(() => first.Count("DEAL GAME") == 1, "a table");
+        var table = int.Parse(first.Last("connectMatch").Str("matchRoomName")!["table-".Length..]);
+        first.Connection.Disconnect();
+        await Task.Delay(1000);
+
+        var back = f.Player(first.UserName);
+        await f.Until(() => back.Count("TURN RECONNECT") == 1, "the return within the window");
+        // gone again before the first drop's window ends: the window starts anew from this drop
+        back.Connection.Disconnect();
+        var away = System.Diagnostics.Stopwatch.StartNew();
+        await f.Until(() => !f.Game.DealsByTable.ContainsKey(table), "the table closed");
+        Assert.True(away.Elapsed >= TimeSpan.FromSeconds(2.5), $"the table closed {away.Elapsed} after its last person left");
+        Assert.Contains(f.Server.Logs.Lines, l => l.Line.Contains($"[Table {table}] closes: nobody came back"));
+
+        var late = f.Player(first.UserName, connect: false);
+        late.AutoPlayNow = false;
+        late.Connect(f.Server.Address, f.Server.Port);
+        await f.Until(() => late.Count("connectLobby") == 1, "the lobby");
+        Assert.Equal(0, late.Count("connectMatch"));
+        Assert.Empty(f.ServerErrors);
+    }
+
+    [Fact]
     public async Task Bad_decisions_are_refused_and_the_table_goes_on()
     {
         await using var f = new GameFixture(GameFixture.FourPeopleOptions);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -27,6 +28,15 @@ internal sealed class RawClient : IDisposable
         if (receiveBuffer is { } size) tcp.ReceiveBufferSize = size;
         await tcp.ConnectAsync(IPAddress.Loopback, port);
         return new RawClient(tcp);
+    }
+
+    /// <summary>Connects and logs in as the user; back once the server has put it in the lobby.</summary>
+    public static async Task<RawClient> LoggedInAsync(ServerFixture server, string user)
+    {
+        var c = await ConnectAsync(server.Port);
+        await c.SendAsync(Frame(Login(user, server.Verifier.Issue(user))));
+        await c.ResponseAsync("connectLobby");
+        return c;
     }
 
     public static byte[] Frame(byte[] body)
@@ -106,13 +116,44 @@ public class HostileClientTests
         OutboxMaxBytes = 256 * 1024,
         // room for a slow reader to ask for more than the kernel's socket buffers hold
         FloodBurst = 400,
+        ReconnectWindow = TimeSpan.FromSeconds(1),
+        // computer players slow enough that a game of theirs outlasts the reconnect window
+        BotMoveDelay = TimeSpan.FromMilliseconds(50),
+        QuitCooldown = TimeSpan.FromSeconds(1.5),
+        MaxTables = 4,
+        MaxTablesPerAddress = 2,
+        LobbyIdleTimeout = TimeSpan.FromSeconds(3),
     };
 
-    private static SimulatedPlayer EasyPlayer(GameFixture f, string name, bool autoPlay = true)
+    private static string Ext(string cmd, string room, string cmdDataJson) =>
+        $"{{\"t\":\"ext\",\"cmd\":\"game.{cmd}\",\"room\":\"{room}\",\"params\":{{\"cmdData\":[\"string\",{JsonSerializer.Serialize(cmdDataJson)}]}}}}";
+
+    /// <summary>A player at a table of its own who makes no move.</summary>
+    private static async Task<SimulatedPlayer> SeatedAsync(GameFixture f, string name, string? address = null)
+    {
+        var p = EasyPlayer(f, name, autoPlay: false, address);
+        await f.Until(() => p.Count("connectMatch") == 1, $"{name} at a table");
+        return p;
+    }
+
+    private static void AssertRefused(SimulatedPlayer p, string command, string message)
+    {
+        var error = p.Last("error");
+        Assert.Equal(command, error.Str("errorEvent"));
+        Assert.Equal(message, error.Str("errorMsg"));
+        Assert.Equal(0, p.Count("connectMatch"));
+    }
+
+    private static int TableId(SimulatedPlayer p) => int.Parse(p.Last("connectMatch").Str("matchRoomName")!["table-".Length..]);
+
+    private static bool Logged(GameFixture f, string text) => f.Server.Logs.Lines.Any(l => l.Line.Contains(text));
+
+    private static SimulatedPlayer EasyPlayer(GameFixture f, string name, bool autoPlay = true, string? address = null)
     {
         var p = f.Player(name, connect: false);
         p.GameType = "level.easy";
         p.AutoPlay = autoPlay;
+        if (address != null) p.LocalAddress = IPAddress.Parse(address);
         p.Connect(f.Server.Address, f.Server.Port);
         return p;
     }
@@ -151,12 +192,8 @@ public class HostileClientTests
             "\"bye\" (logged in elsewhere) to the older connection before it is closed",
             async f =>
             {
-                using var first = await RawClient.ConnectAsync(f.Server.Port);
-                await first.SendAsync(RawClient.Frame(RawClient.Login("twice.BREVANTO", f.Server.Verifier.Issue("twice.BREVANTO"))));
-                await first.ResponseAsync("connectLobby");
-                using var second = await RawClient.ConnectAsync(f.Server.Port);
-                await second.SendAsync(RawClient.Frame(RawClient.Login("twice.BREVANTO", f.Server.Verifier.Issue("twice.BREVANTO"))));
-                await second.ResponseAsync("connectLobby");
+                using var first = await RawClient.LoggedInAsync(f.Server, "twice.BREVANTO");
+                using var second = await RawClient.LoggedInAsync(f.Server, "twice.BREVANTO");
                 var last = (await first.ReadUntilClosedAsync()).Last();
                 Assert.Equal("bye", last.GetProperty("t").GetString());
                 Assert.Equal("logged in elsewhere", last.GetProperty("reason").GetString());
@@ -198,6 +235,22 @@ public class HostileClientTests
                 Assert.Equal("ggevilx \U0001F469\u200D\U0001F4BB end", talker.Last("playersMessage").Str("message"));
                 talker.Connection.Disconnect();
             }),
+        new("chat of letters drawn blank and the grapheme joiner only; then chat with tag characters after text, a flag " +
+            "with its tags, line and paragraph separators and a grapheme joiner inside a word",
+            "an \"error\" for the blank one; the other relayed with the stray tags and the joiner dropped, the flag whole, " +
+            "the separators as spaces",
+            async f =>
+            {
+                var talker = EasyPlayer(f, "blanks.BREVANTO", autoPlay: false);
+                await f.Until(() => talker.Count("connectMatch") == 1, "a table");
+                const string flag = "\U0001F3F4\U000E0067\U000E0062\U000E0073\U000E0063\U000E0074\U000E007F";
+                talker.Send("playersMessage", new JsonObject { ["message"] = "\u115F\u1160 \u3164\uFFA0\u2800\u034F" });
+                talker.Send("playersMessage", new JsonObject { ["message"] = $"Bob\U000E0068\U000E0069 {flag} a\u2028b\u2029c x\u034Fy" });
+                await f.Until(() => talker.Count("playersMessage") == 1 && talker.Count("error") == 1, "the relay and the refusal");
+                Assert.Equal("playersMessage", talker.Last("error").Str("errorEvent"));
+                Assert.Equal($"Bob {flag} a b c xy", talker.Last("playersMessage").Str("message"));
+                talker.Connection.Disconnect();
+            }),
         new("more connections from one address than its caps (3 before login, 6 in all)",
             "the connections beyond a cap closed at once; the ones within it served",
             async f =>
@@ -224,6 +277,111 @@ public class HostileClientTests
                     foreach (var c in open) c.Dispose();
                 }
             }),
+        new("a guest who asks to play, waits for the deal and quits (asking to play again at once on its lobby)",
+            "the table closed as they quit; the new request acknowledged, its table opened only after the quit cooldown",
+            async f =>
+            {
+                var quitter = await SeatedAsync(f, "quitter.BREVANTO");
+                await f.Until(() => quitter.Count("DEAL GAME") == 1, "the deal");
+                var table = TableId(quitter);
+                var quit = Stopwatch.StartNew();
+                quitter.Send("quitPlayer", []);
+                await f.Until(() => quitter.Count("playNow") == 2, "the second request acknowledged");
+                await f.Until(() => Logged(f, $"[Table {table}] closes: everybody quit"), "the table closed");
+                Assert.False(f.Game.DealsByTable.ContainsKey(table));
+                await f.Until(() => quitter.Count("connectMatch") == 2, "the next table");
+                Assert.True(quit.Elapsed >= TimeSpan.FromSeconds(1.4), $"the next table came {quit.Elapsed} after the quit");
+                quitter.Connection.Disconnect();
+            }),
+        new("a guest at a table of computer players who drops and does not come back",
+            "the table closed once the reconnect window (1 s) has passed",
+            async f =>
+            {
+                var leaver = await SeatedAsync(f, "leaver.BREVANTO");
+                var table = TableId(leaver);
+                leaver.Connection.Disconnect();
+                await f.Until(() => Logged(f, $"[Table {table}] closes: nobody came back"), "the table closed");
+                Assert.False(f.Game.DealsByTable.ContainsKey(table));
+            }),
+        new("three guests from one address asking for tables, the cap being 2 tables with a person from one address",
+            "the first two seated, the third an \"error\" (2 tables from one address already)",
+            async f =>
+            {
+                var a = await SeatedAsync(f, "addr1.BREVANTO");
+                var b = await SeatedAsync(f, "addr2.BREVANTO");
+                Assert.NotEqual(TableId(a), TableId(b));
+                var c = EasyPlayer(f, "addr3.BREVANTO");
+                await f.Until(() => c.Count("error") == 1, "the refusal");
+                AssertRefused(c, "playNow", "2 tables from one address already");
+                foreach (var p in new[] { a, b, c }) p.Connection.Disconnect();
+            }),
+        new("guests from four addresses taking the 4 tables there may be, then one from a fifth address",
+            "the fifth an \"error\" (the server is full), never a table beyond the cap",
+            async f =>
+            {
+                var seated = new List<SimulatedPlayer>();
+                for (var i = 1; i <= 4; i++) seated.Add(await SeatedAsync(f, $"full{i}.BREVANTO", $"127.0.2.{i}"));
+                var late = EasyPlayer(f, "full5.BREVANTO", address: "127.0.2.5");
+                await f.Until(() => late.Count("error") == 1, "the refusal");
+                AssertRefused(late, "playNow", "the server is full; try again later");
+                Assert.Equal(4, f.Game.TableCount);
+                foreach (var p in seated)
+                {
+                    p.AutoPlayNow = false;
+                    p.Send("quitPlayer", []);
+                }
+                late.Connection.Disconnect();
+            }),
+        new("lone surrogate escapes (\"\\ud800\"): as the frame's type before login, in a login parameter, in the outer " +
+            "command data, inside a chat message; then that chat message again and again",
+            "the malformed \"error\" each time with one warning line, no stack trace; the chat charged until \"bye\" for flooding",
+            async f =>
+            {
+                var linesBefore = f.Server.Logs.Lines.Count;
+                using var c = await RawClient.ConnectAsync(f.Server.Port);
+                async Task Malformed(string json, string errorEvent)
+                {
+                    var warnings = f.Server.Logs.Lines.Count(l => l.Level == "warn");
+                    await c.SendAsync(RawClient.Frame(json));
+                    var error = await c.ResponseAsync("error");
+                    Assert.Equal(RoomServerHost.ErrorMalformed, error.GetProperty("errorCode").GetInt32());
+                    Assert.Equal(errorEvent, error.GetProperty("errorEvent").GetString());
+                    Assert.Equal(warnings + 1, f.Server.Logs.Lines.Count(l => l.Level == "warn"));
+                }
+                await Malformed("{\"t\":\"\\ud800\"}", "frame");
+                var token = f.Server.Verifier.Issue("halves.BREVANTO");
+                await Malformed(RawClient.Login("halves.BREVANTO", token).Replace("\"params\":{", "\"params\":{\"application\":[\"string\",\"x\\udc00\"],"), "frame");
+                await c.SendAsync(RawClient.Frame(RawClient.Login("halves.BREVANTO", token)));
+                await c.ResponseAsync("connectLobby");
+                await Malformed(Ext("playNow", "Lobby", "{}").Replace("\"{}\"", "\"\\ud800{}\""), "frame");
+                await c.SendAsync(RawClient.Frame(Ext("playNow", "Lobby", "{\"gameType\":\"level.easy\"}")));
+                var room = (await c.ResponseAsync("connectMatch")).GetProperty("matchRoomName").GetString()!;
+                var chat = RawClient.Frame(Ext("playersMessage", room, "{\"message\":\"hi \\ud800\"}"));
+                await Malformed(Ext("playersMessage", room, "{\"message\":\"hi \\ud800\"}"), "playersMessage");
+                for (var i = 0; i < 300; i++) await c.SendAsync(chat);
+                var last = (await c.ReadUntilClosedAsync()).Last();
+                Assert.Equal("bye", last.GetProperty("t").GetString());
+                Assert.Equal("flood", last.GetProperty("reason").GetString());
+                Assert.DoesNotContain(f.Server.Logs.Lines.Skip(linesBefore), l => l.Line.Contains("   at ") || l.Line.Contains("Exception"));
+            }),
+        new("a logged-in client in the lobby that sends a frame every second for 4 s, then nothing",
+            "still served while it talks; \"bye\" (idle) once it has been silent for the lobby's idle limit (3 s)",
+            async f =>
+            {
+                using var c = await RawClient.LoggedInAsync(f.Server, "idler.BREVANTO");
+                var silent = new Stopwatch();
+                for (var i = 0; i < 4; i++)
+                {
+                    await Task.Delay(1000);
+                    silent.Restart();
+                    await c.SendAsync(RawClient.Frame(Ext("cancelPlayNow", "Lobby", "{}")));
+                    await c.ResponseAsync("cancelPlayNow");
+                }
+                var last = (await c.ReadUntilClosedAsync()).Last();
+                Assert.Equal("bye", last.GetProperty("t").GetString());
+                Assert.Equal("idle", last.GetProperty("reason").GetString());
+                Assert.True(silent.Elapsed >= TimeSpan.FromSeconds(2.9), $"closed after {silent.Elapsed} of silence");
+            }),
     ];
 
     [Fact]
@@ -235,6 +393,8 @@ public class HostileClientTests
             var c = Cases[row];
             try
             {
+                // the tables of the row before closed once nobody was left at them
+                await f.Until(() => f.Game.TableCount == 0, "every table closed");
                 await c.Run(f);
                 Assert.Empty(f.ServerErrors);
             }
@@ -244,10 +404,7 @@ public class HostileClientTests
             }
 
             // a normal player from an address of its own logs in and plays a trick
-            var normal = f.Player($"normal{row}.BREVANTO", connect: false);
-            normal.GameType = "level.easy";
-            normal.LocalAddress = IPAddress.Parse($"127.0.1.{row + 1}");
-            normal.Connect(f.Server.Address, f.Server.Port);
+            var normal = EasyPlayer(f, $"normal{row}.BREVANTO", address: $"127.0.1.{row + 1}");
             await f.Until(() => normal.Count("SCORE") > 0, $"after \"{c.Sent}\": a normal player's first trick");
             normal.Connection.Disconnect();
         }

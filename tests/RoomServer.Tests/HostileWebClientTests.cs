@@ -24,8 +24,14 @@ public sealed class HostileWebClientTests : IAsyncLifetime
     private RunningWebServices? _web;
     private int _nextAddress;
 
-    private const int GuestsPerAddress = 5, UploadsPerAddress = 4;
+    private const int GuestsPerAddress = 5, UploadsPerAddress = 4, RegistrationsPerAddress = 5;
+    private const int EventsPerAddress = 1000, EventsPerProfile = 600, MaxEvents = 1500;
+    private const int PlayersPerAccount = 4, KeySetsPerPlayer = 16, LeaderboardsPerPlayer = 8, ReportsPerReporter = 5;
     private const long TraceQuota = 16L * 1024 * 1024;
+
+    // the game's data folder, where the installation's secret for the test identity provider is kept
+    private readonly string _gameFolder = Path.Combine(Path.GetTempPath(), "hostile-game-" + Guid.NewGuid().ToString("N"));
+    private string SecretFile => Path.Combine(_gameFolder, "identity-provider.secret");
 
     private sealed class LogLines(List<string> lines) : ILoggerProvider
     {
@@ -50,6 +56,16 @@ public sealed class HostileWebClientTests : IAsyncLifetime
             GuestAccountsPerAddress = GuestsPerAddress,
             TraceUploadsPerAddress = UploadsPerAddress,
             TraceBytesPerPlayer = TraceQuota,
+            RegistrationsPerAddress = RegistrationsPerAddress,
+            AnalyticsEventsPerAddress = EventsPerAddress,
+            AnalyticsEventsPerProfile = EventsPerProfile,
+            AnalyticsMaxEvents = MaxEvents,
+            PlayersPerAccount = PlayersPerAccount,
+            KeySetsPerPlayer = KeySetsPerPlayer,
+            LeaderboardsPerPlayer = LeaderboardsPerPlayer,
+            ReportsPerReporter = ReportsPerReporter,
+            TestIdentityProvider = true,
+            TestIdentitySecretFile = SecretFile,
             ConfigureLogging = b => b.AddProvider(new LogLines(_log)),
         });
 
@@ -57,6 +73,7 @@ public sealed class HostileWebClientTests : IAsyncLifetime
     {
         if (_web != null) await _web.DisposeAsync();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_gameFolder, recursive: true); } catch (IOException) { }
     }
 
     private string[] Log
@@ -107,6 +124,11 @@ public sealed class HostileWebClientTests : IAsyncLifetime
     private static Task<(HttpStatusCode Status, JsonNode? Body)> Guest(HttpClient http) =>
         Send(http, HttpMethod.Post, "/v1/login/guest/euchre", JsonContent.Create(new { locale = "en" }));
 
+    private static JsonContent Events(int count) => JsonContent.Create(new
+    {
+        events = Enumerable.Range(0, count).Select(i => new { id = Guid.NewGuid(), time = i, name = "flood", parameters = new { n = "x" } }),
+    });
+
     private static string AccessToken(JsonNode login) => JsonNode.Parse(login["authData"]!.GetValue<string>())!["accessToken"]!.GetValue<string>();
 
     private static int Code(JsonNode? legacy) => legacy!["errorCode"]!.GetValue<int>();
@@ -125,6 +147,9 @@ public sealed class HostileWebClientTests : IAsyncLifetime
                  {
                      ("\u200B\u200B", "zero-width only"), ("\u202Eevil", "right-to-left override"), ("a\u0000b", "NUL"),
                      ("two\nlines", "newline"), ("\u2066x\u2069", "isolates"), ("\u200Dx", "joiner at the start"),
+                     ("\u3164\u3164", "blank Hangul fillers only"), ("\u2800", "the blank Braille pattern only"),
+                     ("Bob\U000E0062\U000E006F\U000E0062", "tag characters after visible text"), ("Bo\u034Fb", "a grapheme joiner inside"),
+                     ("two\u2028lines", "a line separator"), ("two\u2029parts", "a paragraph separator"),
                  })
         {
             yield return new($"a display name with {why} (PUT /v1/profiles), and the same as a user name at registration",
@@ -150,7 +175,7 @@ public sealed class HostileWebClientTests : IAsyncLifetime
             {
                 using var http = NewClient();
                 var token = AccessToken((await Guest(http)).Body!);
-                foreach (var name in new[] { "\U0001F469\u200D\U0001F4BB Ada", "Zoë", "ゆき", "مريم" })
+                foreach (var name in new[] { "\U0001F469\u200D\U0001F4BB Ada", "Zoë", "ゆき", "مريم", "\U0001F3F4\U000E0067\U000E0062\U000E0073\U000E0063\U000E0074\U000E007F Mhairi" })
                 {
                     var (status, body) = await Send(http, HttpMethod.Put, "/v1/profiles", JsonContent.Create(new { displayName = name }), token);
                     Assert.Equal(HttpStatusCode.OK, status);
@@ -245,8 +270,9 @@ public sealed class HostileWebClientTests : IAsyncLifetime
         {
             using var http = NewClient();
             var login = (await Send(http, HttpMethod.Post, "/site/mobile/login/guestconnect/v3", Form(("applicationName", "euchre")))).Body!;
+            var reported = (await Send(http, HttpMethod.Post, "/site/mobile/login/guestconnect/v3", Form(("applicationName", "euchre")))).Body!;
             var chat = "private words " + new string('z', 4986);
-            var body = new StringContent(JsonSerializer.Serialize(new { reportTargetUserId = "17", reportGameId = "g1", reportChat = chat }),
+            var body = new StringContent(JsonSerializer.Serialize(new { reportTargetUserId = reported["idUser"]!.ToString(), reportGameId = "g1", reportChat = chat }),
                 System.Text.Encoding.UTF8, "application/json");
             var token = login["authToken"]!.GetValue<string>();
             var (status, reply) = await Send(http, HttpMethod.Post, "/portal/report-user", body, token);
@@ -277,6 +303,111 @@ public sealed class HostileWebClientTests : IAsyncLifetime
                 Assert.Single(replies, r => r.Body!["success"]!.GetValue<bool>());
                 Assert.All(replies.Where(r => !r.Body!["success"]!.GetValue<bool>()), r => Assert.Equal(3, Code(r.Body)));
                 Assert.Equal(users + 1, await Count("SELECT COUNT(*) FROM users"));
+            });
+        yield return new($"batches of 500 analytics events with fresh ids and no token from one client, past the {EventsPerAddress} its address may send",
+            "200 with every event stored until then, 429 with a message after; another address still stores, and the table never holds more than its bound",
+            async () =>
+            {
+                using var flooder = NewClient();
+                var statuses = new List<HttpStatusCode>();
+                for (var i = 0; i < 4; i++) statuses.Add((await Send(flooder, HttpMethod.Post, "/v1/analytics/events", Events(500))).Status);
+                Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses);
+                var (status, body) = await Send(flooder, HttpMethod.Post, "/v1/analytics/events", Events(1));
+                Assert.Equal(HttpStatusCode.TooManyRequests, status);
+                Assert.NotNull(body?["message"]);
+                using var other = NewClient();
+                for (var i = 0; i < 2; i++) Assert.Equal(HttpStatusCode.OK, (await Send(other, HttpMethod.Post, "/v1/analytics/events", Events(500))).Status);
+                Assert.InRange(await Count("SELECT COUNT(*) FROM analytics_events"), 1, MaxEvents);
+            });
+        yield return new($"one guest's token on analytics batches from ever new addresses, past the {EventsPerProfile} events a profile may send",
+            "200 until the profile's allowance, then 429 from any address", async () =>
+            {
+                using var http = NewClient();
+                var token = AccessToken((await Guest(http)).Body!);
+                Assert.Equal(HttpStatusCode.OK, (await Send(http, HttpMethod.Post, "/v1/analytics/events", Events(500), token)).Status);
+                using var second = NewClient();
+                Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(second, HttpMethod.Post, "/v1/analytics/events", Events(200), token)).Status);
+                using var third = NewClient();
+                Assert.Equal(HttpStatusCode.OK, (await Send(third, HttpMethod.Post, "/v1/analytics/events", Events(100), token)).Status);
+            });
+        yield return new($"more e-mail registrations from one address than the {RegistrationsPerAddress} it may make",
+            "a login for each within the limit, then code 5 and no account; another address still registers", async () =>
+            {
+                using var http = NewClient();
+                for (var i = 0; i < RegistrationsPerAddress; i++)
+                    Assert.True((await Register(http, $"m{Guid.NewGuid():N}@example.org")).Body!["success"]!.GetValue<bool>());
+                var users = await Count("SELECT COUNT(*) FROM users");
+                for (var i = 0; i < 5; i++) Assert.Equal(5, Code((await Register(http, $"m{Guid.NewGuid():N}@example.org")).Body));
+                Assert.Equal(users, await Count("SELECT COUNT(*) FROM users"));
+                using var other = NewClient();
+                Assert.True((await Register(other, $"m{Guid.NewGuid():N}@example.org")).Body!["success"]!.GetValue<bool>());
+            });
+        yield return new("more players, key sets of 3,000 characters and leaderboard ids for one account than it may have",
+            "409 with a message past each cap; what was stored stays readable and bounded", async () =>
+            {
+                using var http = NewClient();
+                var login = (await Guest(http)).Body!;
+                var (token, profile) = (AccessToken(login), login["profileId"]!.GetValue<string>());
+                var players = new List<HttpStatusCode>();
+                string? player = null;
+                for (var i = 0; i < PlayersPerAccount + 3; i++)
+                {
+                    var (status, body) = await Send(http, HttpMethod.Post, "/v1/players-data/players",
+                        JsonContent.Create(new { applicationGroupAlias = "euchre", profileId = profile }), token);
+                    players.Add(status);
+                    player ??= body?["data"]?["playerId"]?.GetValue<string>();
+                }
+                Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, PlayersPerAccount).Concat(Enumerable.Repeat(HttpStatusCode.Conflict, 3)), players);
+                var sets = new List<HttpStatusCode>();
+                for (var i = 0; i < KeySetsPerPlayer + 4; i++)
+                    sets.Add((await Send(http, HttpMethod.Post, "/v1/players-data", JsonContent.Create(new
+                    {
+                        applicationGroupAlias = "euchre", profileId = profile, playerKey = player,
+                        keySets = new Dictionary<string, Dictionary<string, string>> { ["set" + i] = new() { ["v"] = new string('k', 3000) } },
+                    }), token)).Status);
+                Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, KeySetsPerPlayer).Concat(Enumerable.Repeat(HttpStatusCode.Conflict, 4)), sets);
+                var (_, read) = await Send(http, HttpMethod.Get, $"/v1/players-data/euchre/{profile}?playerKey={player}", token: token);
+                Assert.Equal(KeySetsPerPlayer, read![0]!["keySets"]!.AsObject().Count);
+                var boards = new List<HttpStatusCode>();
+                for (var i = 0; i < LeaderboardsPerPlayer + 3; i++)
+                    boards.Add((await Send(http, HttpMethod.Post, $"/v1/leaderboards/board{i}/scores", JsonContent.Create(new { score = i }), token)).Status);
+                Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, LeaderboardsPerPlayer).Concat(Enumerable.Repeat(HttpStatusCode.Conflict, 3)), boards);
+                Assert.Equal(HttpStatusCode.OK, (await Send(http, HttpMethod.Post, "/v1/leaderboards/board0/scores", JsonContent.Create(new { score = 7 }), token)).Status);
+            });
+        yield return new("reports of 8,000 characters in a row past the reporter's allowance, and reports about user ids that do not exist",
+            "code 0 within the allowance, then code 5; code 4 about nobody; only the allowed reports stored", async () =>
+            {
+                using var http = NewClient();
+                var reporter = (await Send(http, HttpMethod.Post, "/site/mobile/login/guestconnect/v3", Form(("applicationName", "euchre")))).Body!;
+                var target = (await Send(http, HttpMethod.Post, "/site/mobile/login/guestconnect/v3", Form(("applicationName", "euchre")))).Body!;
+                var token = reporter["authToken"]!.GetValue<string>();
+                Task<(HttpStatusCode Status, JsonNode? Body)> Report(string who) => Send(http, HttpMethod.Post, "/portal/report-user",
+                    JsonContent.Create(new { reportTargetUserId = who, reportGameId = "g1", reportChat = new string('c', 8000) }), token);
+                Assert.Equal(4, Code((await Report("999999999")).Body));
+                var codes = new List<int>();
+                for (var i = 0; i < ReportsPerReporter + 5; i++) codes.Add(Code((await Report(target["idUser"]!.ToString())).Body));
+                Assert.Equal(Enumerable.Repeat(0, ReportsPerReporter - 1).Concat(Enumerable.Repeat(5, 6)), codes);
+                Assert.Equal(ReportsPerReporter - 1, await _web!.Store.CountReportsAsync(reporter["idUser"]!.GetValue<int>()));
+            });
+        yield return new("a test identity token asked for a social player's name without the installation's secret, with a wrong one, and with a name only",
+            "403 with a message and no token; with the secret the same name still reaches the same player", async () =>
+            {
+                using var http = NewClient();
+                var secret = (await File.ReadAllTextAsync(SecretFile)).Trim();
+                async Task<(HttpStatusCode Status, JsonNode? Body)> Ask(string? key) => await Send(http, HttpMethod.Post, "/test-identity/tokens",
+                    JsonContent.Create(new { provider = "facebook", subject = "Robin", name = "Robin", installationSecret = key }));
+                async Task<string> SignIn(string identity) => (await Send(http, HttpMethod.Post, "/v1/login/facebook/euchre",
+                    JsonContent.Create(new { fbToken = identity }))).Body!["profileId"]!.GetValue<string>();
+                var owner = await SignIn((await Ask(secret)).Body!["token"]!.GetValue<string>());
+                foreach (var key in new[] { null, "", "Robin", secret[..^2] })
+                {
+                    var (status, body) = await Ask(key);
+                    Assert.Equal(HttpStatusCode.Forbidden, status);
+                    Assert.Null(body?["token"]);
+                    Assert.NotNull(body?["message"]);
+                }
+                Assert.Equal(owner, await SignIn((await Ask(secret)).Body!["token"]!.GetValue<string>()));
+                if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SecretFile));
             });
         yield return new("a look at the data folder by another local user", "the folder 0700, every file in it 0600", () =>
         {

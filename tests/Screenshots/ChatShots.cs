@@ -30,6 +30,25 @@ internal static class ChatShots
         s.Shoot("table-emoji-picker");
         s.Taps.Button(stage.Emoji.Button!.GetComponent<Button>()!, until: () => !stage.Emoji.Panel!.IsActive);
 
+        // the user's turn against the clock: its countdown badge beside the emoji button, clear of it
+        stage.Parts.View.StartTurnTimer(0, 20);
+        foreach (var (width, height) in new[] { (1152, 648), (800, 600) })
+        {
+            s.Resize(width, height);
+            s.Frames(10);
+            s.Shoot($"table-turn-timer-{width}x{height}");
+        }
+        s.Resize(1280, 720);
+        s.Frames(10);
+        // the chat's seats, each with the picture it has at the table
+        s.Taps.Button(stage.Parts.View.ChatButton!.GetComponent<Button>()!, until: () => stage.Chat.IsOnScreen);
+        s.Resize(1152, 648);
+        s.Frames(30);
+        s.Shoot("table-chat-seats-1152x648");
+        s.Taps.Button(stage.Chat, "CloseChat", until: () => !stage.Chat.IsOnScreen);
+        s.Resize(1280, 720);
+        s.Frames(30);
+
         stage.Say(1, "Good luck everyone!");
         stage.Server.SendChatMessage("Thanks, you too \U0001F44D");
         stage.Say(2, "<b>not bold</b> and <color=#FF0000>not red</color>, as typed");

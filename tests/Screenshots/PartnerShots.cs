@@ -23,7 +23,8 @@ internal static class PartnerShots
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.AddComponent<Camera>().backgroundColor = new Color(0.05f, 0.3f, 0.18f);
         camGo.transform.position = new Vector3(0, 0, -10);
-        var canvas = UIFactory.CreateCanvas("Screen");
+        // scaled as the game scales Home's canvas, so that the smaller windows show what a player sees
+        var canvas = TableLayout.Fit(UIFactory.CreateCanvas("Screen", 0, RenderMode.ScreenSpaceOverlay, 1f));
         new GameObject("Sound").AddComponent<SoundController>().UseGameSounds();
 
         RemoteConfigData.FromResources<EditPartnerButtonConfigData>("EditPartnerButtonConfig").Attributes.isActive = true;
@@ -32,6 +33,11 @@ internal static class PartnerShots
         var editor = area.PartnerEditor!;
         s.Frames(20);
         s.Shoot("partner-editor-base-default");
+
+        // the deepest skin with the default brown hair: the hair keeps its edge
+        s.Taps.Button(editor.BasePage, "Swatch_deep", until: () => editor.Look.SkinColor.id == "deep");
+        s.Frames(5);
+        s.Shoot("partner-editor-base-deep");
 
         editor.BasePage.NameInput!.text = "Rosa";
         s.Taps.Button(editor.BasePage, "Swatch_brown", until: () => editor.Look.SkinColor.id == "brown");
@@ -53,6 +59,19 @@ internal static class PartnerShots
             s.Frames(5);
             s.Shoot("partner-editor-customize-" + category.ToString().ToLowerInvariant());
         }
+        // the second row of hair tiles, scrolled in, at the window's opening size and the smallest
+        s.Taps.Button(page, "Category" + ItemCategory.HAIR, until: () => page.Categories!.ActiveCategory == ItemCategory.HAIR);
+        foreach (var (width, height) in new[] { (1152, 648), (800, 600) })
+        {
+            s.Resize(width, height);
+            s.Frames(5);
+            s.Shoot($"partner-editor-hair-{width}x{height}");
+        }
+        s.Taps.Button(page, "ScrollDown", until: () => page.Showcase!.CanScrollUp);
+        s.Frames(5);
+        s.Shoot("partner-editor-hair-scrolled-800x600");
+        s.Resize(1280, 720);
+        s.Frames(5);
 
         // leaving with the changes not saved asks first; saving shows the toast
         s.Taps.Button(area, "BackButton", until: () => editor.LeaveQuestion!.IsShown);

@@ -84,7 +84,7 @@ internal sealed class Shooter(EngineHost host, RaylibWindow window, string folde
 
     /// <summary>The window sizes the table is looked at in: 4:3 to 21:9, from the smallest supported up.</summary>
     public static readonly (int Width, int Height)[] WindowSizes =
-        { (800, 600), (1024, 768), (900, 600), (1280, 720), (1280, 800), (1920, 1080), (2560, 1080) };
+        { (800, 600), (1024, 768), (900, 600), (1152, 648), (1280, 720), (1280, 800), (1920, 1080), (2560, 1080) };
 
     /// <summary>Shoots the screen as it is at every window size, then returns to 1280 × 720.</summary>
     public void ShootAtEverySize(string name)

@@ -77,6 +77,29 @@ internal static class SettingsShots
         }
         EngineObject.Destroy(module.gameObject);
         Euchre.Core.GameController.LoginInfo = record;
+
+        // a desktop with no browser: each page says where it is; a guest's account button says it needs a sign-in
+        var opener = s.Host.UrlOpener;
+        s.Host.UrlOpener = _ => false;
+        foreach (var (width, height) in new[] { (1152, 648), (800, 600) })
+        {
+            s.Resize(width, height);
+            foreach (var (name, open) in new (string, Action)[]
+                     {
+                         ("rules", settings.OnRulesClick), ("contact", settings.OnSendComentsClick), ("account", settings.OnAccountDataNeedsSignIn),
+                     })
+            {
+                open();
+                var message = MessagePopup.Shown!;
+                wait("the message", () => message.transform.Find("Frame")!.localScale.X > 0.99f && message.GetComponent<CanvasGroup>() is not { alpha: < 0.99f });
+                s.Frames(20);
+                s.Shoot($"settings-message-{name}-{width}x{height}");
+                message.Close();
+                wait("the message to close", () => MessagePopup.Shown is null);
+            }
+        }
+        s.Host.UrlOpener = opener;
+        s.Resize(1280, 720);
         settings.OnBackToLobbyClick();
         wait("the settings to close", () => !settings.IsShown);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Euchre;
+using Euchre.Core;
 using Euchre.Profile;
 using Euchre.View;
 
@@ -111,20 +112,27 @@ internal static class TableHudScenes
         Shot(s, "popup-settings", canvas =>
         {
             var table = Cloth(canvas.transform, out var cloth);
-            Huds(canvas.transform);
+            var huds = Huds(canvas.transform);
             var leave = LeaveGamePopup.Build(canvas.transform);
             var popup = ConfigurationPopup.Build(canvas.transform, null, cloth, leave);
-            popup.Show(Array.Empty<MatchProfile>());
+            // the row of pictures shows the seats' own, as the table passes them
+            popup.Show(Array.Empty<MatchProfile>(), huds.Select(h => h.ShownPicture).ToList());
             popup.OnTableBackgroundClick(TableBackground.GreenFabric);
             return 30;
         }, everySize: true);
 
-        Shot(s, "popup-leave-game", canvas =>
+        // what leaving does, in single player and online
+        foreach (var (mode, name) in new[] { (ServerType.SINGLEPLAYER, "popup-leave-game"), (ServerType.MULTIPLAYER, "popup-leave-game-online") })
         {
-            Huds(canvas.transform);
-            LeaveGamePopup.Build(canvas.transform).Show();
-            return 30;
-        });
+            GameController.CurrentServerType = mode;
+            Shot(s, name, canvas =>
+            {
+                Huds(canvas.transform);
+                LeaveGamePopup.Build(canvas.transform).Show();
+                return 30;
+            }, everySize: true);
+        }
+        GameController.CurrentServerType = ServerType.SINGLEPLAYER;
         Time.timeScale = 1f;
     }
 

@@ -78,6 +78,10 @@ public sealed class HostTests
             "--WebServices:TestIdentityProvider", "true", "--WebServices:RoomServerPort", "7000", "--WebServices:ApplicationGroups:euchre", "cards",
             "--WebServices:FailedLoginsPerAddressAndAccount", "3", "--WebServices:GuestAccountsPerAddress", "0",
             "--WebServices:ClientLimitWindow", "00:10:00", "--WebServices:TraceBytesPerPlayer", "1024",
+            "--WebServices:RegistrationsPerAddress", "7", "--WebServices:AnalyticsEventsPerAddress", "-5", "--WebServices:AnalyticsEventsPerProfile", "9",
+            "--WebServices:AnalyticsMaxEvents", "1000", "--WebServices:AnalyticsMaxCharacters", "123456789012", "--WebServices:AnalyticsRetention", "7.00:00:00",
+            "--WebServices:PlayersPerAccount", "2", "--WebServices:KeySetsPerPlayer", "x", "--WebServices:KeySetCharactersPerPlayer", "5000",
+            "--WebServices:LeaderboardsPerPlayer", "4", "--WebServices:ReportsPerReporter", "3", "--WebServices:TestIdentitySecretFile", "/tmp/s",
         ]).Build();
         var options = WebServicesOptions.FromConfiguration(configuration);
         // a limit that makes no sense (none at all, a quota below one trace) keeps its default
@@ -85,6 +89,10 @@ public sealed class HostTests
             options.GuestAccountsPerAddress, options.ClientLimitWindow, options.TraceBytesPerPlayer));
         Assert.Equal(("http://127.0.0.1:5100", "/tmp/x", "Host=h", true, 7000), (options.Urls, options.DataFolder, options.PostgreSqlConnectionString,
             options.TestIdentityProvider, options.RoomServerPort));
+        Assert.Equal((7, 20_000, 9, 1000, 123456789012L, TimeSpan.FromDays(7)), (options.RegistrationsPerAddress, options.AnalyticsEventsPerAddress,
+            options.AnalyticsEventsPerProfile, options.AnalyticsMaxEvents, options.AnalyticsMaxCharacters, options.AnalyticsRetention));
+        Assert.Equal((2, 64, 5000, 4, 3, "/tmp/s"), (options.PlayersPerAccount, options.KeySetsPerPlayer, options.KeySetCharactersPerPlayer,
+            options.LeaderboardsPerPlayer, options.ReportsPerReporter, options.TestIdentitySecretFile));
         Assert.Equal("cards", options.GroupOf("euchre"));
         Assert.Equal("spades", options.GroupOf("spades"));
         Assert.False(WebServicesOptions.FromConfiguration(new ConfigurationBuilder().Build()).TestIdentityProvider);

@@ -105,24 +105,25 @@ public abstract partial class ServiceContract<TFixture>
     [SkippableFact]
     public async Task A_report_is_filed_from_a_post_whose_token_is_in_the_header_and_never_from_an_address()
     {
-        var reporter = await S.GuestAsync();
+        var (reporter, first, second) = (await S.GuestAsync(), await S.GuestAsync(), await S.GuestAsync());
+        var (twelve, thirteen) = (first.UserId, second.UserId);
         object Report(string target, string chat) => new
         {
             applicationName = "euchre", lang = "en_US", isApp = "true", reportType = "1", reportTargetUserId = target, reportChat = chat, reportGameId = "7",
         };
-        var filed = await S.PostAsync("/portal/report-user", Report("12", "you & me <3"), reporter.AccessToken);
+        var filed = await S.PostAsync("/portal/report-user", Report(twelve, "you & me <3"), reporter.AccessToken);
         Assert.Equal((HttpStatusCode.OK, 0), (filed.Status, filed.Body["errorCode"]!.GetValue<int>()));
         Assert.Equal(1, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
 
         // the web token of a legacy login serves as well as the access token
-        Assert.Equal(0, (await S.PostAsync("/portal/report-user", Report("13", ""), reporter.LegacyToken)).Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(0, (await S.PostAsync("/portal/report-user", Report(thirteen, ""), reporter.LegacyToken)).Body["errorCode"]!.GetValue<int>());
         Assert.Equal(2, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));
 
         // refused: a forged token, no token, an incomplete report, and the old address with the token in its query
-        Assert.Equal(2, (await S.PostAsync("/portal/report-user", Report("12", "x"), "forged")).Body["errorCode"]!.GetValue<int>());
-        Assert.Equal(2, (await S.PostAsync("/portal/report-user", Report("12", "x"))).Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(2, (await S.PostAsync("/portal/report-user", Report(twelve, "x"), "forged")).Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(2, (await S.PostAsync("/portal/report-user", Report(twelve, "x"))).Body["errorCode"]!.GetValue<int>());
         Assert.Equal(4, (await S.PostAsync("/portal/report-user", Report("", "x"), reporter.AccessToken)).Body["errorCode"]!.GetValue<int>());
-        Assert.Equal(4, (await S.PostAsync("/portal/report-user", Report("12", new string('a', 8001)), reporter.AccessToken)).Body["errorCode"]!.GetValue<int>());
+        Assert.Equal(4, (await S.PostAsync("/portal/report-user", Report(twelve, new string('a', 8001)), reporter.AccessToken)).Body["errorCode"]!.GetValue<int>());
         var old = await S.GetAsync("/portal/report-user?reporterAuthToken=" + Uri.EscapeDataString(reporter.AccessToken) + "&reportTargetUserId=12");
         Assert.True(old.Status is HttpStatusCode.NotFound or HttpStatusCode.MethodNotAllowed, old.Status.ToString());
         Assert.Equal(2, await S.Running.Store.CountReportsAsync(long.Parse(reporter.UserId)));

@@ -245,3 +245,34 @@ function getSeatViews(text)
   end
   return "{" .. table.concat(parts, ",") .. "}"
 end
+
+-- One state may hold the games of many tables (a server shares a few states among all its tables).
+-- selectTable(key) puts that table's game in play (none, for a key not seen before) and sets the one before
+-- it aside; dropTable(key) forgets a table's game. Nothing else of the program keeps a game between calls.
+local tables = {}
+local selected = ""
+
+function selectTable(key)
+  key = key or ""
+  if key == selected then return "" end
+  if current ~= nil or lastReply ~= nil then
+    tables[selected] = { current, lastReply }
+  else
+    tables[selected] = nil
+  end
+  local kept = tables[key]
+  tables[key] = nil
+  current, lastReply = kept and kept[1], kept and kept[2]
+  selected = key
+  return ""
+end
+
+function dropTable(key)
+  key = key or ""
+  if key == selected then
+    current, lastReply = nil, nil
+  else
+    tables[key] = nil
+  end
+  return ""
+end

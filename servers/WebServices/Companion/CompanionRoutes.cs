@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using WebServices.Http;
+using WebServices.Security;
 
 namespace WebServices.Companion;
 
@@ -17,6 +18,8 @@ public static class CompanionRoutes
     public sealed record AnalyticsEvent(string? Id, long Time, string? Name, Dictionary<string, string?>? Parameters);
     public sealed record AnalyticsBatch(List<AnalyticsEvent>? Events);
     public sealed record AnalyticsReply(int Stored);
+
+    public const string TooManyEvents = "Too many analytics events from this client; try again later";
 
     public static void Map(WebApplication app, Services s, RemoteAttributesFile attributes, AnalyticsStore analytics)
     {
@@ -59,6 +62,11 @@ public static class CompanionRoutes
         string? profile = null;
         if (Api.BearerToken(c) is { } token && await s.AccessTokens.ValidateAsync(token).ConfigureAwait(false) is { } caller)
             profile = caller.ProfileId;
+        // events need no account, so the client's address pays for them, and a profile from any address as well
+        var limits = new List<(string, long)> { ("analytics:" + ClientLimits.AddressOf(c), s.Options.AnalyticsEventsPerAddress) };
+        if (profile is not null) limits.Add(("analytics-profile:" + profile, s.Options.AnalyticsEventsPerProfile));
+        if (!s.ClientLimits.TryTake(limits, s.Options.ClientLimitWindow, rows.Count))
+            return Api.Message(StatusCodes.Status429TooManyRequests, TooManyEvents);
         var stored = await analytics.AddAsync(rows, profile, s.NowMs).ConfigureAwait(false);
         s.Logger.LogInformation("Analytics: {Stored} of {Count} events stored", stored, rows.Count);
         return Api.Ok(new AnalyticsReply(stored));

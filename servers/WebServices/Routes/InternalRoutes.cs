@@ -16,7 +16,7 @@ public static class InternalRoutes
     public const string TestPicturePath = "/test-identity/pictures/";
 
     public sealed record RoomLoginRequest(string? UserName, string? Token);
-    public sealed record IdentityTokenRequest(string? Provider, string? Subject, string? Name, string? Email);
+    public sealed record IdentityTokenRequest(string? Provider, string? Subject, string? Name, string? Email, string? InstallationSecret);
 
     public static void Map(IEndpointRouteBuilder app, Services s)
     {
@@ -53,6 +53,9 @@ public static class InternalRoutes
     {
         if (!Api.IsLoopback(c)) return Api.Message(StatusCodes.Status403Forbidden, "The test identity provider serves this machine only");
         var request = await Api.ReadJsonAsync<IdentityTokenRequest>(c).ConfigureAwait(false);
+        // a name alone is no proof of being that person: only the installation's game knows its secret
+        if (!s.TestIdentity.Admits(request?.InstallationSecret))
+            return Api.Message(StatusCodes.Status403Forbidden, "The test identity provider needs this installation's secret");
         if (request?.Provider is not { } provider || !TestIdentityProvider.Providers.Contains(provider))
             return Api.BadRequest("provider must be one of: " + string.Join(", ", TestIdentityProvider.Providers));
         if (request.Subject is not { Length: > 0 and <= 128 } subject) return Api.BadRequest("subject is required");

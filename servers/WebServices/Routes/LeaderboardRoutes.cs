@@ -42,7 +42,8 @@ public static partial class LeaderboardRoutes
         var request = await Api.ReadJsonAsync<ReportRequest>(c).ConfigureAwait(false);
         if (request?.Score is not long score || score < 0) return Api.BadRequest("score must be a number of at least 0");
         var caller = c.Caller();
-        await s.Store.ReportLeaderboardScoreAsync(caller.UserId, caller.Group, leaderboardId, score, s.NowMs).ConfigureAwait(false);
+        if (!await s.Store.ReportLeaderboardScoreAsync(caller.UserId, caller.Group, leaderboardId, score, s.NowMs, s.Options.LeaderboardsPerPlayer).ConfigureAwait(false))
+            return Api.Conflict($"A player has scores on at most {s.Options.LeaderboardsPerPlayer} leaderboards");
         return Api.Ok(new ScoreReply(leaderboardId, score));
     }
 }

@@ -42,7 +42,8 @@ public static class PlayerRoutes
         if (request?.ProfileId != caller.ProfileId) return Api.NotYours();
         if (!IsGroup(request.ApplicationGroupAlias)) return Api.BadRequest("applicationGroupAlias is required");
         var key = Guid.NewGuid().ToString();
-        await s.Store.CreatePlayerAsync(key, caller.UserId, request.ApplicationGroupAlias!, s.NowMs).ConfigureAwait(false);
+        if (!await s.Store.CreatePlayerAsync(key, caller.UserId, request.ApplicationGroupAlias!, s.NowMs, s.Options.PlayersPerAccount).ConfigureAwait(false))
+            return Api.Conflict($"An account has at most {s.Options.PlayersPerAccount} players in a group; remove one first");
         return Api.Ok(new CreatePlayerReply(new CreatedPlayer(request.ApplicationGroupAlias!, caller.ProfileId, key), "Player created"));
     }
 
@@ -92,8 +93,13 @@ public static class PlayerRoutes
         if (sets.Count > MaxSets || sets.Any(set => set.Key.Length is 0 or > MaxKeyLength || set.Value is null || set.Value.Count > MaxKeysPerSet
                 || set.Value.Any(v => v.Key.Length is 0 or > MaxKeyLength || v.Value?.Length > MaxValueLength)))
             return Api.BadRequest("keySets holds too many or too long entries");
-        await s.Store.SaveKeySetsAsync(playerKey, sets).ConfigureAwait(false);
-        return Api.Ok(new Api.MessageReply("Player data saved"));
+        return await s.Store.SaveKeySetsAsync(playerKey, sets, s.Options.KeySetsPerPlayer, s.Options.KeySetCharactersPerPlayer).ConfigureAwait(false) switch
+        {
+            Store.KeySetSave.TooManySets => Api.Conflict($"A player holds at most {s.Options.KeySetsPerPlayer} key sets"),
+            Store.KeySetSave.TooLarge => Api.Message(StatusCodes.Status413PayloadTooLarge,
+                $"A player's key sets hold at most {s.Options.KeySetCharactersPerPlayer} characters in all"),
+            _ => Api.Ok(new Api.MessageReply("Player data saved")),
+        };
     }
 
     public static ProfileData Profile(UserRow u) => new(u.Active == 1, u.AvatarUrl, u.DisplayName, u.Name, u.ProfileId, u.Id);

@@ -117,6 +117,9 @@ public static class PortalRoutes
         if (userName.Length > 0 && PlayerNames.Problem(userName) is { } problem) return Refused(MissingFields, "The user name " + problem);
         if (await s.Store.FindIdentityAsync("email", email).ConfigureAwait(false) is not null)
             return Refused(EmailTaken, "The e-mail address is already registered");
+        // counted before the password is hashed: each hash costs the server, and each account can take tables
+        if (!s.ClientLimits.TryTake("register:" + ClientLimits.AddressOf(c), s.Options.RegistrationsPerAddress, s.Options.ClientLimitWindow))
+            return Refused(TooManyAttempts, "Too many new accounts from this address; try again later");
         // the account and its e-mail login are made together, so a lost race leaves no account behind
         var user = await s.Store.CreateUserWithIdentityAsync(userName.Length > 0 ? userName : "Player", "email", email,
             Secrets.HashPassword(password, s.Options.PasswordIterations), s.NowMs).ConfigureAwait(false);
@@ -203,6 +206,12 @@ public static class PortalRoutes
         var chat = request?.ReportChat ?? "";
         if (target.Length is 0 or > 64 || chat.Length > 8000 || request?.ReportGameId is { Length: > 32 })
             return Api.Ok(new PortalStatus(ReportIncomplete, "The report is incomplete and was not sent."));
+        if (!s.ClientLimits.TryTake("report:" + reporter.Id.ToString(CultureInfo.InvariantCulture), s.Options.ReportsPerReporter, s.Options.ClientLimitWindow))
+            return Api.Ok(new PortalStatus(TooManyAttempts, "Too many reports were sent lately; try again later."));
+        // a report names a player by user id; one about nobody is refused rather than kept
+        if (!long.TryParse(target, NumberStyles.None, CultureInfo.InvariantCulture, out var targetId)
+            || await s.Store.FindUserAsync(targetId).ConfigureAwait(false) is null)
+            return Api.Ok(new PortalStatus(ReportIncomplete, "The reported player does not exist; the report was not sent."));
         var application = request!.ApplicationName;
         await s.Store.AddReportAsync(reporter.Id, target, chat, request.ReportGameId ?? "",
             Services.IsApplicationName(application) ? application : null, s.NowMs).ConfigureAwait(false);

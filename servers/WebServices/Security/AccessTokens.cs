@@ -78,13 +78,23 @@ public sealed class TestIdentityProvider
     private readonly JsonWebTokenHandler _handler = new() { SetDefaultTimesOnTokenCreation = false };
     private readonly TimeProvider _time;
 
-    public TestIdentityProvider(byte[]? key, TimeProvider time)
+    private readonly byte[]? _installationSecret;
+
+    /// <param name="installationSecret">When given, a token is issued only to a request that carries it: the
+    /// installation's game holds it, another process that can reach the provider does not.</param>
+    public TestIdentityProvider(byte[]? key, TimeProvider time, string? installationSecret = null)
     {
         _key = key is null ? null : new SymmetricSecurityKey(key);
         _time = time;
+        _installationSecret = installationSecret is null ? null : System.Text.Encoding.UTF8.GetBytes(installationSecret);
     }
 
     public bool Enabled => _key is not null;
+
+    /// <summary>Whether a token request carrying <paramref name="secret"/> may be answered.</summary>
+    public bool Admits(string? secret) =>
+        _installationSecret is null
+        || secret is not null && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(secret), _installationSecret);
 
     public sealed record Identity(string Provider, string Subject, string? Name, string? Email);
 

@@ -4,9 +4,9 @@ using Microsoft.AspNetCore.Http;
 namespace WebServices.Security;
 
 /// <summary>
-/// Counts events by key (a client address, or an address with an account) in fixed windows of the service's
-/// clock: guest accounts made, traces uploaded, wrong passwords. A key over its limit is refused until its
-/// window has passed.
+/// Counts events by key (a client address, an address with an account, a profile, a reporter) in fixed windows of
+/// the service's clock: guest accounts and registrations made, traces uploaded, wrong passwords, analytics events,
+/// reports. A key over its limit is refused until its window has passed.
 /// </summary>
 public sealed class ClientLimits(TimeProvider time)
 {
@@ -17,7 +17,7 @@ public sealed class ClientLimits(TimeProvider time)
 
     // one lock: a check and its count are one step, so clients racing each other cannot pass a limit together
     private readonly object _gate = new();
-    private readonly Dictionary<string, (int Count, DateTimeOffset Since)> _counts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (long Count, DateTimeOffset Since)> _counts = new(StringComparer.Ordinal);
     private DateTimeOffset _nextSweep = DateTimeOffset.MinValue;
 
     /// <summary>The client's address as the connection shows it (the services listen on loopback only, and a
@@ -32,13 +32,18 @@ public sealed class ClientLimits(TimeProvider time)
     }
 
     /// <summary>Counts one event; false (and not counted) when the key is already at its limit.</summary>
-    public bool TryTake(string key, int limit, TimeSpan window)
+    public bool TryTake(string key, int limit, TimeSpan window) => TryTake([(key, limit)], window, 1);
+
+    /// <summary>Counts <paramref name="amount"/> events against every key at once; false (and nothing counted)
+    /// when that would take any key past its limit.</summary>
+    public bool TryTake(IReadOnlyList<(string Key, long Limit)> keys, TimeSpan window, long amount)
     {
         lock (_gate)
         {
             var now = time.GetUtcNow();
-            if (Over(key, limit, window, now)) return false;
-            Add(key, window, now);
+            foreach (var (key, limit) in keys)
+                if (CountIn(key, window, now) + amount > limit) return false;
+            foreach (var (key, _) in keys) Add(key, window, now, amount);
             return true;
         }
     }
@@ -65,12 +70,14 @@ public sealed class ClientLimits(TimeProvider time)
         }
     }
 
-    private bool Over(string key, int limit, TimeSpan window, DateTimeOffset now) =>
-        _counts.TryGetValue(key, out var entry) && entry.Count >= limit && now - entry.Since < window;
+    private bool Over(string key, int limit, TimeSpan window, DateTimeOffset now) => CountIn(key, window, now) >= limit;
 
-    private void Add(string key, TimeSpan window, DateTimeOffset now)
+    private long CountIn(string key, TimeSpan window, DateTimeOffset now) =>
+        _counts.TryGetValue(key, out var entry) && now - entry.Since < window ? entry.Count : 0;
+
+    private void Add(string key, TimeSpan window, DateTimeOffset now, long amount = 1)
     {
-        _counts[key] = _counts.TryGetValue(key, out var entry) && now - entry.Since < window ? (entry.Count + 1, entry.Since) : (1, now);
+        _counts[key] = _counts.TryGetValue(key, out var entry) && now - entry.Since < window ? (entry.Count + amount, entry.Since) : (amount, now);
         // a sweep walks every key, so a flood of fresh keys may not cost one per request
         if (_counts.Count <= SweepAbove || now < _nextSweep) return;
         _nextSweep = now + SweepEvery;

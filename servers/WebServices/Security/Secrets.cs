@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine;
 
 namespace WebServices.Security;
 
@@ -53,24 +54,21 @@ public static class Secrets
     public static byte[] LoadOrCreateKey(string path, int length = 64)
     {
         if (File.Exists(path)) return ReadKey(path, length);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         var key = RandomNumberGenerator.GetBytes(length);
-        var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temp, fileOptions))
-        using (var writer = new StreamWriter(stream))
-            writer.Write(Convert.ToBase64String(key));
-        try
-        {
-            File.Move(temp, path, overwrite: false);
-            return key;
-        }
-        catch (IOException)
-        {
-            File.Delete(temp);
-            return ReadKey(path, length);
-        }
+        var mode = OperatingSystem.IsWindows() ? (UnixFileMode?)null : UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return AtomicFile.TryCreate(path, Encoding.ASCII.GetBytes(Convert.ToBase64String(key)), mode) ? key : ReadKey(path, length);
+    }
+
+    /// <summary>
+    /// The installation's secret in <paramref name="path"/> as its text (made at first start as for
+    /// <see cref="LoadOrCreateKey"/>): the game reads the same file. A file others could read is made owner-only.
+    /// </summary>
+    public static string LoadOrCreateSecretText(string path)
+    {
+        LoadOrCreateKey(path, 32);
+        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~PrivateFiles.FileMode) != 0)
+            File.SetUnixFileMode(path, PrivateFiles.FileMode);
+        return File.ReadAllText(path).Trim();
     }
 
     private static byte[] ReadKey(string path, int length)

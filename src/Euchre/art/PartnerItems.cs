@@ -199,7 +199,20 @@ internal static class PartnerItems
         c.DrawPath(m, p);
     }
 
+    // A dark edge in the hair's own shade, so that hair stays apart from a skin of its colour (brown on the deep skin).
+    static readonly SKColor HairEdge = Paint.Hex(0x5A5A5A);
+
     static void Hair(SKCanvas c, string style)
+    {
+        using var edge = SKImageFilter.CreateColorFilter(SKColorFilter.CreateBlendMode(HairEdge, SKBlendMode.SrcIn), SKImageFilter.CreateDilate(3, 3));
+        using var withEdge = SKImageFilter.CreateMerge(edge, null);
+        using var layer = new SKPaint { ImageFilter = withEdge };
+        c.SaveLayer(layer);
+        HairShape(c, style);
+        c.Restore();
+    }
+
+    static void HairShape(SKCanvas c, string style)
     {
         using var fill = Paint.Linear(new SKPoint(Hx, Hy - 70), new SKPoint(Hx, Hy + 60), TintLight, TintMid, TintShade);
         using var back = Paint.Fill(TintShade);

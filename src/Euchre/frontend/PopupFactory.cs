@@ -87,16 +87,15 @@ namespace Euchre.View
         }
 
         /// <summary>A picture button whose label shows the value of <paramref name="button"/>'s key and whose clicks are its unit inputs.</summary>
-        public static Button CreateButton(PopupButton button, Transform parent, Vector2 size)
+        public static KitButton CreateButton(PopupButton button, Transform parent, Vector2 size)
         {
             var image = UiKit.Image(button.Key, parent, ArtSprites.Button(button.Color), size);
             image.raycastTarget = true;
             var rt = image.rectTransform;
-            var b = rt.gameObject.AddComponent<Button>();
+            var b = rt.gameObject.AddComponent<KitButton>();
             b.targetGraphic = image;
             rt.gameObject.AddComponent<ViewInput>().StringKey = button.Key;
             rt.gameObject.AddComponent<ButtonViewInput>();
-            rt.gameObject.AddComponent<ClickSound>();
             var label = BoundLabel(button.Key, rt, Vector2.Zero, 28, Color.white, bold: true);
             UIFactory.Stretch(label.rectTransform, 8);
             label.rectTransform.offsetMin = new Vector2(12, 12);
@@ -119,25 +118,5 @@ namespace Euchre.View
             rt.gameObject.AddComponent<SimpleTextRenderer>();
             return label;
         }
-    }
-
-    /// <summary>Plays the click effect when the button on its object is clicked.</summary>
-    public sealed class ClickSound : Component
-    {
-        private Button? _button;
-
-        protected override void Start()
-        {
-            _button = GetComponent<Button>();
-            _button?.onClick.AddListener(Play);
-        }
-
-        private static void Play()
-        {
-            if (SoundController.Instance is { } sound)
-                sound.PlayEffect(sound.ClickSnd);
-        }
-
-        protected override void OnDestroy() => _button?.onClick.RemoveListener(Play);
     }
 }

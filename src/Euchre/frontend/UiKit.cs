@@ -90,13 +90,13 @@ namespace Euchre.View
             return label;
         }
 
-        /// <summary>A button of the art's stretchable plates with a bold centred caption.</summary>
-        public static Button Button(string name, Transform parent, string caption, ButtonColor color, Vector2 size,
+        /// <summary>A button of the art's stretchable plates with a bold centred caption; a click plays the click effect.</summary>
+        public static KitButton Button(string name, Transform parent, string caption, ButtonColor color, Vector2 size,
             Vector2 position = default, Action? onClick = null, float fontSize = 24)
         {
             var img = Image(name, parent, ArtSprites.Button(color), size, position);
             img.raycastTarget = true;
-            var button = img.gameObject.AddComponent<Button>();
+            var button = img.gameObject.AddComponent<KitButton>();
             button.targetGraphic = img;
             button.colors = new ColorBlock(Color.white, new Color(1.08f, 1.08f, 1.08f), new Color(0.82f, 0.82f, 0.82f), new Color(0.7f, 0.7f, 0.7f, 0.6f));
             var label = Text("Text", img.transform, caption, fontSize, Color.white, size - new Vector2(24, 14), new Vector2(0, 2), bold: true);
@@ -108,16 +108,16 @@ namespace Euchre.View
 
         /// <summary>
         /// A square button carrying one of the art's glyphs: on a round button of <paramref name="color"/>, or on a dark
-        /// plate (the table's corner buttons) when no colour is given.
+        /// plate (the table's corner buttons) when no colour is given. A click plays the click effect.
         /// </summary>
-        public static Button IconButton(string name, Transform parent, UiIcon icon, float size, Vector2 position = default,
+        public static KitButton IconButton(string name, Transform parent, UiIcon icon, float size, Vector2 position = default,
             Action? onClick = null, ButtonColor? color = null)
         {
             var plate = color is { } c
                 ? Image(name, parent, ArtSprites.RoundButton(c), new Vector2(size, size), position)
                 : Image(name, parent, ArtSprites.Hud(HudPiece.TimerBadge), new Vector2(size, size), position, ArtCatalog.Palette.Dark);
             plate.raycastTarget = true;
-            var button = plate.gameObject.AddComponent<Button>();
+            var button = plate.gameObject.AddComponent<KitButton>();
             button.targetGraphic = plate;
             var glyph = color is null ? 0.6f : 0.62f;
             Image("Icon", plate.transform, ArtSprites.Icon(icon), new Vector2(size * glyph, size * glyph), new Vector2(0, color is null ? 0 : 2));
@@ -177,7 +177,7 @@ namespace Euchre.View
             label.fontStyle = FontStyle.Bold;
             label.wrap = false;
             label.autoSize = true;
-            var button = plate.gameObject.AddComponent<Button>();
+            var button = plate.gameObject.AddComponent<KitButton>();
             button.targetGraphic = plate;
             var options = plate.gameObject.AddComponent<OptionsButton>();
             options.OptionsToggle = marker.gameObject;
@@ -201,7 +201,7 @@ namespace Euchre.View
             lockMark.raycastTarget = false;
             var lockText = UIFactory.CreateLabel("Lock", lockMark.transform, "<b>LOCKED</b>", 20, Color.white);
             UIFactory.Stretch(lockText.rectTransform);
-            var button = frame.gameObject.AddComponent<Button>();
+            var button = frame.gameObject.AddComponent<KitButton>();
             button.targetGraphic = frame;
             var choice = frame.gameObject.AddComponent<TableBackgroundButton>();
             choice.TableType = cloth;

@@ -41,19 +41,40 @@ namespace Euchre.Scenes
         {
             SortingLayer.Define("Tutorial");
             LayerMask.Define(CardManager.CardLayer, CardManager.CardLayerName);
-            var parts = new Parts();
+            // a frame runs the objects in the order they were made, so the builders keep this order
+            var parts = new Parts { Camera = BuildCamera() };
+            BuildCanvases(parts);
+            var cardManager = BuildTable(parts);
+            var view = parts.View;
+            BuildCardSpots(view, parts.TableCanvas.transform);
+            BuildSeatDisplays(view, parts.Overlay.transform);
+            BuildCornerButtons(parts, view, parts.Overlay.transform);
+            var leaveGame = BuildPopups(view, cardManager, parts.Background, parts.PopupCanvas.transform);
+            BuildChatAndEmoji(parts, view);
+            Connect(parts, leaveGame);
+            if (GameController.CurrentServerType == ServerType.TUTORIAL)
+                TutorialGameScene.AddTo(parts);
+            return parts;
+        }
 
+        /// <summary>The scene's camera, looking at the card plane.</summary>
+        private static Camera BuildCamera()
+        {
             var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
             var camera = cameraGo.AddComponent<Camera>();
             camera.orthographicSize = 5f;
             TableLayout.Fit(camera);
             camera.backgroundColor = new Color(0.05f, 0.2f, 0.12f);
             cameraGo.transform.position = new Vector3(0, 0, -10);
-            parts.Camera = camera;
+            return camera;
+        }
 
+        /// <summary>The table's canvas with the cloth, and the overlay canvases of the seats' displays and of the popups.</summary>
+        private static void BuildCanvases(Parts parts)
+        {
             // the cloth and the spots lie on the card plane, below the cards
             var table = TableLayout.Fit(UIFactory.CreateCanvas("TableCanvas", WindowLayers.Table, RenderMode.ScreenSpaceCamera, 1f));
-            table.worldCamera = camera;
+            table.worldCamera = parts.Camera;
             table.planeDistance = 10f;
             parts.TableCanvas = table;
             var cloth = UIFactory.CreateImage("Cloth", table.transform, Vector2.Zero, Color.white);
@@ -65,14 +86,18 @@ namespace Euchre.Scenes
             parts.Overlay = overlay;
             var popups = WindowLayers.Canvas("PopupCanvas", WindowLayers.Modals);
             parts.PopupCanvas = popups;
-            var modals = popups.gameObject.AddComponent<ModalLayer>();
+            popups.gameObject.AddComponent<ModalLayer>();
+        }
 
+        /// <summary>The table object: the card manager, the card taps, the sound controller, the profiles and the view.</summary>
+        private static CardManager BuildTable(Parts parts)
+        {
             CardManager.WarmUp();
             var tableGo = new GameObject("Table");
             var cardManager = tableGo.AddComponent<CardManager>();
             cardManager.Setup(CardManager.DefaultTemplate,
                 Enum.GetValues<CardBackground>().Select(b => new CardBackgroundData { type = b, sprite = ArtSprites.CardBack(b) }).ToList());
-            tableGo.AddComponent<InputListener>()._canvas = table;
+            tableGo.AddComponent<InputListener>()._canvas = parts.TableCanvas;
             tableGo.AddComponent<SoundController>().UseGameSounds();
             var profiles = tableGo.AddComponent<ProfileManager>();
 
@@ -80,9 +105,14 @@ namespace Euchre.Scenes
             parts.View = view;
             view._cardManager = cardManager;
             view._profileManager = profiles;
+            return cardManager;
+        }
+
+        /// <summary>The card spots: deck, kitty, trash, centre, the four hands, the four places on the table and the won piles.</summary>
+        private static void BuildCardSpots(GameView view, Transform t)
+        {
             // spots of the frame are centred, so their places on the card plane never change; the piles that take
             // cards out of sight hang outside the window's edges, wherever those are
-            var t = table.transform;
             view._deck = Spot("Deck", t, new Vector2(90, 100), new Vector2(-330, -75), SpotOrganization.PILE, CardOrientation.UP, 0);
             view._kittyCard = Spot("Kitty", t, new Vector2(90, 110), new Vector2(0, 10), SpotOrganization.PILE, CardOrientation.UP, 90);
             view._trashCardSpot = Spot("Trash", t, new Vector2(90, 100), new Vector2(120, 80), SpotOrganization.PILE, CardOrientation.UP, 5,
@@ -109,9 +139,12 @@ namespace Euchre.Scenes
                 Spot("Won2", t, new Vector2(60, 70), new Vector2(0, 80), SpotOrganization.PILE, CardOrientation.UP, 150, new Vector2(0.5f, 1)),
                 Spot("Won3", t, new Vector2(60, 70), new Vector2(80, 0), SpotOrganization.PILE, CardOrientation.UP, 150, new Vector2(1, 0.5f)),
             };
+        }
 
+        /// <summary>The four seats' displays, their turn timers, the toast and the tip mark.</summary>
+        private static void BuildSeatDisplays(GameView view, Transform o)
+        {
             // the seats' displays keep their places beside the hands, in the frame; the buttons go to the window's corners
-            var o = overlay.transform;
             var f = TableLayout.Frame("HudFrame", o);
             // the banner's strip runs along the window's top; the partner's seat sits below it, in the frame
             BannerLayout.AddBackground(o);
@@ -126,7 +159,8 @@ namespace Euchre.Scenes
             view._playerContainer[1].SetProfileData("Ada", ArtSprites.Avatar(3));
             view._playerContainer[2].SetProfileData("Partner", ArtSprites.Avatar(5));
             view._playerContainer[3].SetProfileData("Otto", ArtSprites.Avatar(8));
-            view._turnTimerPlayer1 = TurnTimer.Build("Timer0", f, new Vector2(0, 0), new Vector2(290, 70));
+            // the user's countdown at the upper right of the picture, clear of the emoji button below it
+            view._turnTimerPlayer1 = TurnTimer.Build("Timer0", f, new Vector2(0, 0), new Vector2(250, 135));
             view._turnTimerPlayer2 = TurnTimer.Build("Timer1", f, new Vector2(0, 0.5f), new Vector2(220, 220));
             view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-200, -160));
             view._turnTimerPlayer4 = TurnTimer.Build("Timer3", f, new Vector2(1, 0.5f), new Vector2(-220, 220));
@@ -136,13 +170,20 @@ namespace Euchre.Scenes
                 ArtCatalog.Palette.Gold), new Vector2(0.5f, 0));
             tip.gameObject.SetActive(false);
             view._playerTipMark = tip.gameObject;
+        }
 
-            parts.SettingsButton = UiKit.Anchor(UiKit.IconButton("SettingsButton", o, UiIcon.Settings, 64, new Vector2(-48, -48), view.OnConfigurationButtonClicked), new Vector2(1, 1));
-            parts.LastTricksButton = UiKit.Anchor(UiKit.IconButton("LastTricksButton", o, UiIcon.Info, 64, new Vector2(-124, -48), view.OnLastTrickButtonClicked), new Vector2(1, 1));
-            parts.LeaveButton = UiKit.Anchor(UiKit.IconButton("LeaveButton", o, UiIcon.Leave, 64, new Vector2(48, -48), view.OnClickOptionsButton), new Vector2(0, 1));
+        /// <summary>The settings, last-tricks and leave buttons in the window's corners.</summary>
+        private static void BuildCornerButtons(Parts parts, GameView view, Transform o)
+        {
+            parts.SettingsButton = UiKit.Anchor(UiKit.IconButton("SettingsButton", o, UiIcon.Settings, 64, new Vector2(-48, -48), view.OnConfigurationButtonClicked).Silent(), new Vector2(1, 1));
+            parts.LastTricksButton = UiKit.Anchor(UiKit.IconButton("LastTricksButton", o, UiIcon.Info, 64, new Vector2(-124, -48), view.OnLastTrickButtonClicked).Silent(), new Vector2(1, 1));
+            parts.LeaveButton = UiKit.Anchor(UiKit.IconButton("LeaveButton", o, UiIcon.Leave, 64, new Vector2(48, -48), view.OnClickOptionsButton).Silent(), new Vector2(0, 1));
             view._lastTricksButton = parts.LastTricksButton.gameObject.AddComponent<CanvasGroup>();
+        }
 
-            var p = popups.transform;
+        /// <summary>The table's popups; returns the leave-game popup, which the reporter listens to.</summary>
+        private static LeaveGamePopup BuildPopups(GameView view, CardManager cardManager, BackgroundView background, Transform p)
+        {
             view._dealerTrumpPopup = DealerTrumpPopup.Build(p);
             view._suitTrumpPopup = SuitTrumpPopup.Build(p);
             view._confirmGoUnderPopup = ConfirmGoUnderPopup.Build(p);
@@ -152,12 +193,17 @@ namespace Euchre.Scenes
             var leaveGame = view._leaveGamePopup = LeaveGamePopup.Build(p);
             var pushPermission = PushPermissionPopup.Build(p);
             view._endGamePopup._pushPermissionPopup = pushPermission;
-            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, parts.Background, view._leaveGamePopup, pushPermission);
+            view._configurationPopup = ConfigurationPopup.Build(p, cardManager, background, view._leaveGamePopup, pushPermission);
             view._serverConnectionPopup = ServerConnectionPopup.Build(p);
             view._connectionFailedPopup = ConnectionFailedPopup.Create(p);
             view._rateboxPopup = RateBoxPopup.Create(p);
-            // the balloons, the emoji picker and the chat each have their layer below the table's dialogs: a dialog
-            // that opens covers them, and it closes the picker
+            return leaveGame;
+        }
+
+        /// <summary>The balloons, the emoji picker and the chat, each on its layer below the table's dialogs.</summary>
+        private static void BuildChatAndEmoji(Parts parts, GameView view)
+        {
+            // a dialog that opens covers them, and it closes the picker
             var balloons = WindowLayers.Canvas("BalloonCanvas", WindowLayers.Balloons);
             var picker = WindowLayers.Canvas("EmojiPickerCanvas", WindowLayers.EmojiPicker);
             var chat = WindowLayers.Canvas("ChatCanvas", WindowLayers.Chat);
@@ -175,21 +221,22 @@ namespace Euchre.Scenes
                 (balloonsBelowBanner, new Vector2(0.5f, 1), new Vector2(-215, -70)),
                 (bf, new Vector2(1, 0.5f), new Vector2(-250, 0)),
             }, (pf, new Vector2(0, 0), new Vector2(280, 60)));
-            modals.Opened += _ => view._emojiView.ClosePanel();
+            parts.PopupCanvas.GetComponent<ModalLayer>()!.Opened += _ => view._emojiView.ClosePanel();
             view._chatView = ChatView.Build(chat.transform, out var chatButton, out var chatTimer);
             view._chatSystemButton = chatButton;
             view._chatTimerWarning = chatTimer;
             view._multiplayerChatActive = RemoteConfig.RemoteConfigData.FromResources<RemoteConfig.ChatConfigData>("ChatConfig").Attributes.multiplayerChatActive;
+        }
 
+        /// <summary>The table's subscriptions, in their order, then the components that listen after it.</summary>
+        private static void Connect(Parts parts, LeaveGamePopup leaveGame)
+        {
             // the table subscribes to the response handler before the analytics handler does
-            view.Initialise();
-            tableGo.AddComponent<AnalyticsHandler>();
-            parts.Reporter = tableGo.AddComponent<Ranking.GameCenterReporter>();
+            parts.View.Initialise();
+            parts.View.gameObject.AddComponent<AnalyticsHandler>();
+            parts.Reporter = parts.View.gameObject.AddComponent<Ranking.GameCenterReporter>();
             leaveGame.OnLeaveGame += parts.Reporter.UnregisterCallbacks;
             parts.Controller = new GameObject("GameController").AddComponent<GameController>();
-            if (GameController.CurrentServerType == ServerType.TUTORIAL)
-                TutorialGameScene.AddTo(parts);
-            return parts;
         }
 
         // the balloon on the side of the seat that faces the middle of the table

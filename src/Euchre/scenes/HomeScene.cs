@@ -62,10 +62,10 @@ namespace Euchre.Scenes
 
             UiKit.Image("Logo", lobby, ArtSprites.Logo(), new Vector2(500, 210), new Vector2(0, 150));
             parts.PlayNow = UiKit.Button("PlayNow", lobby, "euchre.play_now".Localize(), ButtonColor.Green, new Vector2(360, 92), new Vector2(-70, -30),
-                view.OnPlayNowClicked, 34);
+                view.OnPlayNowClicked, 34).Silent();
             view._levelButton = BuildLevelButton(lobby, new Vector2(200, -30), out parts.Level);
             parts.Multiplayer = UiKit.Button("Multiplayer", lobby, "euchre.multiplayer".Localize(), ButtonColor.Blue, new Vector2(500, 80),
-                new Vector2(0, -140), view.OnMultiplayerButtonClicked, 30);
+                new Vector2(0, -140), view.OnMultiplayerButtonClicked, 30).Silent();
             view._playerOnlineText = UiKit.Text("PlayersOnline", lobby, "", 22, ArtCatalog.Palette.Cream, new Vector2(500, 34), new Vector2(0, -200));
 
             // corners: profile and settings at the top, below the banner; gift, more games and the survey at the bottom
@@ -73,7 +73,7 @@ namespace Euchre.Scenes
             parts.Profile = view._profileHomeButton.GetComponent<Button>()!;
             parts.Settings = UiKit.IconButton("Settings", lobby, UiIcon.Settings, 76, new Vector2(-70, -150), view.OnConfigurationClicked, ButtonColor.Gray);
             UiKit.Anchor(parts.Settings, new Vector2(1, 1));
-            parts.Gift = UiKit.Button("Gift", lobby, "euchre.gift".Localize(), ButtonColor.Purple, new Vector2(170, 64), new Vector2(110, 60), view.OnGiftClicked, 24);
+            parts.Gift = UiKit.Button("Gift", lobby, "euchre.gift".Localize(), ButtonColor.Purple, new Vector2(170, 64), new Vector2(110, 60), view.OnGiftClicked, 24).Silent();
             UiKit.Anchor(parts.Gift, new Vector2(0, 0));
             view._gift = parts.Gift.gameObject;
             parts.MoreGames = UiKit.Button("MoreGames", lobby, "euchre.more_games".Localize(), ButtonColor.Orange, new Vector2(210, 64), new Vector2(310, 60),

@@ -47,6 +47,33 @@ public class PartnerArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     }
 
     [Fact]
+    public void Every_hair_stands_out_from_every_skin_in_every_hair_colour()
+    {
+        // the head and body alone, then with each hair: the hair must show as a clear edge, also where its colour
+        // is close to the skin's (brown hair on the deep skin)
+        var worst = (Pixels: int.MaxValue, What: "");
+        foreach (var (skinId, skin) in ArtCatalog.SkinPalette)
+            foreach (var (hairId, hair) in ArtCatalog.HairPalette)
+            {
+                var bare = art.Base.PartnerLook([0, 0, 0, -1, -1, -1], skin, hair);
+                for (int style = 0; style < ArtCatalog.PartnerItemCount(PartnerSlot.Hair); style++)
+                {
+                    var worn = art.Base.PartnerLook([0, 0, 0, style, -1, -1], skin, hair);
+                    int standing = 0;
+                    for (int i = 0; i < worn.Rgba.Length; i += 4)
+                    {
+                        var apart = Math.Max(Math.Abs(bare.Rgba[i] - worn.Rgba[i]), Math.Max(Math.Abs(bare.Rgba[i + 1] - worn.Rgba[i + 1]), Math.Abs(bare.Rgba[i + 2] - worn.Rgba[i + 2])));
+                        if (bare.Rgba[i + 3] > 200 && apart >= 32)
+                            standing++;
+                    }
+                    if (standing < worst.Pixels)
+                        worst = (standing, $"{ArtCatalog.PartnerItemName(PartnerSlot.Hair, style)} in {hairId} on {skinId}");
+                }
+            }
+        Assert.True(worst.Pixels >= 400, $"only {worst.Pixels} pixels of {worst.What} stand out from the skin");
+    }
+
+    [Fact]
     public void Layers_stack_in_slot_order()
     {
         // Glasses are drawn over the face: where the frame of the glasses is, the look shows the frame.

@@ -16,12 +16,18 @@ public sealed class LiveServices : IAsyncLifetime
     public WebServices.Data.Store Store => _running!.Store;
     public HttpClient Raw { get; } = new();
 
+    /// <summary>The installation's secret the test identity provider asks for, in a game data folder of its own.</summary>
+    public string SecretFile => Path.Combine(_folder, "game", Euchre.Brevanto.Login.InstallationSecret.FileName);
+
     /// <summary>The services' errors; each test of a class sharing them attaches in its constructor.</summary>
     public ServerErrors Errors { get; } = new();
 
     public async Task InitializeAsync()
     {
-        var options = new WebServicesOptions { DataFolder = _folder, TestIdentityProvider = true, PasswordIterations = 1000 };
+        var options = new WebServicesOptions
+        {
+            DataFolder = _folder, TestIdentityProvider = true, PasswordIterations = 1000, TestIdentitySecretFile = SecretFile,
+        };
         options.ApplicationGroups["euchre"] = "cards";
         options.ApplicationGroups["solitaire"] = "cards";
         options.ConfigureLogging = logging =>
@@ -49,7 +55,8 @@ public sealed class LiveServices : IAsyncLifetime
     /// <summary>A social-network or Apple token from the service's own test identity provider.</summary>
     public async Task<string> IdentityToken(string provider, string subject, string? name = null)
     {
-        var reply = await Raw.PostAsJsonAsync(BaseUrl + "/test-identity/tokens", new { provider, subject, name });
+        var reply = await Raw.PostAsJsonAsync(BaseUrl + "/test-identity/tokens",
+            new { provider, subject, name, installationSecret = Euchre.Brevanto.Login.InstallationSecret.Read(SecretFile) });
         reply.EnsureSuccessStatusCode();
         var body = await reply.Content.ReadFromJsonAsync<Dictionary<string, string>>();
         return body!["token"];

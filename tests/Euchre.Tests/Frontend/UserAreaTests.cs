@@ -84,6 +84,22 @@ public class UserAreaTests : FrontendTest
     }
 
     [Fact]
+    public void The_shipped_switches_show_every_tab_the_readme_names()
+    {
+        // the README's user area: the profile, the card backs, the partner editor and the emoji
+        var area = UserAreaScreenView.Create(Canvas.transform, _profile);
+        var bar = area.TabBar;
+        bar._cardCollectionConfig = RemoteConfigData.Fresh<CardCollectionButtonConfigData>("CardCollectionButtonConfig");
+        bar._editPartnerConfig = RemoteConfigData.Fresh<EditPartnerButtonConfigData>("EditPartnerButtonConfig");
+        bar._emojiCollectionConfig = RemoteConfigData.Fresh<EmojiCollectionButtonConfigData>("EmojiCollectionButtonConfig");
+        area.Open(UserTabType.PROFILE);
+        Host.Step();
+        Assert.True(area.TabBar.IsShown);
+        foreach (var tab in new[] { UserTabType.PROFILE, UserTabType.CARD_COLLECTION, UserTabType.EDIT_PARTNER, UserTabType.EMOJI_COLLECTION })
+            Assert.True(area.TabBar.Button(tab)!.IsActive, tab.ToString());
+    }
+
+    [Fact]
     public void Tabs_switch_through_the_open_page_and_back_leaves_for_the_lobby()
     {
         var lobby = 0;
@@ -145,6 +161,62 @@ public class UserAreaTests : FrontendTest
         Assert.Equal("", page.WinPercentText);
         // next from HARD goes back to EASY
         Assert.True(_taps.Button(area, "NextDifficulty", until: () => page.CurrentDifficulty == GameDifficulty.EASY));
+    }
+
+    [Fact]
+    public void While_the_figures_scramble_in_after_a_page_change_they_are_only_ever_the_new_levels()
+    {
+        Store(GameDifficulty.EASY, 3, 2, 1);
+        PersistenceData.SaveStatsByDifficulty(GameDifficulty.MEDIUM, new Stats
+        {
+            GamesPlayed = 120, Wins = 70, Defeats = 50, EuchrePoints = 96, TotalScore = 4801, Highscore = 777,
+        });
+        string[] medium = ["777", "4801", "120", "96", "70", "50"];
+        var area = Area(cardCollection: true);
+        area.Open(UserTabType.PROFILE);
+        Host.Step();
+        var page = area.Profile;
+        Host.StepSeconds(1);
+        Assert.True(_taps.Button(area, "NextDifficulty", until: () => page.CurrentDifficulty == GameDifficulty.MEDIUM));
+        // each figure has as many characters as the new level's, revealed from the left, until it is that figure
+        for (var frame = 0; frame < 60 * 6 && !page.Numbers.SequenceEqual(medium); frame++)
+        {
+            var shown = page.Numbers;
+            for (var i = 0; i < medium.Length; i++)
+                Assert.True(shown[i].Length == medium[i].Length && shown[i].All(char.IsAsciiDigit), $"figure {i} shows \"{shown[i]}\" on its way to {medium[i]}");
+            Host.Step();
+        }
+        Assert.Equal(medium, page.Numbers);
+        Host.StepSeconds(5);
+        Assert.Equal(medium, page.Numbers);
+
+        // another tab while the figures scramble, then back: the page ends on its own level's figures
+        Assert.True(_taps.Button(area, "PreviousDifficulty", until: () => page.CurrentDifficulty == GameDifficulty.EASY));
+        Host.StepSeconds(1);
+        Assert.True(_taps.Button(area, "CardCollectionTab", until: () => area.CurrentTab == UserTabType.CARD_COLLECTION));
+        Assert.True(_taps.Button(area, "ProfileTab", until: () => area.CurrentTab == UserTabType.PROFILE));
+        Assert.True(Host.StepUntil(() => page.Numbers.SequenceEqual(["10", "25", "3", "4", "2", "1"]), 60 * 6), string.Join(",", page.Numbers));
+    }
+
+    [Fact]
+    public void Clearing_the_statistics_clears_the_profile_page_behind_the_popup()
+    {
+        Store(GameDifficulty.EASY, 3, 2, 1);
+        var area = Area();
+        area.Open(UserTabType.PROFILE);
+        Host.Step();
+        var page = area.Profile;
+        Assert.True(Host.StepUntil(() => page.Numbers.SequenceEqual(["10", "25", "3", "4", "2", "1"]), 60 * 6));
+        Assert.True(_taps.Button(page, "StatisticsButton", until: () => page.StatsPopup!.IsShown));
+        var stats = page.StatsPopup!;
+        Host.StepSeconds(1);
+        Assert.True(_taps.Button(stats, "ClearStats", until: () => stats.CleanPopup.IsShown));
+        Host.StepSeconds(1);
+        Assert.True(_taps.Button(stats.CleanPopup, "Yes", until: () => !stats.CleanPopup.IsShown));
+        Assert.Equal(["0", "0", "0", "0", "0", "0"], stats.Easy.Shown);
+        Assert.True(page.NoStatsShown);
+        Assert.False(page.StatsShown);
+        Assert.True(Host.StepUntil(() => page.Numbers.All(n => n == "0"), 60 * 6), string.Join(",", page.Numbers));
     }
 
     [Fact]

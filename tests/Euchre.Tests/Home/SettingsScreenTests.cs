@@ -66,13 +66,13 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
                 Assert.Equal([false, false, true], Pressed(settings));
                 Assert.Contains("click_bot_level", run.Fired);
 
-                // the sound: off is silent, on clicks
+                // the sound: off is silent, on clicks once (the switch carries the click, the menu plays none of its own)
                 foreach (var on in new[] { false, true, false })
                 {
                     sound.Played.Clear();
                     Assert.True(run.Goes.Button(settings, "Sound", until: () => SoundConfiguration.Shared.SoundIsOn == on));
                     Assert.Equal(!on, PersistenceData.GameOptions.Mute);
-                    Assert.Equal(on, sound.Played.Any(p => p.clip == "ClickSnd"));
+                    Assert.Equal(on ? 1 : 0, sound.Played.Count(p => p.clip == "ClickSnd"));
                     Assert.Equal(on ? "click_sounds_on" : "click_sounds_off", run.Fired.Last(t => t.StartsWith("click_sounds_", StringComparison.Ordinal)));
                 }
 
@@ -161,6 +161,47 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
         {
             (research.isActive, research.link, research.matchesBeforeShow) = (wasActive, wasLink, wasMatches);
         }
+    }
+
+    [Fact]
+    public void Without_a_browser_each_page_says_in_the_window_where_it_is_and_the_pale_account_button_asks_for_a_sign_in()
+    {
+        using var run = new HomeHarness(_services);
+        var tried = new List<Uri>();
+        run.Host.UrlOpener = uri => { tried.Add(uri); return false; };
+        var home = run.StartAtSplash();
+        var settings = Open(run, home);
+        var site = _services.BaseUrl.TrimEnd('/');
+        var pages = new (string Button, string Title, string Where)[]
+        {
+            ("Rules", "euchre.rules".Localize(), new Uri(UrlHelper.GetEmbededLocalizedFilePath(ConfigurationView._rulesFilePath)).LocalPath),
+            ("HowToPlay", "euchre.how_to_play".Localize(), new Uri(UrlHelper.GetEmbededLocalizedFilePath(ConfigurationView._howToPlayFilePath)).LocalPath),
+            ("Contact", "euchre.contact".Localize(), site + UrlHelper.ContactPath),
+            ("RateUs", "euchre.rate_us".Localize(), site + UrlHelper.GamePagePath),
+        };
+        foreach (var (button, title, where) in pages)
+        {
+            var before = tried.Count;
+            Assert.True(run.Goes.Button(settings, button, until: () => MessagePopup.Shown is not null), button);
+            Assert.Equal(before + 1, tried.Count);
+            var popup = MessagePopup.Shown!;
+            Assert.True(run.Goes.RunUntil(() => popup.transform.Find("Frame")!.localScale.X > 0.99f));
+            var (heading, text) = MessagePopup.ShownTexts!.Value;
+            Assert.Equal("euchre.page_not_opened_title".Localize().ToUpperInvariant(), heading);
+            Assert.Contains("\u201c" + title + "\u201d", text, StringComparison.Ordinal);
+            Assert.Contains(where, text, StringComparison.Ordinal);
+            Assert.True(File.Exists(where) || where.StartsWith("http", StringComparison.Ordinal), where);
+            Assert.True(run.Goes.Button(popup, PopupFactory.ConfirmKey, until: () => MessagePopup.Shown is null), button);
+        }
+
+        // the account data: pale for a guest, and a tap says why instead of doing nothing
+        Assert.False(settings.AccountDataButton!.interactable);
+        Assert.True(run.Goes.Button(settings, "AccountData", until: () => MessagePopup.Shown is not null));
+        var signIn = MessagePopup.Shown!;
+        Assert.True(run.Goes.RunUntil(() => signIn.transform.Find("Frame")!.localScale.X > 0.99f));
+        Assert.Equal("euchre.sign_in_needed_title".Localize().ToUpperInvariant(), MessagePopup.ShownTexts!.Value.Title);
+        Assert.Null(settings.AccountDeletion);
+        Assert.True(run.Goes.Button(signIn, PopupFactory.ConfirmKey, until: () => MessagePopup.Shown is null));
     }
 
     [Theory]

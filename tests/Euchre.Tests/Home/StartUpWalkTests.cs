@@ -53,6 +53,7 @@ public sealed class StartUpWalkTests : IClassFixture<LiveServices>
             until: () => EngineObject.FindObjectsOfType<LeaveGamePopup>().Any(p => p.IsShown)));
         var leave = run.Single<LeaveGamePopup>();
         Assert.True(run.Goes.RunUntil(() => leave.transform.localScale.X > 0.99f));
+        Assert.Equal(LeaveGamePopup.MessageKey(ServerType.SINGLEPLAYER).Localize(), leave.Message);
         Assert.True(run.Goes.Button(leave, "Leave", until: () => SceneManager.activeSceneName == HomeScene.Name));
         Assert.Equal(left, PersistenceData.GameSaved);
         home = run.Single<HomeView>();

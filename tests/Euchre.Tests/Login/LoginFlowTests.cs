@@ -96,8 +96,33 @@ public sealed class LoginFlowTests : IClassFixture<LiveServices>
         Assert.EndsWith("/test-identity/pictures/" + Uri.EscapeDataString(run.Consent.Answer!), LocalProfileData.Shared.AvatarUrl, StringComparison.Ordinal);
 
         var log = run.AllLog;
-        foreach (var secret in new[] { LoginHarness.Secret(PersistenceData.FACEBOOK_TOKEN_KEY), record.AuthToken!, record.WebAuthToken!, run.Sdk.Authentication.RefreshToken! })
+        foreach (var secret in new[] { LoginHarness.Secret(PersistenceData.FACEBOOK_TOKEN_KEY), record.AuthToken!, record.WebAuthToken!, run.Sdk.Authentication.RefreshToken!,
+                     InstallationSecret.Read(_services.SecretFile)! })
             Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_the_installations_secret_a_typed_name_signs_nobody_in(bool wrongSecret)
+    {
+        TestErrors.Expect("[SocialNetwork] The identity provider refused a token");
+        TestErrors.Expect("Facebook Login Error: The identity provider did not answer");
+        TestErrors.Expect("Facebook login failed!");
+        TestErrors.Expect("RefreshTokenCallback: no token");
+        using var run = new LoginHarness(_services);
+        run.SecretFile = Path.Combine(run.Folder, "elsewhere", InstallationSecret.FileName);
+        if (wrongSecret)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(run.SecretFile)!);
+            File.WriteAllText(run.SecretFile, "not this installation's");
+        }
+        run.Consent.Answer = "Robin " + Guid.NewGuid().ToString("N")[..6];
+        Assert.False(run.Login(m => m.LoginWithFacebook()));
+        Assert.Single(run.Consent.Asked);
+        Assert.Equal(0, run.Counter.Count(FacebookLogin));
+        Assert.False(run.Manager.IsLoggedWithFacebook());
+        Assert.Contains("The identity provider refused a token", run.AllLog, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -83,6 +83,7 @@ internal sealed class LoginHarness : IDisposable
     {
         CoreFixture.Release();
         Services = services;
+        SecretFile = services.SecretFile;
         _ownsFolder = folder is null;
         Folder = folder ?? Directory.CreateTempSubdirectory("euchre-login-").FullName;
         Keys = keys ?? new MemoryCredentialKeyStore();
@@ -101,7 +102,7 @@ internal sealed class LoginHarness : IDisposable
         {
             TolvanSDK = () => Sdk,
             Configuration = () => Configuration,
-            SocialNetwork = c => new TestIdentitySocialNetwork(c.ServerUrl, Consent),
+            SocialNetwork = c => new TestIdentitySocialNetwork(c.ServerUrl, Consent, SecretFile),
             AppleSignIn = () => Apple,
             AttStatus = () => Att,
             AdvertiserTracking = () => true,
@@ -109,6 +110,9 @@ internal sealed class LoginHarness : IDisposable
     }
 
     public LiveServices Services { get; }
+
+    /// <summary>Where the game reads the installation's secret for the identity provider (the services' own file unless a test moves it).</summary>
+    public string SecretFile { get; set; }
     public string Folder { get; }
     public MemoryCredentialKeyStore Keys { get; }
     public EngineHost Host { get; }

@@ -206,15 +206,17 @@ public sealed class PortalAgainstServicesTests : IClassFixture<LiveServices>
     public PortalAgainstServicesTests(LiveServices services) => _services = services;
 
     [Fact]
-    public void A_report_is_sent_with_the_token_in_the_header_and_no_log_line_shows_it()
+    public async Task A_report_is_sent_with_the_token_in_the_header_and_no_log_line_shows_it()
     {
         using var run = new LoginHarness(_services);
         Assert.True(run.Login(m => m.EnterMatchWithGuestLogin()));
         var token = run.Manager.GetLocalPlayerToken()!;
         var results = new List<bool>();
         var reports = new WebViewHandler(run.Configuration);
-        reports.OpenReportWebView(token, "12", "you & me: rude words", results.Add);
-        reports.OpenReportWebView("forged-token-value", "12", "x", results.Add);
+        // a report names a player who exists: here one the services made beside this one
+        var other = (await _services.Store.CreateUserAsync("Reported", guest: true, 0)).Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        reports.OpenReportWebView(token, other, "you & me: rude words", results.Add);
+        reports.OpenReportWebView("forged-token-value", other, "x", results.Add);
         Assert.True(RealTime.StepUntil(run.Host, () => results.Count == 2));
         Assert.Equal((1, 1), (results.Count(r => r), results.Count(r => !r)));
         Assert.DoesNotContain(token, run.AllLog, StringComparison.Ordinal);

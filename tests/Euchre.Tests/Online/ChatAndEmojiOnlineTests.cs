@@ -36,8 +36,11 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
 
         private readonly string _probe = Euchre.Tools.InternetUtils.ProbeAddress;
 
+        private readonly LiveServices _services;
+
         public OnlineTable(LiveServices services)
         {
+            _services = services;
             Run = new LoginHarness(services);
             // the table probes the connection at each turn: the services on loopback answer
             Euchre.Tools.InternetUtils.ProbeAddress = services.BaseUrl + "/health";
@@ -67,7 +70,9 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
             GameController.CurrentServerType = ServerType.MULTIPLAYER;
             _emoji.Attributes.isActive = true;
             _emoji.Attributes.antiFloodtimer = 0;
-            foreach (var name in new[] { "101", "102", "103" })
+            // the three others are players the web services know, so that a report on one of them is filed
+            foreach (var name in await Task.WhenAll(Enumerable.Range(0, 3).Select(async i =>
+                         (await _services.Store.CreateUserAsync("Other" + i, guest: true, 0)).Id.ToString(System.Globalization.CultureInfo.InvariantCulture))))
             {
                 var p = new SimulatedPlayer(name + ".BREVANTO", "t") { AutoPlay = true };
                 People.Add(p);

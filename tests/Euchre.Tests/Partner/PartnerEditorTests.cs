@@ -54,7 +54,8 @@ public class PartnerEditorTests : PartnerTest
         Assert.False(editor.SaveUsable);
         Host.StepFrames(3);
         Assert.Equal(GoldenRecord, Stored);
-        // the stored file holds it too, not only the copy in memory
+        // the stored file holds it too, not only the copy in memory (once the writer, which runs beside the frames, is done)
+        Assert.True(Host.Preferences.WaitForWrites(TimeSpan.FromSeconds(30)));
         var onDisk = new PreferenceStore(Host.Preferences.Folder);
         Assert.Equal(GoldenRecord, onDisk.GetString(PersistenceData.PARTNER_SAVE_DATA_KEY));
 
@@ -226,6 +227,77 @@ public class PartnerEditorTests : PartnerTest
         // the worn hair's tile shows the new colour too
         Assert.Equal(editor.Look.HairColor.color, Tile(page, "hair_bun").ShownMannequin!._parts.Single(p => p.category == ItemCategory.HAIR).image.color);
         Assert.Equal(["avatar_partner_hair avatar_partner_hair_bun free", "avatar_partner_hair avatar_partner_blue free"], PartnerEvents("use", before));
+    }
+
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, null)]
+    [InlineData(false, "hair_curly")]
+    [InlineData(true, "hair_bun")]
+    public void A_new_skin_colour_keeps_every_layer_the_partner_wears(bool stored, string? hairFirst)
+    {
+        if (stored)
+            Preferences.SetString(PersistenceData.PARTNER_SAVE_DATA_KEY, GoldenRecord);
+        var editor = OpenEditor(Area());
+        var preview = editor.BasePage.Preview!;
+        Host.StepFrames(2);
+        if (hairFirst is not null)
+        {
+            // a hair chosen on the customise page, then back to the base page
+            Next(editor);
+            Category(editor.CustomizePage, ItemCategory.HAIR);
+            Use(editor.CustomizePage, hairFirst);
+            var chosen = Drawn(editor.CustomizePage.Preview!)[ItemCategory.HAIR];
+            Assert.True(Taps.Button(editor, "PreviousPage", until: () => !editor.IsCustomizing));
+            Host.StepFrames(2);
+            Assert.Equal(chosen, Drawn(preview)[ItemCategory.HAIR]);
+        }
+        var worn = Drawn(preview);
+        Assert.Contains(ItemCategory.HAIR, worn.Keys);
+        foreach (var swatch in new[] { "deep", "light", "brown" })
+        {
+            Assert.True(Taps.Button(editor.BasePage, "Swatch_" + swatch, until: () => editor.Look.SkinColor.id == swatch));
+            Host.StepFrames(2);
+            Assert.Equal(worn, Drawn(preview));
+            Assert.Equal(editor.Look.SkinColor.color, preview.ShownLayers.Single(l => l.Category == ItemCategory.FACE_FORMAT).Color);
+        }
+        Next(editor);
+        Assert.Equal(worn, Drawn(editor.CustomizePage.Preview!));
+        Assert.NotNull(editor.Look.WornIn(ItemCategory.HAIR));
+    }
+
+    [Fact]
+    public void A_second_row_of_tiles_scrolls_into_view_with_the_arrows_and_the_remove_button_lies_inside_the_showcase_panel()
+    {
+        var editor = OpenEditor(Area());
+        Next(editor);
+        var page = editor.CustomizePage;
+        var showcase = page.Showcase!;
+        var viewport = (RectTransform)showcase._scroll!.viewport!;
+        bool InView(ItemView tile) => Euchre.Tests.Frontend.ScreenBoxes.Contains(Euchre.Tests.Frontend.ScreenBoxes.UiBox(viewport),
+            Euchre.Tests.Frontend.ScreenBoxes.UiBox((RectTransform)tile.transform));
+        var panel = Euchre.Tests.Frontend.ScreenBoxes.UiBox((RectTransform)page.transform.Find("ShowcasePanel")!);
+        foreach (var piece in new[] { "RemoveButton", "ScrollUp", "ScrollDown" })
+            Assert.True(Euchre.Tests.Frontend.ScreenBoxes.Contains(panel, Euchre.Tests.Frontend.ScreenBoxes.UiBox(Tapper.Find(page, piece))), piece + " outside the showcase panel");
+
+        // five glasses fit one row: nothing to scroll
+        Category(page, ItemCategory.GLASS);
+        Host.StepFrames(2);
+        Assert.All(showcase.CurrentTiles, t => Assert.True(InView(t)));
+        Assert.False(showcase._upButton!.gameObject.activeSelf);
+        Assert.False(showcase._downButton!.gameObject.activeSelf);
+
+        // eight hairs: the second row starts below the panel's edge, and the down arrow brings it in
+        Category(page, ItemCategory.HAIR);
+        Host.StepFrames(2);
+        var last = showcase.CurrentTiles[^1];
+        Assert.False(InView(last));
+        Assert.False(showcase._upButton.gameObject.activeSelf);
+        Assert.True(Taps.Button(showcase._downButton, until: () => InView(last)));
+        Assert.True(Host.StepUntil(() => showcase._upButton.gameObject.activeSelf && !showcase._downButton.gameObject.activeSelf, 10));
+        Assert.False(InView(showcase.CurrentTiles[0]));
+        Assert.True(Taps.Button(showcase._upButton, until: () => InView(showcase.CurrentTiles[0])));
+        Assert.True(Host.StepUntil(() => showcase._downButton.gameObject.activeSelf, 10));
     }
 
     [Fact]

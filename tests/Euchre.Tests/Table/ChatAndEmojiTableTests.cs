@@ -108,6 +108,65 @@ public sealed class ChatAndEmojiTableTests : GameCoreTest
         Assert.All(new[] { 0, 1, 3 }, s => Assert.Equal(-1, stage.Emoji.BalloonOf(s)!.Shown));
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1152, 648)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_users_turn_countdown_lies_clear_of_the_emoji_button_and_of_the_users_seat(int width, int height)
+    {
+        using var stage = Stage();
+        stage.Host.Screen.width = width;
+        stage.Host.Screen.height = height;
+        var view = stage.Parts.View;
+        view.StartTurnTimer(0, 20);
+        stage.Taps.Frames(2);
+        var badge = Euchre.Tests.Frontend.ScreenBoxes.UiBox((RectTransform)view._turnTimerPlayer1!.transform);
+        Assert.True(view._turnTimerPlayer1.gameObject.activeInHierarchy);
+        foreach (var (name, piece) in new[] { ("the emoji button", (RectTransform)stage.Emoji.Button!.transform), ("the user's picture", (RectTransform)view.Huds[0].transform.Find("Avatar")!) })
+        {
+            var box = Euchre.Tests.Frontend.ScreenBoxes.UiBox(piece);
+            Assert.False(badge.Overlaps(box), $"the countdown {Euchre.Tests.Frontend.ScreenBoxes.Show(badge)} meets {name} {Euchre.Tests.Frontend.ScreenBoxes.Show(box)} at {width}x{height}");
+        }
+        Assert.True(Euchre.Tests.Frontend.ScreenBoxes.Contains(new Rect(0, 0, width, height), badge));
+    }
+
+    [Fact]
+    public void The_chat_and_the_table_settings_show_each_seat_with_the_picture_it_has_at_the_table_also_after_a_computer_player_takes_a_seat()
+    {
+        using var stage = Stage();
+        var view = stage.Parts.View;
+        var chat = stage.Chat;
+        void Same(string when)
+        {
+            for (int seat = 0; seat < 4; seat++)
+            {
+                var atTable = view.Huds[seat].ShownPicture;
+                Assert.NotNull(atTable);
+                Assert.True(ReferenceEquals(atTable, chat._playersChatAvatars[seat]._avatarImage!.texture), $"the chat's seat {seat} {when}");
+            }
+        }
+        Assert.True(stage.Taps.Button(view.ChatButton!.GetComponent<Button>()!, until: () => chat.IsOnScreen));
+        stage.Taps.Frames(30);
+        Same("with every seat's profile");
+        Assert.Equal(4, Enumerable.Range(0, 4).Select(s => chat._playersChatAvatars[s]._avatarImage!.texture).Distinct().Count());
+
+        // a player drops: a computer player takes the seat, in the chat as at the table
+        view.OnDisconnectPlayer(new DisconnectPlayerEvent { PlayerIndex = 2, BotName = "Bot", DisconnectTimer = 0 });
+        stage.Taps.Frames(2);
+        Same("after a computer player took seat 2");
+        view.OnMatchBots(new[] { new BotData { id = "3", name = "Robo" } });
+        stage.Taps.Frames(2);
+        Same("after the computer players arrived");
+
+        Assert.True(stage.Taps.Button(chat, "CloseChat", until: () => !chat.IsOnScreen));
+        view.OnConfigurationButtonClicked();
+        stage.Taps.Frames(30);
+        for (int seat = 0; seat < 4; seat++)
+            Assert.Same(view.Huds[seat].ShownPicture, view.Configuration!._avatarList[seat].image!.texture);
+    }
+
     [Fact]
     public void Muting_a_seat_through_its_balloon_hides_its_messages_and_a_second_mute_lets_them_in_again()
     {

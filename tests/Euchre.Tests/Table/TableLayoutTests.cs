@@ -78,27 +78,39 @@ public class TableLayoutTests
         Assert.Equal(plain.Cards, resized.Cards);
     }
 
-    [Fact]
-    public void In_single_player_the_end_of_game_popup_shows_each_computer_player_with_the_picture_it_has_at_the_table()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_single_player_the_end_of_game_popup_and_the_table_settings_show_each_seat_with_the_picture_it_has_at_the_table(bool settings)
     {
         using var t = new TableFixture();
         var server = t.StartServer(Seed);
         Assert.True(t.Host.StepUntil(() => server.Releases.Count > 0, 60 * 60));
 
-        t.View.OnEndGame(new EndGameEvent { team1Score = 10, team2Score = 6, winnerTeam = TeamColor.BLUE });
-        t.Steps();
-
-        var popup = t.View.EndGame!;
-        Assert.True(popup.IsShown);
+        List<AvatarComponent> pictures;
+        if (settings)
+        {
+            t.View.OnConfigurationButtonClicked();
+            t.Steps();
+            Assert.True(t.View.Configuration!.IsShown);
+            pictures = t.View.Configuration._avatarList;
+        }
+        else
+        {
+            t.View.OnEndGame(new EndGameEvent { team1Score = 10, team2Score = 6, winnerTeam = TeamColor.BLUE });
+            t.Steps();
+            Assert.True(t.View.EndGame!.IsShown);
+            pictures = t.View.EndGame._avatarList;
+        }
         // the partner's seat shows the partner figure, not a plain avatar
         Assert.True(t.View.Huds[2].GetComponentInChildren<CustomAvatarComponent>()!.ShowsPartner);
-        for (int seat = 1; seat < 4; seat++)
+        for (int seat = 0; seat < 4; seat++)
         {
             var atTable = t.View.Huds[seat].ShownPicture;
             Assert.NotNull(atTable);
-            Assert.Same(atTable, popup._avatarList[seat].image!.texture);
+            Assert.Same(atTable, pictures[seat].image!.texture);
         }
-        Assert.NotSame(popup._avatarList[1].image!.texture, popup._avatarList[3].image!.texture);
+        Assert.NotSame(pictures[1].image!.texture, pictures[3].image!.texture);
     }
 
     private sealed record DealRun(bool Resized, List<string> Releases, int DealFrame, int NextFrame, List<string> Cards);

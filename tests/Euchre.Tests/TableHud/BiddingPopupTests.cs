@@ -20,11 +20,13 @@ public class BiddingPopupTests : TableHudTest
         Assert.Contains("PopUpSnd", PlayedClips);
         Settle();
 
-        popup.OnOrderUpClicked();
+        // the buttons carry the click: one per tap
+        var taps = new Tapper(Host);
+        taps.Button(popup, "OrderUp");
         popup.GoAlone = true;
-        popup.OnOrderUpClicked();
-        popup.OnPassClicked();
-        popup.OnGoingUnderClick();
+        taps.Button(popup, "OrderUp");
+        taps.Button(popup, "Pass");
+        taps.Button(popup, "GoUnder");
         Assert.Equal(new[] { "up False", "up True", "pass", "under" }, calls);
         Assert.Equal(4, PlayedClips.Count(c => c == "ClickSnd"));
     }
@@ -75,10 +77,14 @@ public class BiddingPopupTests : TableHudTest
         Assert.Equal(offered, popup._trumpsButtons.Select(b => b.Suit));
         Assert.Equal(offered.Select(s => TrumpSpriteData.Default.GetSprite(s)), popup._trumpsButtons.Select(b => b._trumpImage!.sprite));
         Settle();
-        popup._trumpsButtons[1].OnClicked();
+        Sound.Played.Clear();
+        var taps = new Tapper(Host);
+        taps.Button(popup._trumpsButtons[1]);
         popup.GoAlone = true;
-        popup._trumpsButtons[2].OnClicked();
+        taps.Button(popup._trumpsButtons[2]);
         Assert.Equal(new[] { (offered[1], false), (offered[2], true) }, chosen);
+        // a suit's button plays the pop-up effect in place of the click: one effect a tap
+        Assert.Equal(["PopUpSnd", "PopUpSnd"], PlayedClips);
     }
 
     [Fact]
@@ -105,8 +111,9 @@ public class BiddingPopupTests : TableHudTest
         var confirmed = 0;
         popup.Show(() => confirmed++);
         Assert.True(popup.gameObject.activeSelf);
-        popup.OnGoUnderClicked();
+        Settle();
+        new Tapper(Host).Button(popup, "GoUnder");
         Assert.Equal(1, confirmed);
-        Assert.Contains("ClickSnd", PlayedClips);
+        Assert.Single(PlayedClips, c => c == "ClickSnd");
     }
 }

@@ -231,5 +231,25 @@ public class EndPopupTests : TableHudTest
         ShareSheet.ShareFile(Path.Combine(Application.persistentDataPath, "never-written.png"));
         Assert.Single(opened);
         Assert.Contains(Logs.Messages(LogLevel.Warning), m => m == "[Share] Nothing to share: never-written.png was not written");
+        Assert.Null(MessagePopup.Shown);
+    }
+
+    [Fact]
+    public void A_picture_no_viewer_shows_is_told_in_the_window_with_the_file_it_is_saved_in()
+    {
+        Host.UrlOpener = _ => false;
+        var picture = Path.Combine(Application.persistentDataPath, "share-test.png");
+        File.WriteAllBytes(picture, [0x89, 0x50, 0x4E, 0x47]);
+        ShareSheet.ShareFile(picture);
+        var popup = MessagePopup.Shown;
+        Assert.NotNull(popup);
+        Host.StepSeconds(1);
+        var (title, text) = MessagePopup.ShownTexts!.Value;
+        Assert.Equal("euchre.picture_not_opened_title".Localize().ToUpperInvariant(), title);
+        Assert.Contains(picture, text, StringComparison.Ordinal);
+        popup!.Close();
+        Host.StepSeconds(1);
+        Assert.Null(MessagePopup.Shown);
+        Assert.False(EngineObject.IsAlive(popup));
     }
 }

@@ -95,7 +95,8 @@ public class SettingsPopupTests : TableHudTest
         var popup = Popup();
         popup.Show(Array.Empty<Euchre.Profile.MatchProfile>());
         var button = popup._cardBackgroundButton.Single(b => b.CardType == CardBackground.DiammondFabric);
-        button.OnButtonClicked();
+        Settle();
+        new Tapper(Host).Button(button);
         Assert.Equal(new[] { CardBackground.DiammondFabric }, _backs.Set);
         Assert.True(button.IsHighlighted);
         Assert.False(popup._cardBackgroundButton.Single(b => b.CardType == CardBackground.GlowTile).IsHighlighted);

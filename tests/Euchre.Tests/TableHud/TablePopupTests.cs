@@ -102,6 +102,20 @@ public class TablePopupTests : TableHudTest
         Assert.NotEqual("Home", SceneManager.activeSceneName);
     }
 
+    [Theory]
+    [InlineData(ServerType.SINGLEPLAYER, "continue")]
+    [InlineData(ServerType.MULTIPLAYER, "computer player takes your seat")]
+    [InlineData(ServerType.TUTORIAL, "start it again")]
+    public void The_leave_popup_says_what_leaving_does_in_the_mode_being_played(ServerType mode, string says)
+    {
+        GameController.CurrentServerType = mode;
+        var popup = Leave(new RecordingServer());
+        popup.Show();
+        Assert.Contains(says, popup.Message, StringComparison.Ordinal);
+        // a single-player game is kept for Home's continue: nothing may say it is lost
+        Assert.DoesNotContain("lost", popup.Message, StringComparison.OrdinalIgnoreCase);
+    }
+
     [Fact]
     public void Leaving_a_single_player_game_clears_the_queue_stores_no_game_and_goes_home_at_once()
     {

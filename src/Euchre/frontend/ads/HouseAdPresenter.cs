@@ -198,9 +198,9 @@ namespace Euchre.Ads
             UiKit.Text("Body", panel.transform, feature.Body, 26, Cream, new Vector2(520, 160), new Vector2(110, 10), TextAnchor.UpperLeft, wrap: true);
             UiKit.Text("Ad", panel.transform, "AD", 16, Gold, new Vector2(60, 24), new Vector2(-400, 245), TextAnchor.UpperLeft);
             UiKit.Button("Action", panel.transform, feature.Action, ButtonColor.Green, new Vector2(320, 72), new Vector2(110, -170),
-                () => CloseInterstitial(true), 26);
+                () => CloseInterstitial(true), 26).Silent();
             InterstitialCloseButton = UiKit.IconButton("Close", panel.transform, UiIcon.Close, 64, new Vector2(400, 230),
-                () => CloseInterstitial(true), ButtonColor.Red);
+                () => CloseInterstitial(true), ButtonColor.Red).Silent();
             _interstitial = dim.gameObject;
             _interstitialFinished = finished;
             Log.Info("[HouseAds] Interstitial " + placement + " shown");
@@ -258,7 +258,7 @@ namespace Euchre.Ads
                 if (_debugger != null)
                     Destroy(_debugger);
                 _debugger = null;
-            }, 20);
+            }, 20).Silent();
             _debugger = panel.gameObject;
         });
 
@@ -280,7 +280,7 @@ namespace Euchre.Ads
             if (d.adMedia.size.width > 0)
                 Place(Card(frame.transform, feature.Suit, Size(d.adMedia), Vector2.Zero).rectTransform, d.adMedia);
             var button = UiKit.Button("Action", frame.transform, d.adButton.size.width < 120 ? feature.Short : feature.Action, ButtonColor.Green,
-                Size(d.adButton), fontSize: MathF.Max(8, d.adButton.size.height * 0.5f));
+                Size(d.adButton), fontSize: MathF.Max(8, d.adButton.size.height * 0.5f)).Silent();
             Place((RectTransform)button.transform, d.adButton);
             return frame.gameObject;
         }

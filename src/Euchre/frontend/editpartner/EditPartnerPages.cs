@@ -110,9 +110,17 @@ namespace Euchre.View.EditPartner
             var title = UiKit.Text("CategoryTitle", root, "", 30, ArtCatalog.Palette.Gold, new Vector2(300, 44), new Vector2(-145, 148), TextAnchor.MiddleLeft, bold: true);
             view._categoryView = CategoryView.Create(root, new Vector2(100, 196), title);
             view._hairColorView = ItemColorView.Create("HairColors", root, ItemColorsInfo.Hair(), new Vector2(230, 148), 40, 54);
-            view._itemsShowcase = ItemShowcaseView.Create("Showcase", root, new Vector2(800, 262), new Vector2(100, -12), info, new Vector2(140, 180), 5);
-            view._itemsShowcase._itemCountText = UiKit.Text("ItemCount", root, "", 22, ArtCatalog.Palette.Cream, new Vector2(120, 30), new Vector2(440, 148), TextAnchor.MiddleRight);
-            var remove = UiKit.Rect("Remove", root, new Vector2(120, 120), new Vector2(575, -12));
+            // the grid and, in a column at its right inside the same panel, the arrows that scroll it and the remove button
+            var panel = UiKit.Image("ShowcasePanel", root, UIFactory.DefaultBox, new Vector2(930, 262), new Vector2(165, -12), new Color(0, 0, 0, 0.25f));
+            panel.type = ImageType.Sliced;
+            var showcase = view._itemsShowcase = ItemShowcaseView.Create("Showcase", root, new Vector2(800, 262), new Vector2(100, -12), info, new Vector2(140, 180), 5);
+            showcase.GetComponent<Image>()!.color = Color.clear;
+            showcase._itemCountText = UiKit.Text("ItemCount", root, "", 22, ArtCatalog.Palette.Cream, new Vector2(120, 30), new Vector2(440, 148), TextAnchor.MiddleRight);
+            showcase._upButton = UiKit.IconButton("ScrollUp", root, UiIcon.Play, 48, new Vector2(565, 78), () => showcase.ScrollRows(-1));
+            showcase._upButton.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, 90);
+            showcase._downButton = UiKit.IconButton("ScrollDown", root, UiIcon.Play, 48, new Vector2(565, -102), () => showcase.ScrollRows(1));
+            showcase._downButton.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, -90);
+            var remove = UiKit.Rect("Remove", root, new Vector2(120, 60), new Vector2(565, -12));
             view._unselectButton = UiKit.Button("RemoveButton", remove, "euchre.partner_remove".Localize(), ButtonColor.Red, new Vector2(112, 56), default, null, 22);
             return view;
         }
@@ -165,7 +173,6 @@ namespace Euchre.View.EditPartner
         public void UnselectItems()
         {
             _itemsShowcase?.UnselectAllItems();
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void UpdatePreview()
@@ -295,14 +302,12 @@ namespace Euchre.View.EditPartner
 
         public void OnNextPageClicked()
         {
-            SoundController.Play(s => s.ClickSnd);
             _isCustomizingPartner = true;
             ChangeCurrentActiveView();
         }
 
         public void OnPreviousPageClicked()
         {
-            SoundController.Play(s => s.ClickSnd);
             _isCustomizingPartner = false;
             ChangeCurrentActiveView();
         }
@@ -337,7 +342,6 @@ namespace Euchre.View.EditPartner
         private void OnSavingConfirmed()
         {
             Look.Save();
-            SoundController.Play(s => s.ClickSnd);
             var save = ++_saves;
             var done = false;
             void Leave()

@@ -72,7 +72,6 @@ namespace Euchre.View.EditPartner
                     HideCurrentCategory();
                     _activeCategory = s.category;
                     ShowCurrentCategory();
-                    SoundController.Play(c => c.ClickSnd);
                     callback(s.category);
                 });
             }
@@ -129,7 +128,6 @@ namespace Euchre.View.EditPartner
             _partnerInfo?.EquipItem(_itemToEquip);
             changeSelection(this);
             EditPartnerAnalyticsHandler.Instance.OnItemUse(_itemToEquip);
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void SetActive(bool active)
@@ -224,7 +222,7 @@ namespace Euchre.View.EditPartner
             var disc = UiKit.Image("Swatch", parent, Shapes.RoundedBox(64, 64, 32, Engine.Color.white, new Engine.Color(0, 0, 0, 0.35f), 3, name: "swatch", sliceBorder: false), new Vector2(size, size));
             disc.raycastTarget = true;
             UiKit.Image("Selected", disc.transform, Shapes.RoundedBox(64, 64, 32, Engine.Color.clear, ArtCatalog.Palette.Gold, 6, name: "swatch-ring", sliceBorder: false), new Vector2(size + 14, size + 14));
-            var button = disc.gameObject.AddComponent<Button>();
+            var button = disc.gameObject.AddComponent<KitButton>();
             button.targetGraphic = disc;
             return disc.gameObject.AddComponent<ChangeItemColorButton>();
         }
@@ -299,7 +297,6 @@ namespace Euchre.View.EditPartner
             foreach (var b in _colorOptionButtons)
                 b.Deselect();
             clicked.Select();
-            SoundController.Play(s => s.ClickSnd);
         }
     }
 }

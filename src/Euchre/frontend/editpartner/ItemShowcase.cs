@@ -141,7 +141,6 @@ namespace Euchre.View.EditPartner
             _partnerInfo?.EquipItem(Item);
             _usingTextObject?.SetActive(true);
             EditPartnerAnalyticsHandler.Instance.OnItemUse(Item);
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void Unselect()
@@ -176,6 +175,9 @@ namespace Euchre.View.EditPartner
         internal Func<Transform, ItemView>? _itemTemplate;
         internal RectTransform? _content;
         internal ScrollRect? _scroll;
+        internal Button? _upButton;
+        internal Button? _downButton;
+        private GridLayoutGroup? _grid;
         private readonly ItemCategory[] _itemCategories = Enum.GetValues<ItemCategory>();
         private Dictionary<ItemCategory, List<ItemView>> _cachedItemsViews = new();
         private List<ItemView> _currentViewItems = new();
@@ -183,10 +185,48 @@ namespace Euchre.View.EditPartner
         public IReadOnlyList<ItemView> CurrentTiles => _currentViewItems;
         public string CountText => _itemCountText?.text ?? "";
 
+        /// <summary>How far the shown tiles reach below the visible area (0 when they all fit), in canvas units.</summary>
+        public float Overflow
+        {
+            get
+            {
+                if (_grid is null || _scroll?.viewport is not { } viewport || _currentViewItems.Count == 0)
+                    return 0;
+                var rows = (_currentViewItems.Count + _grid.constraintCount - 1) / _grid.constraintCount;
+                var height = rows * _grid.cellSize.Y + (rows - 1) * _grid.spacing.Y + _grid.padding.top + _grid.padding.bottom;
+                return Math.Max(0, height - viewport.rect.height);
+            }
+        }
+
+        public bool CanScrollUp => Overflow > 0.5f && _scroll is { verticalNormalizedPosition: < 0.999f };
+        public bool CanScrollDown => Overflow > 0.5f && _scroll is { verticalNormalizedPosition: > 0.001f };
+
+        /// <summary>One row of tiles up (negative) or down (positive): the arrows beside the grid.</summary>
+        public void ScrollRows(int rows)
+        {
+            if (_scroll is null || _grid is null || Overflow <= 0.5f)
+                return;
+            var step = (_grid.cellSize.Y + _grid.spacing.Y) / Overflow;
+            _scroll.verticalNormalizedPosition = Math.Clamp(_scroll.verticalNormalizedPosition - rows * step, 0f, 1f);
+            ShowArrows();
+        }
+
+        /// <summary>The arrows show only where there is more to see that way.</summary>
+        public void ShowArrows()
+        {
+            _upButton?.gameObject.SetActive(CanScrollUp);
+            _downButton?.gameObject.SetActive(CanScrollDown);
+        }
+
+        // the wheel and a drag move the grid too
+        protected override void LateUpdate() => ShowArrows();
+
         public static ItemShowcaseView Create(string name, Transform parent, Vector2 size, Vector2 position, PartnerInfo info, Vector2 tileSize, int columns)
         {
             var bg = UiKit.Image(name, parent, UIFactory.DefaultBox, size, position, new Color(0, 0, 0, 0.25f));
             bg.type = ImageType.Sliced;
+            // the wheel and a drag work between the tiles too
+            bg.raycastTarget = true;
             var viewport = UIFactory.Stretch(UiKit.Rect("Viewport", bg.transform, Vector2.Zero), 10);
             viewport.gameObject.AddComponent<RectMask2D>();
             var content = UIFactory.CreateRect("Content", viewport, Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
@@ -205,6 +245,7 @@ namespace Euchre.View.EditPartner
             var view = bg.gameObject.AddComponent<ItemShowcaseView>();
             view._content = content;
             view._scroll = scroll;
+            view._grid = grid;
             view._itemTemplate = p => ItemView.Create(p, info, tileSize);
             return view;
         }
@@ -241,6 +282,7 @@ namespace Euchre.View.EditPartner
             _currentViewItems = cached;
             if (_scroll is not null)
                 _scroll.verticalNormalizedPosition = 1;
+            ShowArrows();
             if (_itemCountText is not null)
                 _itemCountText.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _currentViewItems.Count, _currentViewItems.Count);
         }

@@ -127,7 +127,6 @@ namespace Euchre.View
         public void OnClickSeeItems()
         {
             EditPartnerAnalyticsHandler.Instance.NewItemsPopupConfirm();
-            SoundController.Play(s => s.ClickSnd);
             Close();
             PersistenceData.IsComingFromNewsItemsPopup = true;
             _onSeeItems?.Invoke();
@@ -136,7 +135,6 @@ namespace Euchre.View
         public void OnClickClose()
         {
             EditPartnerAnalyticsHandler.Instance.NewItemsPopupClose();
-            SoundController.Play(s => s.ClickSnd);
             Close();
         }
     }

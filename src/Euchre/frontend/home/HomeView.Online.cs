@@ -305,7 +305,6 @@ namespace Euchre.View
             SmallPopup.Fire("app_popup_close", ("name", "popup_research"), ("location", "home"), ("action", "confirm"));
             var link = _researchRemoteAttributes?.Attributes.link ?? "";
             InAppBrowser.Open(link, WebPageOptions.Standard("euchre.research_title"));
-            SoundController.Play(s => s.ClickSnd);
             _researchInAppPopup?.OnConfirm();
             _researchHomeNotification?.SetActive(false);
         }

@@ -116,7 +116,6 @@ namespace Euchre.View
             SmallPopup.Fire("click_settings", ("screen", "lobby"));
             SetLobbyOnScreen(false);
             _configurationScreen?.Show();
-            SoundController.Play(s => s.ClickSnd);
         }
 
         /// <summary>Brings the lobby back, its level button showing the stored level (the settings may have changed it).</summary>
@@ -133,7 +132,6 @@ namespace Euchre.View
             _profileAnalyticsHandler?.OnHomeButtonClicked.TriggerEvent();
             SetLobbyOnScreen(false);
             _userAreaView?.Open(UserTabType.PROFILE);
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnShowNewsItemsClicked()
@@ -147,8 +145,7 @@ namespace Euchre.View
         public void OnMoreGamesClicked()
         {
             SmallPopup.Fire("click_more_games", ("screen", "lobby"));
-            Application.OpenURL(MoreGamesAddress);
-            SoundController.Play(s => s.ClickSnd);
+            InAppBrowser.Open(MoreGamesAddress, WebPageOptions.Standard("euchre.more_games"));
         }
 
         public void onBackClickedHandler() => _quitAppPopup?.Show();

@@ -63,7 +63,6 @@ namespace Euchre.View
             currentDifficultyIndex = (currentDifficultyIndex + 1) % gameDifficulties.Count;
             PlayFlipAnimation();
             SmallPopup.Fire("click_bot_level", ("screen", "lobby"), ("bot_level", CurrentDifficulty.ToString().ToLowerInvariant()));
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void PlayFlipAnimation()

@@ -38,7 +38,6 @@ namespace Euchre.View
             var close = UiKit.Anchor(UiKit.IconButton(CloseKey, frame, UiIcon.Close, 60, new Vector2(-18, -18), color: ButtonColor.Red), Vector2.One);
             close.gameObject.AddComponent<ViewInput>().StringKey = CloseKey;
             close.gameObject.AddComponent<ButtonViewInput>();
-            close.gameObject.AddComponent<ClickSound>();
             popup._appleLoginButton = frame.Find("Buttons")!.Find(AppleKey)!.gameObject;
             popup._appleLoginButton.SetActive(false);
 

@@ -48,8 +48,8 @@ namespace Euchre.Notifications
             var t = parts.Panel.transform;
             var text = UiKit.Text("Text", t, "euchre.push_question_text".Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(440, 80), new Vector2(0, 20));
             text.wrap = true;
-            UiKit.Button("Deny", t, "euchre.push_question_deny".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(200, 60), new Vector2(-115, -80), () => p.Answer(false));
-            UiKit.Button("Allow", t, "euchre.push_question_allow".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(200, 60), new Vector2(115, -80), () => p.Answer(true));
+            UiKit.Button("Deny", t, "euchre.push_question_deny".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(200, 60), new Vector2(-115, -80), () => p.Answer(false)).Silent();
+            UiKit.Button("Allow", t, "euchre.push_question_allow".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(200, 60), new Vector2(115, -80), () => p.Answer(true)).Silent();
             return UiKit.Finish(parts);
         }
 
@@ -89,7 +89,7 @@ namespace Euchre.Notifications
             var t = parts.Panel.transform;
             p._toggle = UiKit.Switch("Allow", t, "euchre.push_switch_caption".Localize(), new Vector2(0, 16), ArtCatalog.Palette.Ink, 320);
             p._toggle.OnValueChangeEvent.AddListener(on => p._changed?.Invoke(on));
-            UiKit.Button("Close", t, "euchre.close".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(200, 60), new Vector2(0, -80), p.Close);
+            UiKit.Button("Close", t, "euchre.close".Localize().ToUpperInvariant(), ButtonColor.Blue, new Vector2(200, 60), new Vector2(0, -80), p.Close).Silent();
             return UiKit.Finish(parts);
         }
 

@@ -31,9 +31,9 @@ namespace Euchre.View
                 new Vector2(470, 96), new Vector2(0, 28));
             text.wrap = true;
             UiKit.Button("Dismiss", t, "euchre.push_permission_dismiss".Localize().ToUpperInvariant(), ButtonColor.Blue,
-                new Vector2(210, 64), new Vector2(-120, -96), p.OnDismissClicked);
+                new Vector2(210, 64), new Vector2(-120, -96), p.OnDismissClicked).Silent();
             UiKit.Button("Permit", t, "euchre.push_permission_permit".Localize().ToUpperInvariant(), ButtonColor.Green,
-                new Vector2(210, 64), new Vector2(120, -96), p.OnPermitClicked);
+                new Vector2(210, 64), new Vector2(120, -96), p.OnPermitClicked).Silent();
             p._giftAnimator = Gift.Build(t, new Vector2(-300, 150));
             return UiKit.Finish(parts);
         }

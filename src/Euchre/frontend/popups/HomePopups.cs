@@ -23,13 +23,18 @@ namespace Euchre.View
             return parts;
         }
 
-        /// <summary>Two buttons side by side at the bottom of the frame: the first on the left.</summary>
+        /// <summary>Two buttons side by side at the bottom of the frame: the first on the left; <paramref name="silent"/>: no click effect.</summary>
         public static void TwoButtons(Image panel, (string Name, string Key, ButtonColor Color, Action OnClick) left,
-            (string Name, string Key, ButtonColor Color, Action OnClick) right)
+            (string Name, string Key, ButtonColor Color, Action OnClick) right, bool silent = false)
         {
             var y = -panel.rectTransform.sizeDelta.Y / 2 + 62;
-            UiKit.Button(left.Name, panel.transform, left.Key.Localize(), left.Color, ButtonSize, new Vector2(-ButtonSize.X / 2 - 14, y), left.OnClick, 26);
-            UiKit.Button(right.Name, panel.transform, right.Key.Localize(), right.Color, ButtonSize, new Vector2(ButtonSize.X / 2 + 14, y), right.OnClick, 26);
+            var l = UiKit.Button(left.Name, panel.transform, left.Key.Localize(), left.Color, ButtonSize, new Vector2(-ButtonSize.X / 2 - 14, y), left.OnClick, 26);
+            var r = UiKit.Button(right.Name, panel.transform, right.Key.Localize(), right.Color, ButtonSize, new Vector2(ButtonSize.X / 2 + 14, y), right.OnClick, 26);
+            if (silent)
+            {
+                l.Silent();
+                r.Silent();
+            }
         }
 
         /// <summary>Fires a trigger through a fresh helper, its parameters first.</summary>
@@ -52,7 +57,7 @@ namespace Euchre.View
             var parts = SmallPopup.Frame<QuitAppPopup>("Quit App Popup", parent, "euchre.quit_title", "euchre.quit_message");
             var popup = parts.Popup;
             SmallPopup.TwoButtons(parts.Panel, ("No", "euchre.no", ButtonColor.Gray, popup.OnDeclineClicked),
-                ("Yes", "euchre.yes", ButtonColor.Red, popup.OnConfirmClicked));
+                ("Yes", "euchre.yes", ButtonColor.Red, popup.OnConfirmClicked), silent: true);
             return UiKit.Finish(parts);
         }
 
@@ -88,7 +93,7 @@ namespace Euchre.View
             var parts = SmallPopup.Frame<ContinuePopup>("Continue Popup", parent, "euchre.saved_game_title", "euchre.saved_game_message");
             var popup = parts.Popup;
             SmallPopup.TwoButtons(parts.Panel, ("NewGame", "euchre.new_game", ButtonColor.Blue, popup.OnNewGameClicked),
-                ("Continue", "euchre.continue", ButtonColor.Green, popup.OnContinueClicked));
+                ("Continue", "euchre.continue", ButtonColor.Green, popup.OnContinueClicked), silent: true);
             return UiKit.Finish(parts);
         }
 
@@ -138,7 +143,7 @@ namespace Euchre.View
                 "euchre.connection_failed_message");
             var popup = parts.Popup;
             SmallPopup.TwoButtons(parts.Panel, ("Cancel", "euchre.cancel", ButtonColor.Gray, popup.OnCancelClicked),
-                ("Retry", "euchre.retry", ButtonColor.Green, popup.OnRetryClicked));
+                ("Retry", "euchre.retry", ButtonColor.Green, popup.OnRetryClicked), silent: true);
             return UiKit.Finish(parts);
         }
 
@@ -166,7 +171,7 @@ namespace Euchre.View
             var parts = SmallPopup.Frame<ConfirmationPopup>("Confirmation Popup", parent, titleKey, messageKey);
             var popup = parts.Popup;
             UiKit.Button("Confirm", parts.Panel.transform, "euchre.ok".Localize(), ButtonColor.Green, SmallPopup.ButtonSize,
-                new Vector2(0, -SmallPopup.Size.Y / 2 + 62), () => popup.Close(), 26);
+                new Vector2(0, -SmallPopup.Size.Y / 2 + 62), () => popup.Close(), 26).Silent();
             return UiKit.Finish(parts);
         }
     }

@@ -35,9 +35,8 @@ namespace Euchre.View
         {
             SmallPopup.Fire("click_rate_box_accept", ("screen", "popup_rate_box"));
             // the desktop game has no store: the rating goes to the game's own page, as the settings screen's "rate us"
-            Application.OpenURL(UrlHelper.GetGamePageURL());
+            InAppBrowser.Open(UrlHelper.GetGamePageURL(), WebPageOptions.Standard("euchre.rate_us"));
             PersistenceData.SetRateAppAccepted();
-            SoundController.Play(s => s.ClickSnd);
             Close();
         }
 
@@ -45,7 +44,6 @@ namespace Euchre.View
         {
             SmallPopup.Fire("click_rate_box_decline", ("screen", "popup_rate_box"));
             InAppBrowser.Open(UrlHelper.GetContactURL(), WebPageOptions.Standard("euchre.contact"));
-            SoundController.Play(s => s.ClickSnd);
             Close();
         }
     }
@@ -66,7 +64,7 @@ namespace Euchre.View
             PopupAnimations.AddTo(popup, PopupMotion.Zoom);
             var balloon = UiKit.Panel("Balloon", root, new Vector2(380, 150), default, PopupStyle.Light);
             popup._baloonText = UiKit.Text("Text", balloon.transform, "", 22, ArtCatalog.Palette.Ink, new Vector2(300, 100), new Vector2(-8, -4), wrap: true);
-            UiKit.IconButton("Close", balloon.transform, UiIcon.Close, 44, new Vector2(160, 46), popup.Close, ButtonColor.Red);
+            UiKit.IconButton("Close", balloon.transform, UiIcon.Close, 44, new Vector2(160, 46), popup.Close, ButtonColor.Red).Silent();
             popup.ShouldBackButtonWorks = true;
             root.gameObject.SetActive(true);
             root.gameObject.SetActive(false);

@@ -96,11 +96,11 @@ namespace Euchre.View
                     new Vector2(-240 + 160 * i, 40));
                 popup._avatarButtons.Add(cell);
             }
-            popup._previousButton = UiKit.IconButton("PreviousPage", panel, UiIcon.Back, 56, new Vector2(-130, -90), popup.PreviousPage);
-            popup._nextButton = UiKit.IconButton("NextPage", panel, UiIcon.Play, 56, new Vector2(130, -90), popup.NextPage);
+            popup._previousButton = UiKit.IconButton("PreviousPage", panel, UiIcon.Back, 56, new Vector2(-130, -90), popup.PreviousPage).Silent();
+            popup._nextButton = UiKit.IconButton("NextPage", panel, UiIcon.Play, 56, new Vector2(130, -90), popup.NextPage).Silent();
             popup._pagesCount = UiKit.Text("Pages", panel, "", 28, ArtCatalog.Palette.Ink, new Vector2(180, 44), new Vector2(0, -90), bold: true);
             UiKit.Button("Confirm", panel, "euchre.confirm".Localize(), ButtonColor.Green, new Vector2(240, 64), new Vector2(0, -175), popup.ConfirmSelection);
-            UiKit.IconButton("Close", panel, UiIcon.Close, 52, new Vector2(350, 205), () => popup.Close());
+            UiKit.IconButton("Close", panel, UiIcon.Close, 52, new Vector2(350, 205), () => popup.Close()).Silent();
             return UiKit.Finish(parts);
         }
 
@@ -146,7 +146,6 @@ namespace Euchre.View
         /// <summary>Writes the index even when it did not change, so its listeners hear the confirmation.</summary>
         public void ConfirmSelection()
         {
-            SoundController.Play(s => s.ClickSnd);
             Profile.AvatarId = _selectedAvatarId;
             Close();
         }
@@ -215,7 +214,7 @@ namespace Euchre.View
             field.characterLimit = LocalProfileData.MaxNameLength;
             popup._input = field;
             UiKit.Button("Confirm", panel, "euchre.confirm".Localize(), ButtonColor.Green, new Vector2(240, 64), new Vector2(0, -105), popup.ConfirmInput);
-            UiKit.IconButton("Close", panel, UiIcon.Close, 52, new Vector2(280, 140), () => popup.Close());
+            UiKit.IconButton("Close", panel, UiIcon.Close, 52, new Vector2(280, 140), () => popup.Close()).Silent();
             return UiKit.Finish(parts);
         }
 
@@ -227,7 +226,6 @@ namespace Euchre.View
 
         public void ConfirmInput()
         {
-            SoundController.Play(s => s.ClickSnd);
             var name = LocalProfileData.CleanName(InputName);
             if (name.Length > 0)
                 Profile.ProfileName = name;
@@ -269,7 +267,7 @@ namespace Euchre.View
             view._playerName = UiKit.Text("Name", plate.transform, "", 26, ArtCatalog.Palette.Cream, new Vector2(190, 50), new Vector2(40, 0),
                 TextAnchor.MiddleLeft, bold: true);
             view._playerName.richText = false;
-            var button = plate.gameObject.AddComponent<Button>();
+            var button = plate.gameObject.AddComponent<KitButton>();
             button.targetGraphic = plate;
             if (onClick is not null)
                 button.onClick.AddListener(onClick);

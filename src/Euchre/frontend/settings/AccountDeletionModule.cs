@@ -179,7 +179,6 @@ namespace Euchre.View
         {
             if (!AcceptsInput)
                 return;
-            SoundController.Play(s => s.ClickSnd);
             _step.OnAcceptClicked();
         }
 
@@ -187,7 +186,6 @@ namespace Euchre.View
         {
             if (!AcceptsInput)
                 return;
-            SoundController.Play(s => s.ClickSnd);
             _step.OnDeclineClicked();
         }
 

@@ -35,6 +35,7 @@ namespace Euchre.View
         internal GameObject? _logOutButton;
         internal GameObject? _spaceLogOutButton;
         internal Button? _accountDataButton;
+        internal GameObject? _accountDataSignIn;
         internal ResearchRemoteConfigData? _researchRemoteAttributes;
         internal GameObject? _researchConfigurationNotification;
         internal GameObject? _sendCommentsButton;
@@ -87,8 +88,7 @@ namespace Euchre.View
             _logOutButton?.SetActive(portal);
             _spaceLogOutButton?.SetActive(logins.IsLoggedWithFacebook() || logins.IsLoggedWithApple());
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[APPLE] > (ConfigurationView)  Is Logged with Brevanto: {0}", portal));
-            if (_accountDataButton is not null)
-                _accountDataButton.interactable = portal;
+            SetAccountDataUsable(portal);
         }
 
         public override void OnShowAnimationFinish() => StartCoroutine(FinishShowing());
@@ -115,7 +115,6 @@ namespace Euchre.View
 
         public void OnBackToLobbyClick()
         {
-            SoundController.Play(s => s.ClickSnd);
             Close();
             _homeView?.ShowLobbyScreen();
             _onAnimationFinish = false;
@@ -126,8 +125,7 @@ namespace Euchre.View
         public void OnLikeClick()
         {
             SmallPopup.Fire("click_rate_us", ("screen", "menu"));
-            Application.OpenURL(UrlHelper.GetGamePageURL());
-            SoundController.Play(s => s.ClickSnd);
+            InAppBrowser.Open(UrlHelper.GetGamePageURL(), WebPageOptions.Standard("euchre.rate_us"));
         }
 
         public void OnSendComentsClick()
@@ -135,13 +133,11 @@ namespace Euchre.View
             SmallPopup.Fire("click_contact", ("screen", "menu"));
             InAppBrowser.Open(UrlHelper.GetContactURL(), WebPageOptions.Standard("euchre.contact"));
             SmallPopup.Fire("contact_screen_opened");
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnResearchClick()
         {
             InAppBrowser.Open(_researchRemoteAttributes?.Attributes.link ?? "", WebPageOptions.Standard("euchre.research_title"));
-            SoundController.Play(s => s.ClickSnd);
             PersistenceData.ResearchAnswered = true;
             _homeView?.ResearchBadge?.SetActive(false);
             _researchConfigurationNotification?.SetActive(false);
@@ -152,20 +148,17 @@ namespace Euchre.View
             SmallPopup.Fire("click_rules", ("screen", "menu"));
             InAppBrowser.Open(UrlHelper.GetEmbededLocalizedFilePath(_rulesFilePath), WebPageOptions.Standard("euchre.rules"));
             SmallPopup.Fire("rules_screen_opened");
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnHowToPlayClick()
         {
             SmallPopup.Fire("click_how_to_play", ("screen", "menu"));
             InAppBrowser.Open(UrlHelper.GetEmbededLocalizedFilePath(_howToPlayFilePath), WebPageOptions.Standard("euchre.how_to_play"));
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnTutorialClick()
         {
             SmallPopup.Fire("click_tutorial", ("screen", "menu"));
-            SoundController.Play(s => s.ClickSnd);
             GameController.CurrentServerType = ServerType.TUTORIAL;
             SceneManager.LoadScene(SceneNames.Game);
         }
@@ -188,10 +181,8 @@ namespace Euchre.View
             var sound = SoundController.Instance;
             if (sound is not null)
                 sound.SoundIsOn = isOn;
+            // the switch plays its click after this, so it is heard only when the sound is now on
             SmallPopup.Fire(isOn ? "click_sounds_on" : "click_sounds_off");
-            SoundController.Play(s => s.ClickSnd);
-            if (sound is not null)
-                sound.SoundIsOn = isOn;
         }
 
         public void SetGameDifficultyButton()
@@ -224,7 +215,6 @@ namespace Euchre.View
                 _difficultyButtons[(int)_gameDifficulty].Pressed();
             PersistenceData.SaveDifficulty(_gameDifficulty);
             SmallPopup.Fire("click_bot_level", ("screen", "lobby"), ("bot_level", difficulty));
-            SoundController.Play(s => s.ClickSnd);
         }
 
         // ---- the account ----
@@ -238,11 +228,20 @@ namespace Euchre.View
 
         public void LogOutButtonOFF()
         {
-            if (_accountDataButton is not null)
-                _accountDataButton.interactable = false;
+            SetAccountDataUsable(false);
             _logOutButton?.SetActive(false);
             _spaceLogOutButton?.SetActive(false);
         }
+
+        // the account's data exist only for a signed-in player: pale otherwise, and a tap tells the player so
+        private void SetAccountDataUsable(bool usable)
+        {
+            if (_accountDataButton is not null)
+                _accountDataButton.interactable = usable;
+            _accountDataSignIn?.SetActive(!usable);
+        }
+
+        public void OnAccountDataNeedsSignIn() => MessagePopup.SignInNeeded();
 
         public void OnAccountDataButtonClicked()
         {

@@ -58,10 +58,15 @@ namespace Euchre.View
             var divider = UiKit.Image("DividerLine", panel, null, new Vector2(size.X - 120, 2), new Vector2(0, -68), new Color(0.16f, 0.2f, 0.3f, 0.25f));
             divider.raycastTarget = false;
             view._logOutButton = UiKit.Button("LogOut", panel, "euchre.logout".Localize(), ButtonColor.Red, EntrySize, new Vector2(Left, -114),
-                view.OnLogOutButtonClick).gameObject;
+                view.OnLogOutButtonClick).Silent().gameObject;
             view._spaceLogOutButton = UiKit.Rect("LogOutSpace", panel, new Vector2(EntrySize.X, 10), new Vector2(Left, -150)).gameObject;
             view._accountDataButton = UiKit.Button("AccountData", panel, "euchre.account_data".Localize(), ButtonColor.Purple, EntrySize,
-                new Vector2(Right, -114), view.OnAccountDataButtonClicked);
+                new Vector2(Right, -114), view.OnAccountDataButtonClicked).Silent();
+            // over the pale button while nobody is signed in: a tap says why it does nothing
+            var signIn = UiKit.Image("AccountDataSignIn", view._accountDataButton.transform, null, Vector2.Zero, default, Color.clear);
+            signIn.raycastTarget = true;
+            UIFactory.Stretch(signIn.rectTransform).gameObject.AddComponent<KitButton>().onClick.AddListener(view.OnAccountDataNeedsSignIn);
+            view._accountDataSignIn = signIn.gameObject;
 
             // the way back and the version, whose text is a button only for those who know
             UiKit.Button("BackToLobby", panel, "euchre.back".Localize(), ButtonColor.Gray, new Vector2(240, 60), new Vector2(0, -200), view.OnBackToLobbyClick);

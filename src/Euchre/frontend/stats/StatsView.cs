@@ -59,6 +59,9 @@ namespace Euchre.View
         /// <summary>Brings the lobby back when the popup closes (the home screen sets it).</summary>
         public Action? ShowLobby { get; set; }
 
+        /// <summary>Raised once the stored statistics were cleared, for the figures shown elsewhere.</summary>
+        public event Action? StatsCleared;
+
         public StatsContainer Easy => _easy!;
         public StatsContainer Medium => _medium!;
         public StatsContainer Hard => _hard!;
@@ -75,8 +78,8 @@ namespace Euchre.View
             view._easy = Column("Easy", panel, GameDifficulty.EASY, -80);
             view._medium = Column("Medium", panel, GameDifficulty.MEDIUM, 90);
             view._hard = Column("Hard", panel, GameDifficulty.HARD, 260);
-            UiKit.Button("ClearStats", panel, "euchre.clear_stats".Localize(), ButtonColor.Red, new Vector2(220, 60), new Vector2(0, -220), view.OnClearStatsClick);
-            UiKit.IconButton("Close", panel, UiIcon.Close, 52, new Vector2(420, 250), () => view.Close());
+            UiKit.Button("ClearStats", panel, "euchre.clear_stats".Localize(), ButtonColor.Red, new Vector2(220, 60), new Vector2(0, -220), view.OnClearStatsClick).Silent();
+            UiKit.IconButton("Close", panel, UiIcon.Close, 52, new Vector2(420, 250), () => view.Close()).Silent();
             view._clearStatsPopUp = CleanStatsPopup.Create(parent);
             view.ShouldBackButtonWorks = true;
             return UiKit.Finish(parts);
@@ -156,6 +159,7 @@ namespace Euchre.View
         {
             PersistenceData.ClearStats();
             UpdateStats();
+            StatsCleared?.Invoke();
         }
     }
 
@@ -185,7 +189,6 @@ namespace Euchre.View
         public void OnConfirmClicked()
         {
             Fire("click_clear_stats_yes");
-            SoundController.Play(s => s.ClickSnd);
             OnCleanStats?.Invoke();
             Close();
         }
@@ -193,7 +196,6 @@ namespace Euchre.View
         public void OnDismissClicked()
         {
             Fire("click_clear_stats_no");
-            SoundController.Play(s => s.ClickSnd);
             Close();
         }
 

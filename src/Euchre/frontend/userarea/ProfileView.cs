@@ -106,7 +106,7 @@ namespace Euchre.View
             var me = UiKit.Panel("PlayerPanel", root, new Vector2(420, 460), new Vector2(-300, 0), PopupStyle.Light).transform;
             var avatar = UIFactory.CreateRect("Avatar", me, new Vector2(170, 170), new Vector2(0, 115)).gameObject.AddComponent<RawImage>();
             avatar.raycastTarget = true;
-            var avatarButton = avatar.gameObject.AddComponent<Button>();
+            var avatarButton = avatar.gameObject.AddComponent<KitButton>();
             avatarButton.targetGraphic = avatar;
             avatarButton.onClick.AddListener(view.OnChangeAvatarClicked);
             view._playerAvatar = avatar;
@@ -116,13 +116,13 @@ namespace Euchre.View
             UiKit.IconButton("EditName", me, UiIcon.Settings, 48, new Vector2(165, -62), view.OnEditNameClicked, ButtonColor.Orange);
             view._loginLabel = UiKit.Text("LoginLabel", me, LOGIN_LABEL.Localize(), 22, ink, new Vector2(360, 36), new Vector2(0, -118));
             view._loginLabel.gameObject.AddComponent<LocalizeLabel>().key = LOGIN_LABEL;
-            view._facebookLoginButton = UiKit.Button("FacebookLogin", me, "Facebook", ButtonColor.Blue, new Vector2(170, 56), new Vector2(-90, -175), view.OnFacebookLoginClicked, 22);
-            view._appleLoginButton = UiKit.Button("AppleLogin", me, "Apple", ButtonColor.Gray, new Vector2(170, 56), new Vector2(90, -175), view.OnAppleSignInClick, 22);
+            view._facebookLoginButton = UiKit.Button("FacebookLogin", me, "Facebook", ButtonColor.Blue, new Vector2(170, 56), new Vector2(-90, -175), view.OnFacebookLoginClicked, 22).Silent();
+            view._appleLoginButton = UiKit.Button("AppleLogin", me, "Apple", ButtonColor.Gray, new Vector2(170, 56), new Vector2(90, -175), view.OnAppleSignInClick, 22).Silent();
 
             // the statistics of one difficulty
             var statsPanel = UiKit.Panel("StatsPanel", root, new Vector2(640, 460), new Vector2(250, 0), PopupStyle.Light).transform;
-            UiKit.IconButton("PreviousDifficulty", statsPanel, UiIcon.Back, 52, new Vector2(-200, 185), view.PreviousDifficultyLevel);
-            UiKit.IconButton("NextDifficulty", statsPanel, UiIcon.Play, 52, new Vector2(200, 185), view.NextDifficultyLevel);
+            UiKit.IconButton("PreviousDifficulty", statsPanel, UiIcon.Back, 52, new Vector2(-200, 185), view.PreviousDifficultyLevel).Silent();
+            UiKit.IconButton("NextDifficulty", statsPanel, UiIcon.Play, 52, new Vector2(200, 185), view.NextDifficultyLevel).Silent();
             view._difficultyTitle = UiKit.Text("DifficultyTitle", statsPanel, "", 32, ArtCatalog.Palette.Dark, new Vector2(300, 50), new Vector2(0, 185), bold: true);
             var content = UiKit.Rect("StatsContent", statsPanel, new Vector2(600, 330), new Vector2(0, -20));
             view._statsContent = content.gameObject;
@@ -157,6 +157,8 @@ namespace Euchre.View
             view._editNameConfirmationPopup = PopupFactory.CreateConfirmation(popupParent, [new PopupButton(PopupFactory.ConfirmKey, ButtonColor.Green)],
                 PopupStyle.Light, new Vector2(560, 320), name: "Name Confirmation Popup");
             view._statsView = StatsView.Create(popupParent);
+            // the page behind the popup shows the cleared figures at once
+            view._statsView.StatsCleared += view.UpdateDifficulty;
             return view;
         }
 
@@ -197,7 +199,11 @@ namespace Euchre.View
         {
             gameObject.SetActive(true);
             if (_isInitialized)
+            {
+                // the figures' animations stop while the page is away: shown again from the stored figures
+                UpdateDifficulty();
                 return;
+            }
             _isInitialized = true;
             Show();
         }
@@ -242,7 +248,6 @@ namespace Euchre.View
 
         public void OnEditNameClicked()
         {
-            SoundController.Play(s => s.ClickSnd);
             _editNamePopup?.Show();
         }
 
@@ -262,13 +267,11 @@ namespace Euchre.View
 
         public void OnChangeAvatarClicked()
         {
-            SoundController.Play(s => s.ClickSnd);
             _changeAvatarPopup?.Show();
         }
 
         public void OnStatisticsClicked()
         {
-            SoundController.Play(s => s.ClickSnd);
             _statsView?.Show();
         }
 
@@ -277,7 +280,6 @@ namespace Euchre.View
             var helper = new CorvaneHelper();
             helper.AddAnalyticsParameter("screen", "lobby");
             helper.ExecuteTrigger("click_ranking");
-            SoundController.Play(s => s.ClickSnd);
             _rankingController?.ShowNativeRanking();
         }
 

@@ -58,7 +58,7 @@ namespace Euchre.View
 
         public static ButtonTab Create(string name, Transform parent, string caption, UserTabType type, Vector2 position)
         {
-            var button = UiKit.Button(name, parent, caption, ButtonColor.Blue, new Vector2(210, 60), position, fontSize: 24);
+            var button = UiKit.Button(name, parent, caption, ButtonColor.Blue, new Vector2(210, 60), position, fontSize: 24).Silent();
             var tab = button.gameObject.AddComponent<ButtonTab>();
             tab._buttonType = type;
             tab._button = button;
@@ -225,8 +225,8 @@ namespace Euchre.View
             BannerLayout.AddBackground(root);
             var room = BannerLayout.AddRoom(root);
             view._title = UiKit.Anchor(UiKit.Text("Title", room, "", 40, ArtCatalog.Palette.Gold, new Vector2(600, 60), new Vector2(0, -40), bold: true), new Vector2(0.5f, 1));
-            view._backButton = UiKit.Anchor(UiKit.IconButton("BackButton", room, UiIcon.Back, 64, new Vector2(60, -40), view.OnBackButtonClicked), new Vector2(0, 1));
-            view._closeButton = UiKit.Anchor(UiKit.IconButton("CloseButton", room, UiIcon.Close, 64, new Vector2(-60, -40), view.OnBackButtonClicked), new Vector2(1, 1));
+            view._backButton = UiKit.Anchor(UiKit.IconButton("BackButton", room, UiIcon.Back, 64, new Vector2(60, -40), view.OnBackButtonClicked).Silent(), new Vector2(0, 1));
+            view._closeButton = UiKit.Anchor(UiKit.IconButton("CloseButton", room, UiIcon.Close, 64, new Vector2(-60, -40), view.OnBackButtonClicked).Silent(), new Vector2(1, 1));
 
             var bar = UiKit.Anchor(UiKit.Rect("TabBar", room, new Vector2(960, 64), new Vector2(0, -108)), new Vector2(0.5f, 1)).gameObject.AddComponent<UserAreaOptionsTab>();
             view._tabOptionComponent = bar;

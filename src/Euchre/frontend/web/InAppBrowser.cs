@@ -14,7 +14,8 @@ namespace Euchre.View
 
     /// <summary>
     /// The pages the front end opens. On the desktop the system browser shows them; it opens http and https
-    /// addresses and the game's own pages inside its resource folder, nothing else.
+    /// addresses and the game's own pages inside its resource folder, nothing else. A page that does not open
+    /// (refused, or no browser on the desktop) is told to the player in the window, with where it is.
     /// </summary>
     public static class InAppBrowser
     {
@@ -22,7 +23,7 @@ namespace Euchre.View
         {
             ArgumentNullException.ThrowIfNull(options);
             Log.Info("[InAppBrowser] Opening \"" + options.PageTitle + "\": " + url);
-            return SystemBrowser.Open(url, Resources.FolderPath);
+            return SystemBrowser.Open(url, Resources.FolderPath, () => MessagePopup.PageNotOpened(options.PageTitle, url));
         }
     }
 

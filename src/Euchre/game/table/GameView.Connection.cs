@@ -100,10 +100,14 @@ namespace Euchre.View
             if (index == 0)
             {
                 hud.SetProfileData(_localProfile.ProfileName, _avatarOptions.GetAvatarOption(_localProfile.AvatarId));
+                _chatView?.ShowSeatPictures();
                 return;
             }
             if (_profileManager != null && _profileManager.MatchProfiles.ContainsKey(index))
+            {
                 hud.SetProfileData(_profileManager.GetMatchProfile(index));
+                _chatView?.ShowSeatPictures();
+            }
         }
 
         public void OnMatchProfiles(ProfileData[] profiles) => _profileManager?.OnProfileDatasResponse(profiles);

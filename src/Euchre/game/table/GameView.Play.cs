@@ -208,7 +208,8 @@ namespace Euchre.View
             helper.AddAnalyticsParameter("screen", "game_table");
             helper.AddAnalyticsParameter("game_mode", IsSingleplayer ? "singleplayer" : "multiplayer");
             helper.ExecuteTrigger("click_table_settings");
-            _configurationPopup?.Show(_profileManager?.GetMatchProfiles() ?? Array.Empty<Profile.MatchProfile>());
+            _configurationPopup?.Show(_profileManager?.GetMatchProfiles() ?? Array.Empty<Profile.MatchProfile>(),
+                _playerContainer.Select(h => h.ShownPicture).ToList());
             _configurationMenuAnimator?.SetTrigger("OnScreen");
             TableSounds.Play(SoundEffect.PopUpSnd);
         }

@@ -116,6 +116,8 @@ namespace Euchre.View
             _cardManager.OnCardClick += OnCardClick;
             foreach (var timer in Timers)
                 timer.StopTimer();
+            if (_chatView != null)
+                _chatView.TablePicture = seat => HudOf(seat)?.ShownPicture;
             UpdatePlayerProfile(0);
             if (_profileManager != null)
                 _profileManager.OnMatchProfilesReceived += OnMatchProfilesReceived;

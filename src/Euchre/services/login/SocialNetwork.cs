@@ -52,10 +52,39 @@ namespace Euchre.Brevanto.Login
     }
 
     /// <summary>
+    /// The installation's secret that the local identity provider asks of every token request, so that a name
+    /// alone signs nobody in: an owner-only file in the game's data folder (or where EUCHRE_IDENTITY_SECRET_FILE
+    /// says), which the web services write at their first start with the provider on.
+    /// </summary>
+    public static class InstallationSecret
+    {
+        public const string FileName = "identity-provider.secret";
+        public const string PathVariable = "EUCHRE_IDENTITY_SECRET_FILE";
+
+        public static string DefaultPath() =>
+            System.Environment.GetEnvironmentVariable(PathVariable) is { Length: > 0 } path ? path : Path.Combine(PreferenceStore.DefaultFolder(), FileName);
+
+        /// <summary>The secret's text, or null when there is none to read (a provider that needs it then refuses, and says so).</summary>
+        public static string? Read(string path)
+        {
+            try
+            {
+                return File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } secret ? secret : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("[SocialNetwork] The installation's secret " + path + " cannot be read: " + e.Message);
+                return null;
+            }
+        }
+    }
+
+    /// <summary>
     /// The social network on this machine: the web services' test identity provider. Signing in asks the
     /// player's consent and a display name in the window, which becomes the person's subject and name at the
-    /// provider. The session is the provider's token, kept encrypted under "facebook_login_token", so it
-    /// survives a restart; renewing asks the provider for a new token for the same person.
+    /// provider; every token request carries the installation's secret. The session is the provider's token,
+    /// kept encrypted under "facebook_login_token", so it survives a restart; renewing asks the provider for a
+    /// new token for the same person.
     /// </summary>
     public sealed class TestIdentitySocialNetwork : ISocialNetworkSdk
     {
@@ -69,10 +98,13 @@ namespace Euchre.Brevanto.Login
         private string? _authenticationToken;
         private IReadOnlyList<string> _permissions = [];
 
-        public TestIdentitySocialNetwork(string servicesBase, ISocialConsent consent)
+        private readonly string _secretFile;
+
+        public TestIdentitySocialNetwork(string servicesBase, ISocialConsent consent, string? secretFile = null)
         {
             _servicesBase = (servicesBase ?? throw new ArgumentNullException(nameof(servicesBase))).TrimEnd('/');
             _consent = consent ?? throw new ArgumentNullException(nameof(consent));
+            _secretFile = secretFile ?? InstallationSecret.DefaultPath();
         }
 
         public bool IsInitialized { get; private set; }
@@ -177,8 +209,10 @@ namespace Euchre.Brevanto.Login
 
         private async Task<string?> IssueAsync(string provider, string subject, string name)
         {
-            var request = WebRequest.PostJson(_servicesBase + "/test-identity/tokens",
-                JsonSerializer.Serialize(new Dictionary<string, string> { ["provider"] = provider, ["subject"] = subject, ["name"] = name }));
+            var body = new Dictionary<string, string> { ["provider"] = provider, ["subject"] = subject, ["name"] = name };
+            if (InstallationSecret.Read(_secretFile) is { } secret)
+                body["installationSecret"] = secret;
+            var request = WebRequest.PostJson(_servicesBase + "/test-identity/tokens", JsonSerializer.Serialize(body));
             request.timeout = HTTPRequest.TimeoutSeconds;
             var response = await request.SendAsync();
             if (!response.isSuccess)

@@ -60,6 +60,19 @@ namespace Euchre.View
             ShowTexture();
         }
 
+        /// <summary>A picture as it stands, in place of a handle (the seat's picture at the table); none shows the default one.</summary>
+        public void ShowPicture(Texture2D? picture)
+        {
+            if (Avatar != null)
+                Avatar.OnTextureLoaded -= ShowTexture;
+            Avatar = null;
+            if (_avatarImage != null)
+                _avatarImage.texture = picture ?? Euchre.View.ArtSprites.AvatarTexture(0);
+        }
+
+        /// <summary>The picture the seat shows now.</summary>
+        public Texture2D? ShownPicture => _avatarImage?.texture;
+
         private void ShowTexture()
         {
             // a seat with no picture of its own (a computer player, a picture that failed) shows the default one

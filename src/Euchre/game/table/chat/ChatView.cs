@@ -146,12 +146,25 @@ namespace Euchre.View
             _verticalLayoutGroup = _chatContainer?.gameObject.GetComponent<VerticalLayoutGroup>();
             if (!IsBlocked)
                 _toggleChatButton?.SetStartValue(true);
-            var count = profileManager.ProfileDatas?.Count ?? 0;
-            for (int seat = 0; seat < count && seat < _playersChatAvatars.Count; seat++)
+            // every seat, the computer players' too: a seat no profile names shows its computer player's picture
+            for (int seat = 0; seat < _playersChatAvatars.Count; seat++)
             {
                 var avatar = seat == 0 ? _localProfile.AvatarTexture : profileManager.GetAvatarByIndex(seat);
                 _playersChatAvatars[seat].Setup(this, seat, avatar);
             }
+            ShowSeatPictures();
+        }
+
+        /// <summary>The picture each seat shows at the table, by seat (the table sets it): the chat's seats show the same.</summary>
+        public Func<int, Texture2D?>? TablePicture { get; set; }
+
+        /// <summary>Shows each seat's picture from the table; the table calls it whenever a seat changes, and the panel as it opens.</summary>
+        public void ShowSeatPictures()
+        {
+            if (TablePicture is null)
+                return;
+            for (int seat = 0; seat < _playersChatAvatars.Count; seat++)
+                _playersChatAvatars[seat].ShowPicture(TablePicture(seat));
         }
 
         // ---- the panel ----
@@ -217,6 +230,7 @@ namespace Euchre.View
                 _chatCoachMarkObject?.SetActive(true);
                 PersistenceData.SetCoachMarkSightStatus(true, CoachMarkType.CHAT_INGAME);
             }
+            ShowSeatPictures();
             _animator ??= GetComponent<Animator>();
             _animator?.SetBool(OnScreen, true);
             _chatViewEvent?.TriggerEvent();
@@ -335,7 +349,7 @@ namespace Euchre.View
             {
                 view.ToggleNotificationOff();
                 view.ShowChatScreen();
-            }), new Vector2(0, 1));
+            }).Silent(), new Vector2(0, 1));
             var badge = UiKit.Image("NewMessage", button.transform, ArtSprites.RoundButton(ButtonColor.Red), new Vector2(22, 22), new Vector2(24, 24));
             badge.gameObject.SetActive(false);
             view._newMessageNotification = badge.gameObject;
@@ -348,7 +362,7 @@ namespace Euchre.View
                 TextAnchor.MiddleLeft, bold: true), new Vector2(0, 1));
             view._toggleChatButton = UiKit.Switch("ChatSwitch", prt, "euchre.chat_switch".Localize(), new Vector2(250, -36), ArtCatalog.Palette.Cream, 160);
             UiKit.Anchor((RectTransform)view._toggleChatButton.transform.parent!, new Vector2(0, 1));
-            UiKit.Anchor(UiKit.IconButton("CloseChat", prt, UiIcon.Close, 48, new Vector2(-36, -36), view.HideChatScreen, ButtonColor.Red), new Vector2(1, 1));
+            UiKit.Anchor(UiKit.IconButton("CloseChat", prt, UiIcon.Close, 48, new Vector2(-36, -36), view.HideChatScreen, ButtonColor.Red).Silent(), new Vector2(1, 1));
 
             // the seats
             var seats = UiKit.Anchor(UiKit.Rect("Seats", prt, new Vector2(PanelWidth - 40, 80), new Vector2(0, -104)), new Vector2(0.5f, 1));
@@ -395,7 +409,7 @@ namespace Euchre.View
             });
             view._messageInputField = input;
             view._sendMessageButton = UiKit.Anchor(UiKit.Button("Send", prt, "euchre.chat_send".Localize(), ButtonColor.Green, new Vector2(100, 52), new Vector2(150, 50),
-                view.SendChatMessage, 22), new Vector2(0.5f, 0));
+                view.SendChatMessage, 22).Silent(), new Vector2(0.5f, 0));
 
             // the hint shown the first time the chat opens, above the turn warning; a tap anywhere on it closes it
             var coach = UiKit.Panel("ChatCoachMark", prt, new Vector2(PanelWidth - 60, 110), new Vector2(0, 192), PopupStyle.Light);
@@ -444,8 +458,8 @@ namespace Euchre.View
             options.targetGraphic = picture;
             avatar._buttonOptions = options;
             var balloon = UiKit.Panel("Options", root, new Vector2(164, 124), new Vector2(seat == 3 ? -36 : 0, -100), PopupStyle.Light);
-            avatar._buttonMute = UiKit.Button("Mute", balloon.transform, "euchre.chat_mute".Localize(), ButtonColor.Gray, new Vector2(132, 40), new Vector2(0, 24), fontSize: 20);
-            avatar._buttonReport = UiKit.Button("Report", balloon.transform, "euchre.chat_report".Localize(), ButtonColor.Red, new Vector2(132, 40), new Vector2(0, -24), fontSize: 20);
+            avatar._buttonMute = UiKit.Button("Mute", balloon.transform, "euchre.chat_mute".Localize(), ButtonColor.Gray, new Vector2(132, 40), new Vector2(0, 24), fontSize: 20).Silent();
+            avatar._buttonReport = UiKit.Button("Report", balloon.transform, "euchre.chat_report".Localize(), ButtonColor.Red, new Vector2(132, 40), new Vector2(0, -24), fontSize: 20).Silent();
             balloon.gameObject.SetActive(false);
             avatar._optionsBaloon = balloon.gameObject;
             avatar._baloonSelectable = balloon.gameObject.AddComponent<ClickInsideSelectable>();

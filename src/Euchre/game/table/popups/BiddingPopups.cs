@@ -56,19 +56,16 @@ namespace Euchre.View
         public void OnOrderUpClicked()
         {
             OnOrderUpAction?.Invoke(GoAlone);
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnPassClicked()
         {
             OnPassAction?.Invoke();
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void OnGoingUnderClick()
         {
             OnGoingUnderAction?.Invoke();
-            SoundController.Play(s => s.ClickSnd);
         }
 
         /// <summary>Follows the go-alone switch: the order-up button says whether the bid is alone.</summary>
@@ -142,7 +139,6 @@ namespace Euchre.View
         public void OnClicked()
         {
             OnClick?.Invoke(_trumpSuit);
-            SoundController.Play(s => s.PopUpSnd);
         }
     }
 
@@ -202,7 +198,6 @@ namespace Euchre.View
         public void OnPassClicked()
         {
             OnPassAction?.Invoke();
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public void GoAloneAnimation()
@@ -233,7 +228,7 @@ namespace Euchre.View
                     new Color(0.9f, 0.86f, 0.78f), name: "suit-tile"), new Vector2(128, 128), new Vector2(-160 + i * 160, 30));
                 img.raycastTarget = true;
                 var suit = UiKit.Image("Icon", img.transform, null, new Vector2(78, 78), new Vector2(0, 2));
-                var button = img.gameObject.AddComponent<Button>();
+                var button = img.gameObject.AddComponent<KitButton>().Plays(s => s.PopUpSnd);
                 button.targetGraphic = img;
                 var trump = img.gameObject.AddComponent<TrumpButton>();
                 trump._trumpImage = suit;
@@ -263,7 +258,6 @@ namespace Euchre.View
         public void OnGoUnderClicked()
         {
             OnConfirm?.Invoke();
-            SoundController.Play(s => s.ClickSnd);
         }
 
         /// <summary>A small panel above the user's hand (no veil: the hand stays tappable).</summary>

@@ -242,10 +242,11 @@ public class ConfigurationPopup : PopupBehaviour
         NotificationHandler.Instance.OnSubscriptionStateChange -= UpdateCardAndTableBackgroundState;
     }
 
-    public void Show(MatchProfile[]? profileList)
+    /// <param name="seatPictures">The pictures the seats show at the table, in seat order: the row shows the same.</param>
+    public void Show(MatchProfile[]? profileList, IReadOnlyList<Texture2D?>? seatPictures = null)
     {
         if (_avatarList.Count > 0)
-            EndGamePopup.ShowPictures(_avatarList, profileList, Profile, _avatarOptions ?? Profile.AvatarOptions);
+            EndGamePopup.ShowPictures(_avatarList, profileList, Profile, _avatarOptions ?? Profile.AvatarOptions, seatPictures);
         Tolvan.EventDispatcher.Instance.DispatchEvent(new TableSettingsShowEvent());
         if (_soundButton is not null && SoundController.Instance is { } sound)
             _soundButton.SetStartValue(sound.SoundIsOn);
@@ -333,7 +334,6 @@ public class ConfigurationPopup : PopupBehaviour
         else
             _cardManager?.SetCardsBackground(selectedCard);
         UpdateSelectedCardBackground();
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnTableBackgroundClick(TableBackground selectedBackground)
@@ -347,7 +347,6 @@ public class ConfigurationPopup : PopupBehaviour
         else
             _backgroundView?.SetTableBackground(selectedBackground);
         UpdateSelectedTableBackground();
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnAnimationSpeedClick(string speed)
@@ -378,7 +377,6 @@ public class ConfigurationPopup : PopupBehaviour
         var options = PersistenceData.GameOptions;
         options.AnimationVelocity = _animationVelocity;
         PersistenceData.SaveOptions(options);
-        SoundController.Play(s => s.ClickSnd);
     }
 
     public void OnQuitGameClick()

@@ -56,9 +56,9 @@ internal static class ConfigurationPopupLayout
         p._botDifficulty = UiKit.Text("Difficulty", t, "", 26, new Color(0.12f, 0.42f, 0.24f), new Vector2(160, 34), new Vector2(40, -182),
             TextAnchor.MiddleLeft, bold: true);
         UiKit.Button("LeaveGame", t, "euchre.leave_game".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 60), new Vector2(300, -166),
-            p.OnQuitGameClick, 22);
+            p.OnQuitGameClick, 22).Silent();
         // on the frame's corner, above the cloth row's last choice
-        var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 26, size.Y / 2 - 12), color: ButtonColor.Red);
+        var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 26, size.Y / 2 - 12), color: ButtonColor.Red).Silent();
         close.onClick.AddListener(p.Close);
         return UiKit.Finish(parts);
     }
@@ -89,7 +89,7 @@ internal static class ConfigurationPopupLayout
         button.NormalColor = new Color(1, 1, 1, 0.35f);
         button.HighlightedColor = new Color(1f, 0.75f, 0.15f);
         button.lockedImage = lockMark;
-        var click = frame.gameObject.AddComponent<Button>();
+        var click = frame.gameObject.AddComponent<KitButton>();
         click.onClick.AddListener(button.OnButtonClicked);
         button.SetNormalColor();
         return button;
@@ -104,7 +104,7 @@ internal static class ConfigurationPopupLayout
         button._normalColor = new Color(1, 1, 1, 0.35f);
         button._highlightedColor = new Color(1f, 0.75f, 0.15f);
         button.lockedImage = lockMark;
-        var click = frame.gameObject.AddComponent<Button>();
+        var click = frame.gameObject.AddComponent<KitButton>();
         click.onClick.AddListener(button.OnButtonClicked);
         button.SetNormalColor();
         return button;
@@ -130,7 +130,7 @@ internal static class ConfigurationPopupLayout
         var option = img.gameObject.AddComponent<OptionsButton>();
         option.OptionsToggle = pressed.gameObject;
         option.OptionsText = label;
-        var button = img.gameObject.AddComponent<Button>();
+        var button = img.gameObject.AddComponent<KitButton>();
         button.targetGraphic = img;
         button.onClick.AddListener(onClick);
         return option;

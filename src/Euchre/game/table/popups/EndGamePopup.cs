@@ -214,21 +214,21 @@ namespace Euchre.View
         }
 
         /// <summary>
-        /// Picture 0 is the local profile's built-in avatar; picture i the avatar of profile i when the list holds
-        /// one, else the seat's picture at the table when given, otherwise the picture stays as built.
+        /// Picture i is the one seat i shows at the table when given, so that a popup never shows another picture
+        /// than the seat; without one, picture 0 is the local profile's built-in avatar and picture i the avatar of
+        /// profile i when the list holds one, otherwise the picture stays as built.
         /// </summary>
         internal static void ShowPictures(List<AvatarComponent> pictures, MatchProfile[]? profileList, LocalProfileData profile, AvatarOptionsConfig avatars,
             IReadOnlyList<Texture2D?>? seatPictures = null)
         {
-            if (pictures.Count == 0)
-                return;
-            pictures[0].SetAvatar(avatars.GetAvatarTexture(profile.AvatarId));
-            for (var i = 1; i < pictures.Count; i++)
+            for (var i = 0; i < pictures.Count; i++)
             {
-                if (profileList is not null && i < profileList.Length && profileList[i]?.AvatarTexture is { } texture)
-                    pictures[i].SetAvatar(texture);
-                else if (seatPictures is not null && i < seatPictures.Count && seatPictures[i] is { } shown)
+                if (seatPictures is not null && i < seatPictures.Count && seatPictures[i] is { } shown)
                     pictures[i].SetAvatar(shown);
+                else if (i == 0)
+                    pictures[0].SetAvatar(avatars.GetAvatarTexture(profile.AvatarId));
+                else if (profileList is not null && i < profileList.Length && profileList[i]?.AvatarTexture is { } texture)
+                    pictures[i].SetAvatar(texture);
             }
         }
 
@@ -274,7 +274,6 @@ namespace Euchre.View
             var trigger = new CorvaneHelper();
             trigger.AddAnalyticsParameter("game_mode", EndMatchPopup.GameMode());
             trigger.ExecuteTrigger(name);
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public static EndGamePopup Build(Transform parent)
@@ -295,7 +294,7 @@ namespace Euchre.View
             p._shareButtonSpace = space.gameObject;
             p._shareButton = UiKit.Button("Share", t, "euchre.share".Localize().ToUpperInvariant(), ButtonColor.Orange, new Vector2(170, 64),
                 new Vector2(210, -190), p.OnShareClicked).gameObject;
-            var gift = UiKit.IconButton("Gift", t, UiIcon.Info, 56, new Vector2(-300, -190), color: ButtonColor.Purple);
+            var gift = UiKit.IconButton("Gift", t, UiIcon.Info, 56, new Vector2(-300, -190), color: ButtonColor.Purple).Silent();
             gift.onClick.AddListener(p.OnGiftButtonClick);
             p._giftButton = gift.gameObject;
             gift.gameObject.SetActive(false);

@@ -217,7 +217,6 @@ namespace Euchre.View
             var trigger = new CorvaneHelper();
             trigger.AddAnalyticsParameter("game_mode", GameMode());
             trigger.ExecuteTrigger("click_end_round_continue");
-            SoundController.Play(s => s.ClickSnd);
         }
 
         internal static string GameMode() => GameController.CurrentServerType == ServerType.SINGLEPLAYER ? "singleplayer" : "multiplayer";

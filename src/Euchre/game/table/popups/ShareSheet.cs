@@ -19,7 +19,7 @@ namespace Euchre.View
                 return;
             }
             Log.Info("[Share] " + path);
-            Application.OpenAddress(new Uri(Path.GetFullPath(path)));
+            Application.OpenAddress(new Uri(Path.GetFullPath(path)), () => MessagePopup.PictureNotOpened(path));
         }
     }
 }

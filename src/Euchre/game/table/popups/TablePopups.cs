@@ -145,15 +145,15 @@ namespace Euchre.View
                 p._cards.Add(img);
             }
             p._pageText = UiKit.Text("Page", t, "", 26, Color.white, new Vector2(110, 40), new Vector2(0, -200), bold: true);
-            var prev = UiKit.IconButton("Previous", t, UiIcon.Back, 60, new Vector2(-110, -200), color: ButtonColor.Blue);
+            var prev = UiKit.IconButton("Previous", t, UiIcon.Back, 60, new Vector2(-110, -200), color: ButtonColor.Blue).Silent();
             prev.onClick.AddListener(p.OnPreviousTrick);
             p._previousButton = prev.gameObject.AddComponent<CanvasGroup>();
-            var next = UiKit.IconButton("Next", t, UiIcon.Back, 60, new Vector2(110, -200), color: ButtonColor.Blue);
+            var next = UiKit.IconButton("Next", t, UiIcon.Back, 60, new Vector2(110, -200), color: ButtonColor.Blue).Silent();
             // the back chevron turned round
             next.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
             next.onClick.AddListener(p.OnNextTrick);
             p._nextButton = next.gameObject.AddComponent<CanvasGroup>();
-            var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 24, size.Y / 2 - 24), color: ButtonColor.Red);
+            var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 24, size.Y / 2 - 24), color: ButtonColor.Red).Silent();
             close.onClick.AddListener(p.Close);
             return UiKit.Finish(parts);
         }
@@ -165,12 +165,28 @@ namespace Euchre.View
         public const string LeaveGameCountKey = "leave_game_count";
         public const string NativeAd = "native_ads_match_quit";
 
+        internal Label? _text;
+
         private int _leaveGameCount;
 
         /// <summary>Run when the player leaves (then emptied).</summary>
         public event Action? OnLeaveGame;
 
         public int LeaveGameCount => _leaveGameCount;
+
+        /// <summary>What the popup says leaving does: the text shown now.</summary>
+        public string Message => _text?.text ?? "";
+
+        /// <summary>
+        /// The text key of what leaving does in each mode: a single-player game stays saved for Home's continue,
+        /// an online seat goes to a computer player for good, the tutorial simply ends.
+        /// </summary>
+        public static string MessageKey(ServerType mode) => mode switch
+        {
+            ServerType.MULTIPLAYER => "euchre.leave_game_text_online",
+            ServerType.TUTORIAL => "euchre.leave_game_text_tutorial",
+            _ => "euchre.leave_game_text_single",
+        };
 
         protected override void Awake()
         {
@@ -188,6 +204,8 @@ namespace Euchre.View
             trigger.AddAnalyticsParameter("screen", "game_table");
             trigger.AddAnalyticsParameter("leave_game_count", _leaveGameCount.ToString(CultureInfo.InvariantCulture));
             trigger.ExecuteTrigger("leave_game_show");
+            if (_text is not null)
+                _text.text = MessageKey(GameController.CurrentServerType).Localize();
             ShowNativeAdBeside(NativeAd, new NativeAdsSettings(NativeAdsAnchor.BOTTOM, NativeAdsSize.STANDARD, NativeAdsType.MEDIUM));
             base.Show();
             SoundController.Play(s => s.PopUpSnd);
@@ -206,7 +224,6 @@ namespace Euchre.View
             GameController.CurrentServer?.QuitGame();
             GameController.CurrentServer?.ClearAllQueue();
             PersistenceData.SaveIsInGame(false);
-            SoundController.Play(s => s.ClickSnd);
             var listeners = OnLeaveGame;
             OnLeaveGame = null;
             listeners?.Invoke();
@@ -222,7 +239,6 @@ namespace Euchre.View
             stay.AddAnalyticsParameter("game_mode", GameController.CurrentServerType == ServerType.SINGLEPLAYER ? "singleplayer" : "multiplayer");
             stay.ExecuteTrigger("click_return_game");
             CorvaneController.Instance.HideNativeAd(NativeAd);
-            SoundController.Play(s => s.ClickSnd);
             Close();
         }
 
@@ -234,8 +250,9 @@ namespace Euchre.View
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.ShouldBackButtonWorks = true;
-            var text = UiKit.Text("Text", t, "euchre.leave_game_text".Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(440, 80), new Vector2(0, 26));
+            var text = UiKit.Text("Text", t, MessageKey(GameController.CurrentServerType).Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(440, 80), new Vector2(0, 26));
             text.wrap = true;
+            p._text = text;
             UiKit.Button("Leave", t, "euchre.leave".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 64), new Vector2(-115, -86), p.OnConfirmClicked);
             UiKit.Button("Stay", t, "euchre.stay".Localize().ToUpperInvariant(), ButtonColor.Green, new Vector2(200, 64), new Vector2(115, -86), p.OnDismissClicked);
             return UiKit.Finish(parts);
@@ -285,7 +302,6 @@ namespace Euchre.View
                 Log.Warning("[ServerConnectionPopup] The server cannot cancel its connection; going home");
                 SceneManager.LoadScene(SceneNames.Home);
             }
-            SoundController.Play(s => s.ClickSnd);
         }
 
         public static ServerConnectionPopup Build(Transform parent)

@@ -118,7 +118,7 @@ namespace Euchre.Tutorial
             message.minFontSize = 16;
 
             var button = UiKit.Anchor(UiKit.Button("Confirm", box.transform, "", ButtonColor.Green, new Vector2(220, 58), new Vector2(0, 44),
-                fontSize: 26), new Vector2(0.5f, 0));
+                fontSize: 26).Silent(), new Vector2(0.5f, 0));
             var buttonText = button.GetComponentInChildren<Label>()!;
 
             var messages = root.gameObject.AddComponent<TutorialMessages>();
@@ -143,7 +143,7 @@ namespace Euchre.Tutorial
             rt.anchoredPosition = new Vector2(-6, -6);
             UiKit.Text("Title", bar.transform, "euchre.tutorial.title".Localize(), 24, Color.white, new Vector2(112, 44), new Vector2(-TopBarWidth / 2 + 64, 0),
                 bold: true);
-            var quit = UiKit.Button("Quit", bar.transform, "euchre.tutorial.quit".Localize(), ButtonColor.Red, new Vector2(118, 40), fontSize: 22);
+            var quit = UiKit.Button("Quit", bar.transform, "euchre.tutorial.quit".Localize(), ButtonColor.Red, new Vector2(118, 40), fontSize: 22).Silent();
             var qrt = (RectTransform)quit.transform;
             qrt.anchorMin = qrt.anchorMax = new Vector2(1, 0.5f);
             qrt.pivot = new Vector2(1, 0.5f);
@@ -166,8 +166,8 @@ namespace Euchre.Tutorial
             var row = UiKit.Rect("Buttons", frame.transform, new Vector2(480, 60), new Vector2(0, -80));
             var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
             h.spacing = 24;
-            var no = UiKit.Button("No", row, "euchre.tutorial.quit_no".Localize(), ButtonColor.Green, new Vector2(220, 60));
-            var yes = UiKit.Button("Yes", row, "euchre.tutorial.quit_yes".Localize(), ButtonColor.Red, new Vector2(220, 60));
+            var no = UiKit.Button("No", row, "euchre.tutorial.quit_no".Localize(), ButtonColor.Green, new Vector2(220, 60)).Silent();
+            var yes = UiKit.Button("Yes", row, "euchre.tutorial.quit_yes".Localize(), ButtonColor.Red, new Vector2(220, 60)).Silent();
             var popup = root.gameObject.AddComponent<TutorialQuitPopup>();
             DialogFit.AddTo(popup, frame.rectTransform, frame.rectTransform);
             yes.onClick.AddListener(popup.OnYesButtonClick);
