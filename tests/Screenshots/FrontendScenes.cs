@@ -57,7 +57,7 @@ internal static class FrontendScenes
         s.Shoot("popup-confirmation");
 
         // a real click on the bound button reaches the model
-        var leave = popup.transform.Find("Frame/Buttons/" + PopupFactory.ConfirmKey)!;
+        var leave = popup.transform.Find(PopupFactory.FramePath + "/Buttons/" + PopupFactory.ConfirmKey)!;
         s.Input.Click(s.ScreenCenter((RectTransform)leave));
         s.Frames(2);
         if (confirmed != 1)

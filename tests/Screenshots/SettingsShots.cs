@@ -91,7 +91,7 @@ internal static class SettingsShots
             {
                 open();
                 var message = MessagePopup.Shown!;
-                wait("the message", () => message.transform.Find("Frame")!.localScale.X > 0.99f && message.GetComponent<CanvasGroup>() is not { alpha: < 0.99f });
+                wait("the message", () => message.transform.Find(PopupFactory.FramePath)!.localScale.X > 0.99f && message.GetComponent<CanvasGroup>() is not { alpha: < 0.99f });
                 s.Frames(20);
                 s.Shoot($"settings-message-{name}-{width}x{height}");
                 message.Close();

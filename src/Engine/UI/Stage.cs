@@ -318,15 +318,10 @@ public sealed class Stage
 
     // ---- hits ----
 
-    /// <summary>
-    /// Everything under a screen point (y up), first hit first: UI graphics before world colliders; among
-    /// graphics, the higher-sorted canvas first, then the one drawn later; among colliders, the higher
-    /// sorting layer and order of their renderer, then the later-created.
-    /// </summary>
-    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    // lays the canvases out and lists their graphics in _hitList in the order they are drawn; each canvas's rank
+    // is its place in the order of the draw units
+    private Dictionary<Canvas, int> ListGraphics(Vector2 screen)
     {
-        var results = new List<RaycastResult>();
-        var screen = ScreenSize;
         UpdateLayout();
         var units = CollectUnits().ToArray();
         _hitList.Clear();
@@ -337,6 +332,38 @@ public sealed class Stage
         for (var ui = 0; ui < units.Length; ui++)
             if (units[ui].Canvas is { } c)
                 rank[c] = ui;
+        return rank;
+    }
+
+    /// <summary>
+    /// Every active graphic of the UI in the order it is drawn, the bottom one first and the one on top last,
+    /// whether it takes hits or not: which layer lies over which, as a player sees it.
+    /// </summary>
+    public List<Graphic> DrawOrder()
+    {
+        var screen = ScreenSize;
+        var rank = ListGraphics(screen);
+        var drawn = new List<(int rank, int depth, Graphic g)>();
+        for (var i = 0; i < _hitList.Count; i++)
+        {
+            var (canvas, g, _) = _hitList[i];
+            if (g.isActiveAndEnabled)
+                drawn.Add((rank.GetValueOrDefault(canvas), i, g));
+        }
+        drawn.Sort(static (a, b) => a.rank != b.rank ? a.rank.CompareTo(b.rank) : a.depth.CompareTo(b.depth));
+        return drawn.Select(d => d.g).ToList();
+    }
+
+    /// <summary>
+    /// Everything under a screen point (y up), first hit first: UI graphics before world colliders; among
+    /// graphics, the higher-sorted canvas first, then the one drawn later; among colliders, the higher
+    /// sorting layer and order of their renderer, then the later-created.
+    /// </summary>
+    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var results = new List<RaycastResult>();
+        var screen = ScreenSize;
+        var rank = ListGraphics(screen);
 
         var uiHits = new List<(int rank, int depth, RaycastResult hit)>();
         for (var i = 0; i < _hitList.Count; i++)

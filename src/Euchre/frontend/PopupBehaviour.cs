@@ -4,14 +4,6 @@ using Euchre.Persistence;
 
 namespace Euchre.View
 {
-    /// <summary>Where a popup sits, which decides how its frame yields to a native advertisement.</summary>
-    public enum PopupAlignment
-    {
-        BOTTOM = 0,
-        CENTER = 1,
-        TOP = 2,
-    }
-
     /// <summary>
     /// Base of every popup and sliding panel: shown and closed through its animator's bool "OnScreen",
     /// played at the speed of the player's animation option; close callbacks run once when it has
@@ -20,15 +12,14 @@ namespace Euchre.View
     public abstract class PopupBehaviour : Component
     {
         public const string OnScreen = "OnScreen";
-        public const float BOTTOM_OFFSET = 300.0f;
-        public const float TOP_OFFSET = -90.0f;
 
         protected Animator? animator;
 
-        public PopupAlignment AdAlignmentOverride { get; set; } = PopupAlignment.CENTER;
-
         /// <summary>Run once when the popup has finished closing, then emptied.</summary>
         public List<Action> OnClose { get; set; } = new();
+
+        /// <summary>Whether the popup holds the window while open (a veil over what lies below); one without lets the table play on.</summary>
+        public bool IsModal { get; set; } = true;
 
         /// <summary>Whether the popup goes onto the back-key stack when shown.</summary>
         public bool ShouldBackButtonWorks { get; set; }
@@ -44,6 +35,7 @@ namespace Euchre.View
         public virtual void Show()
         {
             gameObject.SetActive(true);
+            ModalLayer.Raise(this);
             if (ShouldBackButtonWorks)
                 BackScriptController.Instance.Add(this);
             var a = PopupAnimator;
@@ -120,21 +112,35 @@ namespace Euchre.View
             _ => 0.8f,
         };
 
-        /// <summary>Moves the popup's frame out of the way of a native advertisement (vertical edges only).</summary>
-        public void OverridePopupAlignment(RectTransform rect)
+        /// <summary>
+        /// Asks for the native ad of <paramref name="placement"/> beside this dialog: where the window has room for it
+        /// (see <see cref="DialogFit"/>), on the settings' side first; where it has none, or no ad is ready, no ad
+        /// shows and the dialog keeps its place below the banner.
+        /// </summary>
+        protected void ShowNativeAdBeside(string placement, NativeAdsSettings settings)
         {
-            ArgumentNullException.ThrowIfNull(rect);
-            var status = CorvaneController.Instance.NativeAdsStatus;
-            float bottom = 0, top = 0;
-            if (status != AdStatus.INACTIVE)
+            var fit = GetComponent<DialogFit>();
+            var controller = CorvaneController.Instance;
+            fit?.ReleaseAd();
+            if (!controller.IsNativeAdReady)
             {
-                if (AdAlignmentOverride == PopupAlignment.BOTTOM)
-                    top = TOP_OFFSET;
-                else if (AdAlignmentOverride == PopupAlignment.TOP)
-                    bottom = BOTTOM_OFFSET;
+                controller.ShowNativeAd(placement, settings);   // none ready: the controller logs the attempt and declines
+                return;
             }
-            rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
-            rect.offsetMax = new Vector2(rect.offsetMax.X, top);
+            if (fit is null)
+            {
+                Log.Warning($"[Popup] {name} has no fitted frame to place the native ad {placement} beside; it is not shown");
+                return;
+            }
+            // laid out as the frame stands now, in a window whose canvases are sized for it
+            Canvas.ForceUpdateCanvases();
+            var at = fit.ReserveAd(NativeAd.PixelSize(settings), settings.Anchor == NativeAdsAnchor.BOTTOM ? AdSide.Bottom : AdSide.Top);
+            if (at is null)
+            {
+                Log.Info($"[Popup] No room beside {name} for the native ad {placement}; it is not shown");
+                return;
+            }
+            controller.ShowNativeAd(placement, settings, at.Value);
         }
     }
 }

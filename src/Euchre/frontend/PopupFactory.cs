@@ -23,6 +23,9 @@ namespace Euchre.View
 
         public static readonly PopupButton[] ConfirmCancel = [new(CancelKey, ButtonColor.Gray), new(ConfirmKey, ButtonColor.Green)];
 
+        /// <summary>Where a confirmation popup's frame lies below its root.</summary>
+        public const string FramePath = "Area/Frame";
+
         public static ViewModelPopup CreateConfirmation(Transform parent, PopupButton[]? buttons = null, PopupStyle style = PopupStyle.Light,
             Vector2? frameSize = null, PopupMotion motion = PopupMotion.Zoom, string name = "Confirmation Popup") =>
             CreateConfirmation<ViewModelPopup>(parent, buttons, style, frameSize, motion, name);
@@ -44,7 +47,9 @@ namespace Euchre.View
             var dim = root.gameObject.AddComponent<Image>();
             dim.color = new Color(0, 0, 0, 0.55f);                // also keeps clicks off what lies below
 
-            var frame = UiKit.Panel("Frame", root, size, default, dark ? PopupStyle.Dark : PopupStyle.Light).rectTransform;
+            // the area moves and scales to keep the frame in the window; the frame itself grows in
+            var area = UIFactory.Stretch(UiKit.Rect("Area", root, Vector2.Zero));
+            var frame = UiKit.Panel("Frame", area, size, default, dark ? PopupStyle.Dark : PopupStyle.Light).rectTransform;
             var ribbon = UiKit.Image("Ribbon", frame, ArtSprites.Popup(PopupStyle.TitleRibbon), new Vector2(Math.Min(size.X - 60, 440), 72),
                 new Vector2(0, size.Y / 2f - 8)).rectTransform;
             var title = BoundLabel(TitleKey, ribbon, Vector2.Zero, 32, Color.white, bold: true);
@@ -74,7 +79,8 @@ namespace Euchre.View
             foreach (var b in buttons)
                 CreateButton(b, row, new Vector2(buttonWidth, 64)).gameObject.AddComponent<LayoutElement>().preferredWidth = buttonWidth;
 
-            PopupAnimations.AddTo(popup, motion, movingPath: "Frame");
+            DialogFit.AddTo(popup, area, frame);
+            PopupAnimations.AddTo(popup, motion, movingPath: FramePath);
             popup.ShouldBackButtonWorks = true;
             root.gameObject.SetActive(false);
             return popup;

@@ -241,6 +241,8 @@ namespace Euchre.View
                 label = Text("Title", ribbon.transform, title, 28, Color.white, new Vector2(w - 70, 40), new Vector2(0, 4), bold: true);
             }
             var popup = root.gameObject.AddComponent<T>();
+            popup.IsModal = veil;
+            DialogFit.AddTo(popup, area, panel.rectTransform);
             var animator = PopupAnimations.AddTo(popup);
             if (unscaledTime)
                 animator.updateMode = AnimatorUpdateMode.UnscaledTime;

@@ -27,7 +27,9 @@ namespace Euchre.Scenes
             public Canvas TableCanvas = null!;
             public Canvas Overlay = null!;
             public Canvas PopupCanvas = null!;
-            public Canvas SocialCanvas = null!;
+            public Canvas BalloonCanvas = null!;
+            public Canvas PickerCanvas = null!;
+            public Canvas ChatCanvas = null!;
             public GameController Controller = null!;
             public BackgroundView Background = null!;
             public Button SettingsButton = null!;
@@ -71,7 +73,7 @@ namespace Euchre.Scenes
         private static void BuildCanvases(Parts parts)
         {
             // the cloth and the spots lie on the card plane, below the cards
-            var table = TableLayout.Fit(UIFactory.CreateCanvas("TableCanvas", -100, RenderMode.ScreenSpaceCamera, 1f));
+            var table = TableLayout.Fit(UIFactory.CreateCanvas("TableCanvas", WindowLayers.Table, RenderMode.ScreenSpaceCamera, 1f));
             table.worldCamera = parts.Camera;
             table.planeDistance = 10f;
             parts.TableCanvas = table;
@@ -80,10 +82,11 @@ namespace Euchre.Scenes
             cloth.raycastTarget = false;
             parts.Background = BackgroundView.Build(cloth);
 
-            var overlay = TableLayout.Fit(UIFactory.CreateCanvas("HudCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f));
+            var overlay = WindowLayers.Canvas("HudCanvas", WindowLayers.Screen);
             parts.Overlay = overlay;
-            var popups = TableLayout.Fit(UIFactory.CreateCanvas("PopupCanvas", 10, RenderMode.ScreenSpaceOverlay, 1f));
+            var popups = WindowLayers.Canvas("PopupCanvas", WindowLayers.Modals);
             parts.PopupCanvas = popups;
+            popups.gameObject.AddComponent<ModalLayer>();
         }
 
         /// <summary>The table object: the card manager, the card taps, the sound controller, the profiles and the view.</summary>
@@ -193,30 +196,33 @@ namespace Euchre.Scenes
             view._configurationPopup = ConfigurationPopup.Build(p, cardManager, background, view._leaveGamePopup, pushPermission);
             view._serverConnectionPopup = ServerConnectionPopup.Build(p);
             view._connectionFailedPopup = ConnectionFailedPopup.Create(p);
-            // opened from the settings and the end-of-game popups, so it lies above them
-            pushPermission.transform.SetAsLastSibling();
             view._rateboxPopup = RateBoxPopup.Create(p);
             return leaveGame;
         }
 
-        /// <summary>The chat and the emoji on their own canvas.</summary>
+        /// <summary>The balloons, the emoji picker and the chat, each on its layer below the table's dialogs.</summary>
         private static void BuildChatAndEmoji(Parts parts, GameView view)
         {
-            // the chat and the emoji lie above the table's popups: a player may write while a decision waits, and the
-            // chat's own turn warning says so
-            var social = TableLayout.Fit(UIFactory.CreateCanvas("SocialCanvas", 15, RenderMode.ScreenSpaceOverlay, 1f));
-            parts.SocialCanvas = social;
-            var sf = TableLayout.Frame("SocialFrame", social.transform);
-            var socialBelowBanner = BannerLayout.AddRoom(sf);
-            view._emojiView = View.Emoji.EmojiView.Build(social.transform, new (Transform, Vector2, Vector2)[]
+            // a dialog that opens covers them, and it closes the picker
+            var balloons = WindowLayers.Canvas("BalloonCanvas", WindowLayers.Balloons);
+            var picker = WindowLayers.Canvas("EmojiPickerCanvas", WindowLayers.EmojiPicker);
+            var chat = WindowLayers.Canvas("ChatCanvas", WindowLayers.Chat);
+            parts.BalloonCanvas = balloons;
+            parts.PickerCanvas = picker;
+            parts.ChatCanvas = chat;
+            var bf = TableLayout.Frame("BalloonFrame", balloons.transform);
+            var balloonsBelowBanner = BannerLayout.AddRoom(bf);
+            var pf = TableLayout.Frame("PickerFrame", picker.transform);
+            view._emojiView = View.Emoji.EmojiView.Build(balloons.transform, new (Transform, Vector2, Vector2)[]
             {
                 // each beside its own seat, clear of the hands, the other seats and their speech balloons
-                (sf, new Vector2(0, 0), new Vector2(190, 215)),
-                (sf, new Vector2(0, 0.5f), new Vector2(250, 0)),
-                (socialBelowBanner, new Vector2(0.5f, 1), new Vector2(-215, -70)),
-                (sf, new Vector2(1, 0.5f), new Vector2(-250, 0)),
-            }, (sf, new Vector2(0, 0), new Vector2(280, 60)));
-            view._chatView = ChatView.Build(social.transform, out var chatButton, out var chatTimer);
+                (bf, new Vector2(0, 0), new Vector2(190, 215)),
+                (bf, new Vector2(0, 0.5f), new Vector2(250, 0)),
+                (balloonsBelowBanner, new Vector2(0.5f, 1), new Vector2(-215, -70)),
+                (bf, new Vector2(1, 0.5f), new Vector2(-250, 0)),
+            }, (pf, new Vector2(0, 0), new Vector2(280, 60)));
+            parts.PopupCanvas.GetComponent<ModalLayer>()!.Opened += _ => view._emojiView.ClosePanel();
+            view._chatView = ChatView.Build(chat.transform, out var chatButton, out var chatTimer);
             view._chatSystemButton = chatButton;
             view._chatTimerWarning = chatTimer;
             view._multiplayerChatActive = RemoteConfig.RemoteConfigData.FromResources<RemoteConfig.ChatConfigData>("ChatConfig").Attributes.multiplayerChatActive;

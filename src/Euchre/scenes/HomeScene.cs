@@ -38,7 +38,7 @@ namespace Euchre.Scenes
             new GameObject("Sound").AddComponent<SoundController>().UseGameSounds();
 
             // like the table, home keeps its whole frame in the window, so the user area fits a 4:3 window too
-            var canvas = TableLayout.Fit(UIFactory.CreateCanvas("HomeCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f));
+            var canvas = WindowLayers.Canvas("HomeCanvas", WindowLayers.Screen);
             parts.Canvas = canvas;
             var cloth = UiKit.Image("Cloth", canvas.transform, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
             cloth.preserveAspect = false;

@@ -19,7 +19,7 @@ namespace Euchre.Scenes
             cameraGo.AddComponent<Camera>().backgroundColor = new Color(0.05f, 0.2f, 0.12f);
             cameraGo.transform.position = new Vector3(0, 0, -10);
 
-            var canvas = UIFactory.CreateCanvas("SplashCanvas", 0, RenderMode.ScreenSpaceOverlay, 1f);
+            var canvas = UIFactory.CreateCanvas("SplashCanvas", WindowLayers.Screen, RenderMode.ScreenSpaceOverlay, 1f);
             var cloth = UiKit.Image("Cloth", canvas.transform, ArtSprites.Cloth(Persistence.PersistenceData.GameOptions.BoardBackground), Vector2.Zero);
             cloth.preserveAspect = false;
             UIFactory.Stretch(cloth.rectTransform);

@@ -32,10 +32,10 @@ public class BoundPopupTests : FrontendTest
         popup.Show();
         Host.StepFrames(40);
         Label Text(string path) => popup.transform.Find(path)!.gameObject.GetComponent<Label>()!;
-        Assert.Equal("Leave the game?", Text("Frame/Ribbon/title text").text);
-        Assert.Equal("This game counts as a loss.", Text("Frame/message text").text);
-        Assert.Equal("Leave", Text("Frame/Buttons/button_confirm/button_confirm text").text);
-        Assert.Equal("Stay", Text("Frame/Buttons/button_cancel/button_cancel text").text);
+        Assert.Equal("Leave the game?", Text("Area/Frame/Ribbon/title text").text);
+        Assert.Equal("This game counts as a loss.", Text("Area/Frame/message text").text);
+        Assert.Equal("Leave", Text("Area/Frame/Buttons/button_confirm/button_confirm text").text);
+        Assert.Equal("Stay", Text("Area/Frame/Buttons/button_cancel/button_cancel text").text);
         Assert.Equal([popup], BackScriptController.Instance.PopupsOpened.Cast<ViewModelPopup>());
 
         // the second tap comes while the popup closes: it must not count
@@ -56,7 +56,7 @@ public class BoundPopupTests : FrontendTest
         var popup = PopupFactory.CreateConfirmation(Canvas.transform, [new PopupButton("ok", ButtonColor.Blue)], PopupStyle.Dark);
         popup.Show();
         Host.StepFrames(4);
-        var frame = popup.transform.Find("Frame")!;
+        var frame = popup.transform.Find(PopupFactory.FramePath)!;
         var group = popup.GetComponent<CanvasGroup>()!;
         Assert.InRange(frame.localScale.X, 0.85f, 0.99f);
         Assert.InRange(group.alpha, 0.01f, 0.99f);

@@ -137,32 +137,4 @@ public class PopupTests : FrontendTest
         Assert.Equal(1, calls);
         Assert.True(Logs.Contains(LogLevel.Error, "close callback"));
     }
-
-    [Theory]
-    [InlineData(AdStatus.INACTIVE, PopupAlignment.TOP, 0f, 0f)]
-    [InlineData(AdStatus.INACTIVE, PopupAlignment.BOTTOM, 0f, 0f)]
-    [InlineData(AdStatus.REQUESTED, PopupAlignment.TOP, 300f, 0f)]
-    [InlineData(AdStatus.SHOWING, PopupAlignment.TOP, 300f, 0f)]
-    [InlineData(AdStatus.SHOWING, PopupAlignment.BOTTOM, 0f, -90f)]
-    [InlineData(AdStatus.REQUESTED, PopupAlignment.BOTTOM, 0f, -90f)]
-    [InlineData(AdStatus.SHOWING, PopupAlignment.CENTER, 0f, 0f)]
-    public void The_frame_makes_room_for_a_native_ad_by_its_alignment_and_keeps_its_sides(AdStatus status, PopupAlignment alignment, float bottom, float top)
-    {
-        var popup = Popup("ad");
-        popup.AdAlignmentOverride = alignment;
-        var frame = (RectTransform)Ui("frame", popup.transform).transform;
-        frame.anchorMin = Vector2.Zero;
-        frame.anchorMax = Vector2.One;
-        frame.offsetMin = new Vector2(12, 40);
-        frame.offsetMax = new Vector2(-12, -40);
-        CorvaneController.Instance.NativeAdsStatus = status;
-        popup.OverridePopupAlignment(frame);
-        Assert.Equal(new Vector2(12, bottom), frame.offsetMin);
-        Assert.Equal(new Vector2(-12, top), frame.offsetMax);
-
-        CorvaneController.Instance.NativeAdsStatus = AdStatus.INACTIVE;
-        popup.OverridePopupAlignment(frame);
-        Assert.Equal(new Vector2(12, 0), frame.offsetMin);
-        Assert.Equal(new Vector2(-12, 0), frame.offsetMax);
-    }
 }

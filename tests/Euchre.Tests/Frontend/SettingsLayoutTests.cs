@@ -16,8 +16,8 @@ public class SettingsLayoutTests : FrontendTest
         var settings = ConfigurationView.Create(canvas.transform, null);
         // measured as it stands fully shown
         settings.gameObject.SetActive(true);
-        foreach (var part in new[] { settings.transform.Find("Area")!, settings.transform.Find("Area/Frame")! })
-            part.localScale = Vector3.One;
+        settings.transform.localScale = Vector3.One;
+        Host.Step();
         Stage.For(Host).UpdateLayout();
 
         var pieces = settings.GetComponentsInChildren<Graphic>(true)

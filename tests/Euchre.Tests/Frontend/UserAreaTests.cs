@@ -23,17 +23,21 @@ public class UserAreaTests : FrontendTest
         _profile.OnEnable();
     }
 
-    private UserAreaScreenView Area(bool cardCollection = false, Transform? parent = null)
+    // the partner and emoji pages are off here, whatever the shipped switches say
+    private UserAreaScreenView Area(bool cardCollection = false, Transform? parent = null) =>
+        Area(parent ?? Canvas.transform, _profile, cardCollection, partnerAndEmoji: false);
+
+    /// <summary>A user area whose optional tabs follow the switches given, not the shipped ones.</summary>
+    internal static UserAreaScreenView Area(Transform parent, LocalProfileData profile, bool cardCollection, bool partnerAndEmoji)
     {
-        var area = UserAreaScreenView.Create(parent ?? Canvas.transform, _profile);
+        var area = UserAreaScreenView.Create(parent, profile);
         var bar = area.TabBar;
         bar._cardCollectionConfig = RemoteConfigData.Fresh<CardCollectionButtonConfigData>("CardCollectionButtonConfig");
         bar._editPartnerConfig = RemoteConfigData.Fresh<EditPartnerButtonConfigData>("EditPartnerButtonConfig");
         bar._emojiCollectionConfig = RemoteConfigData.Fresh<EmojiCollectionButtonConfigData>("EmojiCollectionButtonConfig");
         bar._cardCollectionConfig.Attributes.isActive = cardCollection;
-        // the partner and emoji pages are off here, whatever the shipped switches say
-        bar._editPartnerConfig.Attributes.isActive = false;
-        bar._emojiCollectionConfig.Attributes.isActive = false;
+        bar._editPartnerConfig.Attributes.isActive = partnerAndEmoji;
+        bar._emojiCollectionConfig.Attributes.isActive = partnerAndEmoji;
         return area;
     }
 

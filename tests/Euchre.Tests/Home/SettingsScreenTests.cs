@@ -185,7 +185,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
             Assert.True(run.Goes.Button(settings, button, until: () => MessagePopup.Shown is not null), button);
             Assert.Equal(before + 1, tried.Count);
             var popup = MessagePopup.Shown!;
-            Assert.True(run.Goes.RunUntil(() => popup.transform.Find("Frame")!.localScale.X > 0.99f));
+            Assert.True(run.Goes.RunUntil(() => popup.transform.Find(PopupFactory.FramePath)!.localScale.X > 0.99f));
             var (heading, text) = MessagePopup.ShownTexts!.Value;
             Assert.Equal("euchre.page_not_opened_title".Localize().ToUpperInvariant(), heading);
             Assert.Contains("\u201c" + title + "\u201d", text, StringComparison.Ordinal);
@@ -198,7 +198,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
         Assert.False(settings.AccountDataButton!.interactable);
         Assert.True(run.Goes.Button(settings, "AccountData", until: () => MessagePopup.Shown is not null));
         var signIn = MessagePopup.Shown!;
-        Assert.True(run.Goes.RunUntil(() => signIn.transform.Find("Frame")!.localScale.X > 0.99f));
+        Assert.True(run.Goes.RunUntil(() => signIn.transform.Find(PopupFactory.FramePath)!.localScale.X > 0.99f));
         Assert.Equal("euchre.sign_in_needed_title".Localize().ToUpperInvariant(), MessagePopup.ShownTexts!.Value.Title);
         Assert.Null(settings.AccountDeletion);
         Assert.True(run.Goes.Button(signIn, PopupFactory.ConfirmKey, until: () => MessagePopup.Shown is null));
@@ -260,7 +260,7 @@ public sealed class SettingsScreenTests : IClassFixture<LiveServices>
         Assert.True(settings.AccountDataButton!.interactable);
         Assert.Contains(run.Run.Log.Lines, l => l.Message == "[APPLE] > (ConfigurationView)  Is Logged with Brevanto: True");
 
-        Assert.True(run.Goes.Button(settings, "LogOut", until: () => settings.LogOutPopup is { IsShown: true } p && p.transform.Find("Frame")!.localScale.X > 0.99f));
+        Assert.True(run.Goes.Button(settings, "LogOut", until: () => settings.LogOutPopup is { IsShown: true } p && p.transform.Find(PopupFactory.FramePath)!.localScale.X > 0.99f));
         var question = settings.LogOutPopup!;
         Assert.True(run.Goes.Button(question, PopupFactory.ConfirmKey, until: () => !LoginManager.Instance.IsLoggedWithBrevanto()));
         Assert.False(settings.LogOutButton.activeSelf);

@@ -83,7 +83,7 @@ public sealed class StartUpWalkTests : IClassFixture<LiveServices>
         run.Online();
         Assert.True(run.Goes.RunUntil(() => home.ConnectionFailed!.transform.Find("Area/Frame")!.localScale.X > 0.99f));
         Assert.True(run.Goes.Button(home.ConnectionFailed!, "Retry", until: () => home.Login is { IsShown: true }, frameLimit: 10_000));
-        Assert.True(run.Goes.RunUntil(() => home.Login!.transform.Find("Frame")!.localScale.X > 0.99f));
+        Assert.True(run.Goes.RunUntil(() => home.Login!.transform.Find(PopupFactory.FramePath)!.localScale.X > 0.99f));
         run.Goes.Button(home.Login!, LoginPopup.GuestKey);
         Assert.True(run.StepUntil(() => OnTable(ServerType.MULTIPLAYER)), "no online table");
         Assert.Equal("GUEST", GameController.LoginInfo.LoginType);

@@ -83,6 +83,8 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
             // each person has joined the table's room once the table's profiles reached them
             await Until(() => Parts.View.Chat!.Controller != null && People.All(p => SeatOf(p) > 0 && p.Count("matchProfiles") > 0),
                 "the four at one table");
+            // the connecting popup is a dialog above the chat and the emoji: the table is the player's once it has gone
+            await Until(() => !Parts.PopupCanvas.GetComponentsInChildren<View.ServerConnectionPopup>().Any(p => p.IsShown), "the connecting popup to close");
         }
 
         public int SeatOf(SimulatedPlayer p) =>

@@ -54,6 +54,9 @@ public class HouseAdsOnTheTableTests
                     clock.Advance(TimeSpan.FromSeconds(300));
                     continue;
                 }
+                // an interstitial asked for is drawn on the next frame: a tap now would land on it, not on the table
+                if (controller.InterstitialStatus != AdStatus.INACTIVE)
+                    continue;
                 player.Act();
             }
             Assert.True(t.View.EndGame!.IsShown, "the game did not end");

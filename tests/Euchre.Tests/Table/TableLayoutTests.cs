@@ -183,7 +183,7 @@ public class TableLayoutTests
         return false;
     }
 
-    private static Rect CardBox(Camera camera, CardView card)
+    internal static Rect CardBox(Camera camera, CardView card)
     {
         var size = card.GetComponent<BoxCollider2D>()!.size;
         var m = card.transform.localToWorldMatrix;

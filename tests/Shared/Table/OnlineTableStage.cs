@@ -88,6 +88,8 @@ internal sealed class OnlineTableStage : IDisposable
         Taps.Frames(2);
         Tolvan.EventDispatcher.Instance.DispatchEvent(new StartGameEvent());
         Parts.View.OnMatchConnected();
+        // the connecting popup is a dialog above the chat and the emoji: the table is the player's once it has gone
+        Taps.RunUntil(() => !Parts.PopupCanvas.GetComponentsInChildren<View.ServerConnectionPopup>().Any(p => p.IsShown), 120);
         if (type == ServerType.MULTIPLAYER)
             Parts.View.OnMatchProfiles(new[] { Profile("0", UserId, "You") }
                 .Concat(Others.Select((id, i) => Profile((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), id, Names[i]))).ToArray());

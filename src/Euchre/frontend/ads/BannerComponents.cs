@@ -70,11 +70,14 @@ public static class BannerLayout
 {
     public static readonly Color StripColor = new(0.03f, 0.08f, 0.05f, 0.55f);
 
+    /// <summary>How tall the banner's strip along the window's top is, in the screens' canvas units.</summary>
+    public const float StripHeight = Euchre.Ads.HouseAdPresenter.BannerHeight + 10;
+
     /// <summary>The strip behind the banner, shown while the banner is meant to be on screen.</summary>
     public static Image AddBackground(Transform parent)
     {
         var strip = Euchre.View.UiKit.Image("BannerBackground", parent, null, new Vector2(Euchre.Ads.HouseAdPresenter.BannerWidth + 16,
-            Euchre.Ads.HouseAdPresenter.BannerHeight + 10), color: StripColor);
+            StripHeight), color: StripColor);
         var rt = strip.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
         rt.pivot = new Vector2(0.5f, 1);

@@ -22,20 +22,61 @@ namespace Euchre.Ads
         private static Color Gold => ArtCatalog.Palette.Gold;
         private static Color Cream => ArtCatalog.Palette.Cream;
 
-        private readonly record struct Feature(string Title, string Body, string Action, CardSuit Suit, string Short);
+        /// <summary>What a house ad tells of; never where the player is now.</summary>
+        public enum HousePlace { Tutorial, Online, PartnerEditor }
+
+        private readonly record struct Feature(string Title, string Body, string Action, CardSuit Suit, string Short, HousePlace Place);
 
         private static readonly Feature[] Features =
         [
-            new("Learn Euchre step by step", "The tutorial deals a first game and explains every bid and trick.", "Open the tutorial", CardSuit.Spades, "Learn"),
-            new("Play online", "Take a seat at a table with other players, or with computer players when nobody is around.", "Play online", CardSuit.Hearts, "Play"),
-            new("Dress your partner", "Pick a face, hair, a hat and glasses for your partner in the partner editor.", "Edit your partner", CardSuit.Diamonds, "Edit"),
+            new("Learn Euchre step by step", "The tutorial deals a first game and explains every bid and trick.", "Open the tutorial", CardSuit.Spades, "Learn",
+                HousePlace.Tutorial),
+            new("Play online", "Take a seat at a table with other players, or with computer players when nobody is around.", "Play online", CardSuit.Hearts, "Play",
+                HousePlace.Online),
+            new("Dress your partner", "Pick a face, hair, a hat and glasses for your partner in the partner editor.", "Edit your partner", CardSuit.Diamonds, "Edit",
+                HousePlace.PartnerEditor),
         ];
+
+        /// <summary>The features the player is in now: at an online or tutorial table (or on the way in), or in the partner editor.</summary>
+        public static IReadOnlySet<HousePlace> PlacesNow()
+        {
+            var places = new HashSet<HousePlace>();
+            if (SceneManager.activeSceneName == SceneNames.Game)
+            {
+                if (Euchre.Core.GameController.CurrentServerType == ServerType.MULTIPLAYER)
+                    places.Add(HousePlace.Online);
+                else if (Euchre.Core.GameController.CurrentServerType == ServerType.TUTORIAL)
+                    places.Add(HousePlace.Tutorial);
+            }
+            // the login popup is the way into online play
+            if (FindObjectOfType<Euchre.View.LoginPopup>() is not null)
+                places.Add(HousePlace.Online);
+            if (FindObjectOfType<Euchre.View.EditPartner.EditPartnerView>() is not null)
+                places.Add(HousePlace.PartnerEditor);
+            return places;
+        }
+
+        // the next feature in turn that does not tell of where the player is
+        private Feature NextFeature()
+        {
+            var here = PlacesNow();
+            for (var i = 0; i < Features.Length; i++)
+            {
+                var feature = Features[_next++ % Features.Length];
+                if (!here.Contains(feature.Place))
+                    return feature;
+            }
+            return Features[_next++ % Features.Length];
+        }
 
         private EngineHost _host = null!;
         private CompanionLibrary? _library;
         private Canvas _canvas = null!;
+        private Canvas _full = null!;
         private Canvas _pixels = null!;
         private GameObject? _banner;
+        private Feature _bannerFeature;
+        private float _nextPlaceCheck;
         private GameObject? _interstitial;
         private GameObject? _debugger;
         private readonly Dictionary<string, GameObject> _natives = new(StringComparer.Ordinal);
@@ -70,10 +111,13 @@ namespace Euchre.Ads
         {
             Instance = this;
             _host = EngineHost.Current ?? throw new InvalidOperationException("House ads need a running engine host");
-            // the same scale as the screens below, so the banner stays inside the strip they leave for it
-            _canvas = Euchre.View.TableLayout.Fit(UIFactory.CreateCanvas("HouseAdsCanvas", 500, RenderMode.ScreenSpaceOverlay, 1f));
+            // the banner has the scale of the screens below, so it stays inside the strip they leave for it; the
+            // interstitial lies above everything the game draws, the native ads beside the dialog that asked for them
+            _canvas = WindowLayers.Canvas("HouseBannerCanvas", WindowLayers.Banner);
             _canvas.transform.SetParent(transform, false);
-            _pixels = UIFactory.CreateCanvas("HouseNativeAdsCanvas", 400, RenderMode.ScreenSpaceOverlay, 1f);
+            _full = WindowLayers.Canvas("HouseInterstitialCanvas", WindowLayers.Interstitial);
+            _full.transform.SetParent(transform, false);
+            _pixels = UIFactory.CreateCanvas("HouseNativeAdsCanvas", WindowLayers.NativeAds, RenderMode.ScreenSpaceOverlay, 1f);
             _pixels.GetComponent<CanvasScaler>()!.uiScaleMode = ScaleMode.ConstantPixelSize;
             _pixels.transform.SetParent(transform, false);
         }
@@ -98,7 +142,25 @@ namespace Euchre.Ads
         {
             if (_banner != null)
                 return;
-            var feature = Features[_next++ % Features.Length];
+            DrawBanner(NextFeature());
+        });
+
+        // the banner stays across scenes: one that tells of where the player went gives way to the next feature
+        protected override void Update()
+        {
+            if (_banner == null || (_nextPlaceCheck -= Time.unscaledDeltaTime) > 0)
+                return;
+            _nextPlaceCheck = 0.5f;
+            if (!PlacesNow().Contains(_bannerFeature.Place))
+                return;
+            Destroy(_banner);
+            _banner = null;
+            DrawBanner(NextFeature());
+        }
+
+        private void DrawBanner(Feature feature)
+        {
+            _bannerFeature = feature;
             var frame = UiKit.Panel("HouseBanner", _canvas.transform, new Vector2(BannerWidth, BannerHeight));
             var rt = frame.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
@@ -112,7 +174,7 @@ namespace Euchre.Ads
             UiKit.Button("Action", frame.transform, feature.Action, ButtonColor.Green, new Vector2(170, 46), new Vector2(BannerWidth / 2 - 110, -3), fontSize: 18)
                 .enabled = false;
             _banner = frame.gameObject;
-        });
+        }
 
         public void HideBanner() => OnMain(() =>
         {
@@ -123,13 +185,13 @@ namespace Euchre.Ads
 
         public void ShowInterstitial(string placement, Action<bool> finished) => OnMain(() =>
         {
-            if (_interstitial != null)
+            if (_interstitial != null || (CorvaneController.HasInstance && CorvaneController.Instance.HoldsInterstitials))
             {
                 finished(false);
                 return;
             }
-            var feature = Features[_next++ % Features.Length];
-            var dim = UiKit.Dimmer("HouseInterstitial", _canvas.transform, 0.82f);
+            var feature = NextFeature();
+            var dim = UiKit.Dimmer("HouseInterstitial", _full.transform, 0.82f);
             var panel = UiKit.Panel("Panel", dim.transform, new Vector2(900, 560));
             Card(panel.transform, feature.Suit, new Vector2(170, 238), new Vector2(-270, 10));
             UiKit.Text("Title", panel.transform, feature.Title, 44, Gold, new Vector2(520, 60), new Vector2(110, 130), TextAnchor.MiddleLeft, bold: true);
@@ -173,7 +235,7 @@ namespace Euchre.Ads
             if (format is null)
                 return;
             var layout = Screen.orientation is ScreenOrientation.Portrait ? format.portrait : format.landscapeLeft;
-            _natives[placement] = NativeAdView(placement, layout, Features[_next++ % Features.Length]);
+            _natives[placement] = NativeAdView(placement, layout, NextFeature());
         });
 
         public void HideNativeAd(string placement) => OnMain(() =>
@@ -187,7 +249,7 @@ namespace Euchre.Ads
             if (_debugger != null)
                 Destroy(_debugger);
             var height = 140 + lines.Count * 34;
-            var panel = UiKit.Panel("MediationDebugger", _canvas.transform, new Vector2(660, height));
+            var panel = UiKit.Panel("MediationDebugger", _full.transform, new Vector2(660, height));
             UiKit.Text("Title", panel.transform, "Ad mediation", 30, Gold, new Vector2(560, 40), new Vector2(0, height / 2f - 40), TextAnchor.MiddleLeft, bold: true);
             for (var i = 0; i < lines.Count; i++)
                 UiKit.Text("Line" + i, panel.transform, lines[i], 19, Cream, new Vector2(580, 30), new Vector2(0, height / 2f - 88 - i * 34), TextAnchor.MiddleLeft);

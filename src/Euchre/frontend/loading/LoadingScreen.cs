@@ -12,7 +12,7 @@ namespace Euchre.View
     public class LoadingScreen : Singleton<LoadingScreen>
     {
         public const float DefaultTimeout = 10f;
-        public const int SortingOrder = 400;
+        public const int SortingOrder = WindowLayers.Loading;
 
         private Label? _loadingText;
         private float _timeout = DefaultTimeout;

@@ -27,7 +27,6 @@ namespace Euchre.View
         private Action? _onAppleLogin;
         private Action? _onClose;
         private GameObject? _appleLoginButton;
-        private RectTransform? _popupRect;
 
         /// <summary>A hidden login popup on <paramref name="canvas"/>, removed once it has closed.</summary>
         public static LoginPopup Create(Transform canvas)
@@ -35,11 +34,10 @@ namespace Euchre.View
             var popup = PopupFactory.CreateConfirmation<LoginPopup>(canvas,
                 [new PopupButton(FacebookKey, ButtonColor.Blue), new PopupButton(GuestKey, ButtonColor.Green), new PopupButton(AppleKey, ButtonColor.Gray)],
                 frameSize: new Vector2(820, 400), name: "Login Popup");
-            var frame = popup.transform.Find("Frame")!;
+            var frame = popup.transform.Find(PopupFactory.FramePath)!;
             var close = UiKit.Anchor(UiKit.IconButton(CloseKey, frame, UiIcon.Close, 60, new Vector2(-18, -18), color: ButtonColor.Red), Vector2.One);
             close.gameObject.AddComponent<ViewInput>().StringKey = CloseKey;
             close.gameObject.AddComponent<ButtonViewInput>();
-            popup._popupRect = (RectTransform)popup.transform;
             popup._appleLoginButton = frame.Find("Buttons")!.Find(AppleKey)!.gameObject;
             popup._appleLoginButton.SetActive(false);
 
@@ -72,10 +70,8 @@ namespace Euchre.View
         public void Show(Action? onGuestLogin, Action? onFacebookLogin, Action? onAppleLogin, Action? onClose)
         {
             _appleLoginButton?.SetActive(IsAppleLoginOffered(Device.platform, Device.operatingSystem));
-            CorvaneController.Instance.ShowNativeAd(NativeAdPlacement,
+            ShowNativeAdBeside(NativeAdPlacement,
                 new NativeAdsSettings(NativeAdsAnchor.BOTTOM, NativeAdsSize.STANDARD, NativeAdsType.MEDIUM));
-            if (_popupRect is not null)
-                OverridePopupAlignment(_popupRect);
             _onGuestLogin = onGuestLogin;
             _onFacebookLogin = onFacebookLogin;
             _onAppleLogin = onAppleLogin;
@@ -182,7 +178,7 @@ namespace Euchre.View
             var popup = PopupFactory.CreateConfirmation<SocialConsentPopup>(canvas,
                 [new PopupButton(PopupFactory.CancelKey, ButtonColor.Gray), new PopupButton(PopupFactory.ConfirmKey, ButtonColor.Blue)],
                 frameSize: new Vector2(760, 420), name: "Social Consent Popup");
-            var frame = popup.transform.Find("Frame")!;
+            var frame = popup.transform.Find(PopupFactory.FramePath)!;
             var message = (RectTransform)frame.Find(PopupFactory.MessageKey + " text")!;
             message.offsetMin = new Vector2(message.offsetMin.X, 190);
             popup._name = UIFactory.CreateInputField(NameFieldName, frame, new Vector2(520, 60), "", 28, new Vector2(0, -40));
@@ -234,7 +230,7 @@ namespace Euchre.View
     /// <summary>Shows the consent on a canvas of its own above every screen.</summary>
     public sealed class SocialConsentPrompt : ISocialConsent
     {
-        public const int SortingOrder = 500;
+        public const int SortingOrder = WindowLayers.SystemPrompt;
 
         public void Ask(string suggestedName, Action<string?> onAnswer)
         {

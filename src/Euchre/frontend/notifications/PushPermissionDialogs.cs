@@ -22,7 +22,7 @@ namespace Euchre.Notifications
 
         public static PushPermissionDialogs Create()
         {
-            var canvas = UIFactory.CreateCanvas("PushPermissionCanvas", 40, RenderMode.ScreenSpaceOverlay, 1f);
+            var canvas = UIFactory.CreateCanvas("PushPermissionCanvas", Euchre.View.WindowLayers.SystemPrompt, RenderMode.ScreenSpaceOverlay, 1f);
             DontDestroyOnLoad(canvas.gameObject);
             var dialogs = canvas.gameObject.AddComponent<PushPermissionDialogs>();
             dialogs._question = PushQuestionPopup.Build(canvas.transform);

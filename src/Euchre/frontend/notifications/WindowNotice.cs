@@ -7,8 +7,8 @@ using Platform.Notifications;
 namespace Euchre.Notifications
 {
     /// <summary>
-    /// Notices in the game window, for a desktop without a notification service: a small panel at the top right
-    /// for a few seconds; one the player can open is a button.
+    /// Notices in the game window, for a desktop without a notification service: a small panel at the top right,
+    /// below the banner's strip, for a few seconds; one the player can open is a button.
     /// </summary>
     public sealed class WindowNotice : Component, INotificationPresenter
     {
@@ -27,7 +27,8 @@ namespace Euchre.Notifications
 
         public static WindowNotice Create()
         {
-            var canvas = UIFactory.CreateCanvas("WindowNoticeCanvas", 50, RenderMode.ScreenSpaceOverlay, 1f);
+            // scaled as the screens are, so a notice sits below the banner's strip and clear of the corners' buttons
+            var canvas = WindowLayers.Canvas("WindowNoticeCanvas", WindowLayers.Notices);
             DontDestroyOnLoad(canvas.gameObject);
             var notice = canvas.gameObject.AddComponent<WindowNotice>();
             notice._area = UIFactory.Stretch(UIFactory.CreateRect("Notices", canvas.transform, Vector2.Zero));
@@ -88,7 +89,7 @@ namespace Euchre.Notifications
             for (int i = 0; i < _shown.Count; i++)
             {
                 var rt = (RectTransform)_shown[_shown.Count - 1 - i].Panel.transform;
-                rt.anchoredPosition = new Vector2(-Size.X / 2 - 24, -Size.Y / 2 - 24 - i * (Size.Y + 12));
+                rt.anchoredPosition = new Vector2(-Size.X / 2 - 24, -BannerLayout.StripHeight - Size.Y / 2 - 12 - i * (Size.Y + 12));
             }
         }
     }

@@ -85,8 +85,6 @@ namespace Euchre.View
     public class ContinuePopup : PopupBehaviour
     {
         public const string NativeAdPlacement = "native_ads_saved_game";
-
-        internal RectTransform? _popupRect;
         private Action? _onNewGameClick;
         private Action? _onContinueGameClick;
 
@@ -94,8 +92,6 @@ namespace Euchre.View
         {
             var parts = SmallPopup.Frame<ContinuePopup>("Continue Popup", parent, "euchre.saved_game_title", "euchre.saved_game_message");
             var popup = parts.Popup;
-            popup._popupRect = parts.Area;
-            popup.AdAlignmentOverride = PopupAlignment.TOP;
             SmallPopup.TwoButtons(parts.Panel, ("NewGame", "euchre.new_game", ButtonColor.Blue, popup.OnNewGameClicked),
                 ("Continue", "euchre.continue", ButtonColor.Green, popup.OnContinueClicked), silent: true);
             return UiKit.Finish(parts);
@@ -104,10 +100,8 @@ namespace Euchre.View
         public void Show(Action onNewGame, Action onContinue)
         {
             SmallPopup.Fire("saved_game_show", ("screen", "lobby"), ("game_mode", SmallPopup.GameMode));
-            CorvaneController.Instance.ShowNativeAd(NativeAdPlacement,
+            ShowNativeAdBeside(NativeAdPlacement,
                 new NativeAdsSettings(NativeAdsAnchor.BOTTOM, NativeAdsSize.STANDARD, NativeAdsType.MEDIUM));
-            if (_popupRect is not null)
-                OverridePopupAlignment(_popupRect);
             _onNewGameClick = onNewGame;
             _onContinueGameClick = onContinue;
             SoundController.Instance?.PlayEffect(SoundController.Instance.PopUpSnd);

@@ -75,6 +75,6 @@ namespace Euchre.View
         }
 
         private static string Label(ViewModelPopup popup, string key) =>
-            popup.transform.Find("Frame")?.GetComponentsInChildren<Label>(true).FirstOrDefault(l => l.name == key + " text")?.text ?? "";
+            popup.transform.Find(PopupFactory.FramePath)?.GetComponentsInChildren<Label>(true).FirstOrDefault(l => l.name == key + " text")?.text ?? "";
     }
 }

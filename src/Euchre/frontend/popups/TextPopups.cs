@@ -110,7 +110,7 @@ namespace Euchre.View
         {
             var popup = PopupFactory.CreateConfirmation<TwoOptionsClosePopup>(parent,
                 [new PopupButton(OptionAKey, ButtonColor.Gray), new PopupButton(OptionBKey, ButtonColor.Green)], name: "Two Options Popup");
-            var frame = popup.transform.Find("Frame")!;
+            var frame = popup.transform.Find(PopupFactory.FramePath)!;
             // the description takes the place of the message
             frame.Find(PopupFactory.MessageKey + " text")!.GetComponent<MonoViewElement>()!.StringKey = DescriptionKey;
             var close = PopupFactory.CreateButton(new PopupButton(CloseKey, ButtonColor.Red), frame, new Vector2(56, 56));
@@ -156,7 +156,7 @@ namespace Euchre.View
         {
             var popup = PopupFactory.CreateConfirmation<InputFieldPopUp>(parent, [new PopupButton(PopupFactory.ConfirmKey, ButtonColor.Green)],
                 frameSize: new Vector2(680, 420), name: "Input Popup");
-            var frame = popup.transform.Find("Frame")!;
+            var frame = popup.transform.Find(PopupFactory.FramePath)!;
             var message = (RectTransform)frame.Find(PopupFactory.MessageKey + " text")!;
             message.offsetMin = new Vector2(message.offsetMin.X, 200);
             popup._inputField = UIFactory.CreateInputField("Input", frame, new Vector2(520, 60), "", 28, new Vector2(0, -30));

@@ -16,12 +16,19 @@ namespace Euchre.View
             for (int seat = 0; seat < _playerContainer.Length; seat++)
                 _playerContainer[seat].SetTurn(seat == evt.playerIndex);
             StartTurnTimer(evt.playerIndex, evt.timeOut);
+            // the server's clock runs on the player's turn: no full-window ad may hide the table now
+            if (evt.playerIndex == LocalSeat)
+                CorvaneController.Instance.HoldInterstitials(true);
         }
+
+        private const int LocalSeat = 0;
 
         private void TurnEndSteps(int seat)
         {
             HudOf(seat)?.SetTurn(false);
             StopTurnTimer(seat);
+            if (seat == LocalSeat && CorvaneController.HasInstance)
+                CorvaneController.Instance.HoldInterstitials(false);
         }
 
         private TurnTimer? TimerOf(int seat) => seat switch

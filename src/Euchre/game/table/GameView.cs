@@ -126,6 +126,8 @@ namespace Euchre.View
         protected override void OnDestroy()
         {
             _tableEnded = true;
+            if (CorvaneController.HasInstance)
+                CorvaneController.Instance.HoldInterstitials(false);
             if (_subscribed)
                 Subscribe(false);
             _subscribed = false;

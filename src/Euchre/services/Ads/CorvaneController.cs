@@ -103,8 +103,34 @@ public class CorvaneController : Singleton<CorvaneController>, IEventObserver
         Run(onBannerHide);
     }
 
+    /// <summary>
+    /// Whether full-window ads are held back: online, while a turn of the player's runs against the server's
+    /// clock, an interstitial on screen closes and none is asked for, so the turn is never played by the
+    /// time-out behind an ad.
+    /// </summary>
+    public bool HoldsInterstitials { get; private set; }
+
+    public void HoldInterstitials(bool hold)
+    {
+        if (hold == HoldsInterstitials)
+            return;
+        HoldsInterstitials = hold;
+        if (hold && Euchre.Ads.HouseAdPresenter.Instance is { IsInterstitialShown: true } presenter)
+        {
+            Log.Info("[CorvaneController] The player's turn runs on the clock: the interstitial closes");
+            presenter.CloseInterstitial(false);
+        }
+    }
+
     public void ShowInterstitial(string placement)
     {
+        if (HoldsInterstitials)
+        {
+            // whoever waits for the request (the end-of-deal popup) goes on as if none were ready
+            Log.Info("[CorvaneController] The player's turn runs on the clock: no interstitial " + placement);
+            Run(OnInterstitialRequested);
+            return;
+        }
         InterstitialStatus = AdStatus.REQUESTED;
         new CorvaneHelper().ExecuteTrigger(placement);
         Log.Info("[CorvaneController] Requested interstitial with trigger: " + placement + ".");
@@ -113,7 +139,8 @@ public class CorvaneController : Singleton<CorvaneController>, IEventObserver
         Run(OnInterstitialRequested);
     }
 
-    public void ShowNativeAd(string placement, NativeAdsSettings settings)
+    /// <param name="at">The ad's top-left corner in pixels (where the dialog left room for it); none: centred on its anchor's edge.</param>
+    public void ShowNativeAd(string placement, NativeAdsSettings settings, System.Numerics.Vector2? at = null)
     {
         Log.Info(string.Format("[CorvaneController] Attempt to show NativeAd, is there any available? : {0}", _isNativeAdReady));
         if (!_isNativeAdReady)
@@ -130,7 +157,7 @@ public class CorvaneController : Singleton<CorvaneController>, IEventObserver
             {
                 onInterstitialFinished.Remove(once!);
                 _waitingNativeAd = null;
-                PresentNativeAd(placement, settings);
+                PresentNativeAd(placement, settings, at);
             };
             _waitingNativeAd = once;
             onInterstitialFinished.Add(once);
@@ -138,14 +165,14 @@ public class CorvaneController : Singleton<CorvaneController>, IEventObserver
         else
         {
             Log.Info("[CorvaneController] Showing native " + placement);
-            PresentNativeAd(placement, settings);
+            PresentNativeAd(placement, settings, at);
         }
     }
 
-    private void PresentNativeAd(string placement, NativeAdsSettings settings)
+    private void PresentNativeAd(string placement, NativeAdsSettings settings, System.Numerics.Vector2? at)
     {
         Log.Info("[CorvaneController] Show Native Ad! Trigger: " + placement);
-        var ad = new NativeAd(settings);
+        var ad = new NativeAd(settings, at);
         var helper = new CorvaneHelper();
         helper.ConfigureNativeAd(ad);
         helper.ExecuteNativeAdTrigger(placement + "_show");

@@ -81,17 +81,17 @@ public sealed class NativeAd
         [(NativeAdsType.MEDIUM, NativeAdsSize.MAXIMUM)] = new(518, 315),
     };
 
-    public NativeAd(NativeAdsSettings settings)
-        : this(settings, Screen.width, Screen.height, Screen.dpi, Tolvan.Corvane.CVDeviceDisplay.nativeScaleFactor, SystemUtils.isIPadDevice())
+    /// <param name="at">The ad's top-left corner in pixels from the window's top-left (the dialog's free side); none: centred on its anchor's edge.</param>
+    public NativeAd(NativeAdsSettings settings, Vector2? at = null)
+        : this(settings, Screen.width, Screen.height, Screen.dpi, Tolvan.Corvane.CVDeviceDisplay.nativeScaleFactor, SystemUtils.isIPadDevice(), at)
     {
     }
 
-    public NativeAd(NativeAdsSettings settings, float screenWidth, float screenHeight, float dpi, float? nativeScale, bool iPad)
+    public NativeAd(NativeAdsSettings settings, float screenWidth, float screenHeight, float dpi, float? nativeScale, bool iPad, Vector2? at = null)
     {
-        var scale = nativeScale is { } native ? MathF.Max(native, dpi / 160f) : dpi / 160f;
-        var sizeTemplate = iPad ? NativeAdsSize.MAXIMUM : settings.Size;
-        Size = TemplateSize(settings.Type, sizeTemplate) * scale;
-        Position = new Vector2((screenWidth - Size.X) * 0.5f, settings.Anchor == NativeAdsAnchor.BOTTOM ? screenHeight - Size.Y : 0);
+        var scale = Scale(dpi, nativeScale);
+        Size = SizeOf(settings, scale, iPad);
+        Position = at ?? new Vector2((screenWidth - Size.X) * 0.5f, settings.Anchor == NativeAdsAnchor.BOTTOM ? screenHeight - Size.Y : 0);
         var asset = "NativeAds/" + (settings.Type == NativeAdsType.MEDIUM ? "NativeAdStandard" : "NativeAdSmall") + (iPad ? "iPad" : "") + "Layout";
         var design = ReadDesign(asset);
         foreach (var element in design.Elements)
@@ -115,6 +115,15 @@ public sealed class NativeAd
     public string ThemeParams { get; }
 
     public static Vector2 TemplateSize(NativeAdsType type, NativeAdsSize size) => Templates[(type, size)];
+
+    /// <summary>The size in pixels an ad of these settings takes on this display.</summary>
+    public static Vector2 PixelSize(NativeAdsSettings settings) =>
+        SizeOf(settings, Scale(Screen.dpi, Tolvan.Corvane.CVDeviceDisplay.nativeScaleFactor), SystemUtils.isIPadDevice());
+
+    private static float Scale(float dpi, float? nativeScale) => nativeScale is { } native ? MathF.Max(native, dpi / 160f) : dpi / 160f;
+
+    private static Vector2 SizeOf(NativeAdsSettings settings, float scale, bool iPad) =>
+        TemplateSize(settings.Type, iPad ? NativeAdsSize.MAXIMUM : settings.Size) * scale;
 
     private static AdDesign ReadDesign(string asset)
     {

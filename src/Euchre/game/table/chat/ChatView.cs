@@ -335,6 +335,8 @@ namespace Euchre.View
         public static ChatView Build(Transform layer, out GameObject chatButton, out TurnTimer turnTimer)
         {
             var root = UIFactory.Stretch(UiKit.Rect("Chat", layer, Vector2.Zero));
+            // the panel's header (its title and close button) lies below the top banner's strip
+            root.gameObject.AddComponent<BannerOffsetComponent>();
             var panel = UiKit.Panel("Panel", root, new Vector2(PanelWidth, 0), default, PopupStyle.Dark);
             var prt = panel.rectTransform;
             prt.anchorMin = new Vector2(0, 0);
@@ -409,8 +411,8 @@ namespace Euchre.View
             view._sendMessageButton = UiKit.Anchor(UiKit.Button("Send", prt, "euchre.chat_send".Localize(), ButtonColor.Green, new Vector2(100, 52), new Vector2(150, 50),
                 view.SendChatMessage, 22).Silent(), new Vector2(0.5f, 0));
 
-            // the hint shown the first time the chat opens; a tap anywhere on it closes it
-            var coach = UiKit.Panel("ChatCoachMark", prt, new Vector2(PanelWidth - 60, 110), new Vector2(0, 150), PopupStyle.Light);
+            // the hint shown the first time the chat opens, above the turn warning; a tap anywhere on it closes it
+            var coach = UiKit.Panel("ChatCoachMark", prt, new Vector2(PanelWidth - 60, 110), new Vector2(0, 192), PopupStyle.Light);
             UiKit.Anchor(coach, new Vector2(0.5f, 0));
             UiKit.Text("Text", coach.transform, "euchre.coach_chat_ingame".Localize(), 22, ArtCatalog.Palette.Ink, new Vector2(PanelWidth - 90, 90), wrap: true);
             var coachButton = coach.gameObject.AddComponent<Button>();

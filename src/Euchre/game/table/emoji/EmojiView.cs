@@ -102,6 +102,13 @@ namespace Euchre.View.Emoji
                 ArtSprites.Apply(_emojiButtonImage, (_emojiPanel.IsActive ? _closeImage : _openImage)!);
         }
 
+        /// <summary>Closes the picker if it is open (a dialog opened over the table).</summary>
+        public void ClosePanel()
+        {
+            if (_emojiPanel is { IsActive: true })
+                TogglePanel();
+        }
+
         public void ToggleSilence() => _emojiController?.ToggleSilence();
 
         // ---- the scene's make ----
@@ -138,7 +145,8 @@ namespace Euchre.View.Emoji
             plate.gameObject.SetActive(false);
             view._emojiButton = plate.gameObject;
 
-            view._emojiPanel = EmojiPanel.Create(button.Parent, button.Anchor, button.Position + new Vector2(20, 230), view);
+            // above the user's own balloon, so an emoji the user sends shows while the picker stays open
+            view._emojiPanel = EmojiPanel.Create(button.Parent, button.Anchor, button.Position + new Vector2(20, 340), view);
             view._emojiRemoteConfig = RemoteConfigData.FromResources<EmojiConfigData>(PlayerContainer.EmojiRemoteResource);
 
             var analytics = root.gameObject.AddComponent<EmojiAnalyticsHandler>();

@@ -90,9 +90,10 @@ namespace Euchre.View
         {
             var size = new Vector2(600, 400);
             var parts = UiKit.PopupFrame<DealerTrumpPopup>("DealerTrumpPopup", parent, size, "euchre.first_round_title".Localize().ToUpperInvariant(), veil: false);
+            // the table stays in play under a bid: the user's hand stays in sight below it
+            parts.Popup.GetComponent<DialogFit>()!.FrameBottomReserve = DialogFit.HandTop;
             var p = parts.Popup;
             var t = parts.Panel.transform;
-            p.AdAlignmentOverride = PopupAlignment.CENTER;
 
             // the turned card on a soft slot
             UiKit.Image("CardSlot", t, null, new Vector2(150, 204), new Vector2(-158, 4), new Color(0, 0, 0, 0.28f)).sprite =
@@ -216,6 +217,8 @@ namespace Euchre.View
         {
             var size = new Vector2(600, 380);
             var parts = UiKit.PopupFrame<SuitTrumpPopup>("SuitTrumpPopup", parent, size, "euchre.second_round_title".Localize().ToUpperInvariant(), veil: false);
+            // the table stays in play under a bid: the user's hand stays in sight below it
+            parts.Popup.GetComponent<DialogFit>()!.FrameBottomReserve = DialogFit.HandTop;
             var p = parts.Popup;
             var t = parts.Panel.transform;
             UiKit.Text("Hint", t, "euchre.choose_trump".Localize(), 21, ArtCatalog.Palette.Cream, new Vector2(500, 30), new Vector2(0, 118));
@@ -261,6 +264,8 @@ namespace Euchre.View
         public static ConfirmGoUnderPopup Build(Transform parent)
         {
             var parts = UiKit.PopupFrame<ConfirmGoUnderPopup>("ConfirmGoUnderPopup", parent, new Vector2(340, 112), null, veil: false);
+            // the table stays in play under a bid: the user's hand stays in sight below it
+            parts.Popup.GetComponent<DialogFit>()!.FrameBottomReserve = DialogFit.HandTop;
             parts.Panel.rectTransform.anchoredPosition = new Vector2(0, -70);
             UiKit.Button("GoUnder", parts.Panel.transform, "euchre.go_under".Localize().ToUpperInvariant(), ButtonColor.Purple,
                 new Vector2(250, 62), Vector2.Zero, parts.Popup.OnGoUnderClicked);

@@ -57,7 +57,8 @@ internal static class ConfigurationPopupLayout
             TextAnchor.MiddleLeft, bold: true);
         UiKit.Button("LeaveGame", t, "euchre.leave_game".Localize().ToUpperInvariant(), ButtonColor.Red, new Vector2(200, 60), new Vector2(300, -166),
             p.OnQuitGameClick, 22).Silent();
-        var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 26, size.Y / 2 - 26), color: ButtonColor.Red).Silent();
+        // on the frame's corner, above the cloth row's last choice
+        var close = UiKit.IconButton("Close", t, UiIcon.Close, 56, new Vector2(size.X / 2 - 26, size.Y / 2 - 12), color: ButtonColor.Red).Silent();
         close.onClick.AddListener(p.Close);
         return UiKit.Finish(parts);
     }

@@ -153,7 +153,6 @@ namespace Euchre.View
         public TeamView? _blueTeam { get; set; }
         public TeamView? _redTeam { get; set; }
         public List<AvatarComponent> _avatarList { get; set; } = new();
-        public RectTransform? _popupRect { get; set; }
         public LocalProfileData? _localProfile { get; set; }
         public AvatarOptionsConfig? _avatarOptions { get; set; }
 
@@ -178,10 +177,8 @@ namespace Euchre.View
             IReadOnlyList<Texture2D?>? seatPictures = null)
         {
             isMultiplayerGame = GameController.CurrentServerType == ServerType.MULTIPLAYER;
-            CorvaneController.Instance.ShowNativeAd(isMultiplayerGame ? MultiPlayerAd : SinglePlayerAd,
+            ShowNativeAdBeside(isMultiplayerGame ? MultiPlayerAd : SinglePlayerAd,
                 new NativeAdsSettings(NativeAdsAnchor.TOP, NativeAdsSize.STANDARD, NativeAdsType.SMALL));
-            if (_popupRect is not null)
-                OverridePopupAlignment(_popupRect);
             if (GameController.CurrentServerType != ServerType.TUTORIAL)
                 ShowPictures(_avatarList, profileList, Profile, Avatars, seatPictures);
             Show();
@@ -285,9 +282,7 @@ namespace Euchre.View
             var parts = UiKit.PopupFrame<EndGamePopup>("EndGamePopup", parent, size, "", ribbonWidth: 420);
             var p = parts.Popup;
             var t = parts.Panel.transform;
-            p.AdAlignmentOverride = PopupAlignment.TOP;
             p._title = parts.Title;
-            p._popupRect = parts.Area;
             var pictures = new AvatarComponent[4];
             p._blueTeam = Side(t, "BlueTeam", "euchre.your_team", new Vector2(-170, 40), HudPiece.ScoreBadgeBlue, new Color(0.55f, 0.75f, 1f), pictures, 0, 2);
             p._redTeam = Side(t, "RedTeam", "euchre.their_team", new Vector2(170, 40), HudPiece.ScoreBadgeRed, new Color(1f, 0.6f, 0.55f), pictures, 1, 3);

@@ -99,7 +99,6 @@ namespace Euchre.View
         public GameObject? continueButton { get; set; }
         public GameObject? continueCountContainer { get; set; }
         public Label? continueCountText { get; set; }
-        public RectTransform? _popupRect { get; set; }
 
         private float currentTime;
         private bool _countingDown;
@@ -164,10 +163,8 @@ namespace Euchre.View
                 return;
             }
             isMultiplayerGame = GameController.CurrentServerType == ServerType.MULTIPLAYER;
-            CorvaneController.Instance.ShowNativeAd(isMultiplayerGame ? MultiPlayerAd : SinglePlayerAd,
+            ShowNativeAdBeside(isMultiplayerGame ? MultiPlayerAd : SinglePlayerAd,
                 new NativeAdsSettings(NativeAdsAnchor.TOP, NativeAdsSize.STANDARD, NativeAdsType.SMALL));
-            if (_popupRect is not null)
-                OverridePopupAlignment(_popupRect);
             Show();
             var blue = e.WinnerTeam?.TeamColor == TeamColor.BLUE;
             var red = e.WinnerTeam?.TeamColor == TeamColor.RED;
@@ -230,9 +227,7 @@ namespace Euchre.View
             var parts = UiKit.PopupFrame<EndMatchPopup>("EndMatchPopup", parent, size, "", ribbonWidth: 470);
             var p = parts.Popup;
             var t = parts.Panel.transform;
-            p.AdAlignmentOverride = PopupAlignment.TOP;
             p._upperEndMachText = parts.Title;
-            p._popupRect = parts.Area;
             p._blueTeamScore = Column(t, "BlueTeam", "euchre.your_team", new Vector2(-150, 18), HudPiece.ScoreBadgeBlue, new Color(0.55f, 0.75f, 1f));
             p._redTeamScore = Column(t, "RedTeam", "euchre.their_team", new Vector2(150, 18), HudPiece.ScoreBadgeRed, new Color(1f, 0.6f, 0.55f));
             p.continueButton = UiKit.Button("Continue", t, "euchre.continue".Localize().ToUpperInvariant(), ButtonColor.Green,

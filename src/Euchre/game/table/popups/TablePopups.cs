@@ -21,7 +21,6 @@ namespace Euchre.View
 
         /// <summary>One image per seat, in seat order.</summary>
         public List<Image> _cards { get; set; } = new();
-        public RectTransform? _popupRect { get; set; }
         public CanvasGroup? _previousButton { get; set; }
         public CanvasGroup? _nextButton { get; set; }
 
@@ -49,9 +48,7 @@ namespace Euchre.View
 
         public override void Show()
         {
-            CorvaneController.Instance.ShowNativeAd(NativeAd, new NativeAdsSettings(NativeAdsAnchor.TOP, NativeAdsSize.STANDARD, NativeAdsType.SMALL));
-            if (_popupRect is not null)
-                OverridePopupAlignment(_popupRect);
+            ShowNativeAdBeside(NativeAd, new NativeAdsSettings(NativeAdsAnchor.TOP, NativeAdsSize.STANDARD, NativeAdsType.SMALL));
             base.Show();
             SetPaging(_previousButton, false);
             SetPaging(_nextButton, false);
@@ -135,8 +132,6 @@ namespace Euchre.View
             var parts = UiKit.PopupFrame<LastTricksPopup>("LastTricksPopup", parent, size, "euchre.last_tricks".Localize().ToUpperInvariant());
             var p = parts.Popup;
             var t = parts.Panel.transform;
-            p.AdAlignmentOverride = PopupAlignment.TOP;
-            p._popupRect = parts.Area;
             var felt = UiKit.Image("Felt", t, Shapes.RoundedBox(96, 96, 30, new Color(0.1f, 0.36f, 0.24f), new Color(0.05f, 0.22f, 0.14f), 3, name: "mini-felt"),
                 new Vector2(440, 340), new Vector2(0, 8));
             felt.type = ImageType.Sliced;
@@ -169,8 +164,6 @@ namespace Euchre.View
     {
         public const string LeaveGameCountKey = "leave_game_count";
         public const string NativeAd = "native_ads_match_quit";
-
-        public RectTransform? _popupRect { get; set; }
 
         internal Label? _text;
 
@@ -213,9 +206,7 @@ namespace Euchre.View
             trigger.ExecuteTrigger("leave_game_show");
             if (_text is not null)
                 _text.text = MessageKey(GameController.CurrentServerType).Localize();
-            CorvaneController.Instance.ShowNativeAd(NativeAd, new NativeAdsSettings(NativeAdsAnchor.BOTTOM, NativeAdsSize.STANDARD, NativeAdsType.MEDIUM));
-            if (_popupRect is not null)
-                OverridePopupAlignment(_popupRect);
+            ShowNativeAdBeside(NativeAd, new NativeAdsSettings(NativeAdsAnchor.BOTTOM, NativeAdsSize.STANDARD, NativeAdsType.MEDIUM));
             base.Show();
             SoundController.Play(s => s.PopUpSnd);
         }
@@ -259,8 +250,6 @@ namespace Euchre.View
             var p = parts.Popup;
             var t = parts.Panel.transform;
             p.ShouldBackButtonWorks = true;
-            p.AdAlignmentOverride = PopupAlignment.BOTTOM;
-            p._popupRect = parts.Area;
             var text = UiKit.Text("Text", t, MessageKey(GameController.CurrentServerType).Localize(), 24, ArtCatalog.Palette.Ink, new Vector2(440, 80), new Vector2(0, 26));
             text.wrap = true;
             p._text = text;

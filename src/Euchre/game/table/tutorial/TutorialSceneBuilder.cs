@@ -27,7 +27,8 @@ namespace Euchre.Tutorial
     {
         public const string SortingLayerName = "Tutorial";
         private const int OverlayOrder = -1;
-        private const int MessagesOrder = 200;
+        private const float TopBarWidth = 250;
+        private const int MessagesOrder = WindowLayers.Tutorial;
 
         private static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
 
@@ -44,7 +45,10 @@ namespace Euchre.Tutorial
 
             var overlay = BuildOverlay(camera);
             var ui = TableLayout.Fit(UIFactory.CreateCanvas("Tutorial UI", MessagesOrder));
-            var (messages, confirm) = BuildMessages(ui.transform);
+            // the box keeps out of the top banner's strip; the bar sits in the corner beside it
+            // in the table's frame, as the seats are, so the box keeps its place beside them at any window size
+            var belowBanner = BannerLayout.AddRoom(TableLayout.Frame("Tutorial Frame", ui.transform));
+            var (messages, confirm) = BuildMessages(belowBanner);
             var (quitPopup, yes, no) = BuildQuitPopup(ui.transform);
             var (topBar, quit) = BuildTopBar(ui.transform, quitPopup);
 
@@ -97,7 +101,8 @@ namespace Euchre.Tutorial
         {
             var root = UIFactory.Stretch(UIFactory.CreateRect("Tutorial Messages", parent, Vector2.Zero));
             var layout = root.gameObject.AddComponent<VerticalLayoutGroup>();
-            layout.padding = new RectOffset(0, 0, 70, 170);
+            // at the top the box sits below the partner's seat and hand, at the bottom above the user's hand
+            layout.padding = new RectOffset(0, 0, 130, 170);
             layout.childControlWidth = false;
             layout.childControlHeight = false;
             layout.childForceExpandWidth = false;
@@ -129,18 +134,20 @@ namespace Euchre.Tutorial
 
         private static (GameObject, Button) BuildTopBar(Transform parent, TutorialQuitPopup quitPopup)
         {
-            // a compact bar in the top right corner, clear of the partner's seat at the top of the table
-            var bar = UiKit.Panel("Tutorial Top Bar", parent, new Vector2(380, 52));
+            // a compact bar in the top right corner, beside the banner's strip (the window is at least 1280 units wide,
+            // the strip 744) and above the right opponent's seat
+            var bar = UiKit.Panel("Tutorial Top Bar", parent, new Vector2(TopBarWidth, 52));
             var rt = bar.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
             rt.pivot = new Vector2(1, 1);
-            rt.anchoredPosition = new Vector2(-8, -6);
-            UiKit.Text("Title", bar.transform, "euchre.tutorial.title".Localize(), 26, Color.white, new Vector2(200, 44), new Vector2(-80, 0), bold: true);
-            var quit = UiKit.Button("Quit", bar.transform, "euchre.tutorial.quit".Localize(), ButtonColor.Red, new Vector2(140, 40), fontSize: 22).Silent();
+            rt.anchoredPosition = new Vector2(-6, -6);
+            UiKit.Text("Title", bar.transform, "euchre.tutorial.title".Localize(), 24, Color.white, new Vector2(112, 44), new Vector2(-TopBarWidth / 2 + 64, 0),
+                bold: true);
+            var quit = UiKit.Button("Quit", bar.transform, "euchre.tutorial.quit".Localize(), ButtonColor.Red, new Vector2(118, 40), fontSize: 22).Silent();
             var qrt = (RectTransform)quit.transform;
             qrt.anchorMin = qrt.anchorMax = new Vector2(1, 0.5f);
             qrt.pivot = new Vector2(1, 0.5f);
-            qrt.anchoredPosition = new Vector2(-8, 0);
+            qrt.anchoredPosition = new Vector2(-6, 0);
             quit.onClick.AddListener(quitPopup.Show);
             bar.gameObject.SetActive(false);
             return (bar.gameObject, quit);
@@ -151,7 +158,7 @@ namespace Euchre.Tutorial
             var root = UIFactory.Stretch(UIFactory.CreateRect("Tutorial Quit Popup", parent, Vector2.Zero));
             var canvas = root.gameObject.AddComponent<Canvas>();
             canvas.overrideSorting = true;
-            canvas.sortingOrder = MessagesOrder + 10;
+            canvas.sortingOrder = WindowLayers.TutorialTop;
             UiKit.Dimmer("Dim", root);
             var frame = UiKit.Panel("Frame", root, new Vector2(560, 280), default, PopupStyle.Light);
             UiKit.Text("Question", frame.transform, "euchre.tutorial.quit_question".Localize(), 27, ArtCatalog.Palette.Ink,
@@ -162,6 +169,7 @@ namespace Euchre.Tutorial
             var no = UiKit.Button("No", row, "euchre.tutorial.quit_no".Localize(), ButtonColor.Green, new Vector2(220, 60)).Silent();
             var yes = UiKit.Button("Yes", row, "euchre.tutorial.quit_yes".Localize(), ButtonColor.Red, new Vector2(220, 60)).Silent();
             var popup = root.gameObject.AddComponent<TutorialQuitPopup>();
+            DialogFit.AddTo(popup, frame.rectTransform, frame.rectTransform);
             yes.onClick.AddListener(popup.OnYesButtonClick);
             no.onClick.AddListener(popup.OnNoButtonClick);
             PopupAnimations.AddTo(popup);

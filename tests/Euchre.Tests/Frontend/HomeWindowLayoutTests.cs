@@ -1,0 +1,75 @@
+using Engine;
+using Euchre.Profile;
+using Euchre.View;
+using static Euchre.Tests.Frontend.WindowCheck;
+
+namespace Euchre.Tests.Frontend;
+
+/// <summary>
+/// Home's screens and popups, the settings, the login popups and the user area's tabs, with the top banner and each
+/// popup's native ad drawn as the game draws them: every control and text inside the window, none under an ad, no
+/// two controls meeting.
+/// </summary>
+public class HomeWindowLayoutTests : FrontendTest
+{
+    /// <summary>A popup of Home: how it is made and opened, and its native ad if it has one.</summary>
+    private sealed record HomePopup(string Name, Func<Transform, PopupBehaviour> Open, string? Ad = null);
+
+    private static readonly HomePopup[] Popups =
+    [
+        new("settings", c => { var p = ConfigurationView.Create(c, null); p.Show(); return p; }),
+        new("login", c => { var p = LoginPopup.Create(c); p.Show(null, null, null, null); return p; }, LoginPopup.NativeAdPlacement),
+        new("login failed", c => { var p = LoginFailedPopup.Create(c); p.Show(); return p; }),
+        new("log out", c => { var p = LogOutConfirmationPopup.Create(c); p.Show(null); return p; }),
+        new("continue the saved game", c => { var p = ContinuePopup.Create(c); p.Show(() => { }, () => { }); return p; }, ContinuePopup.NativeAdPlacement),
+        new("quit", c => { var p = QuitAppPopup.Create(c); p.Show(); return p; }),
+        new("connection failed", c => { var p = ConnectionFailedPopup.Create(c); p.Show(null, null); return p; }),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void Every_popup_of_home_lies_inside_the_window_clear_of_the_banner_and_its_native_ad_and_no_two_of_its_controls_meet(int width, int height)
+    {
+        var canvas = ScreenBoxes.HomeCanvas(Host, width, height);
+        using var ads = new WindowAds(Host);
+        ads.Settle();
+        var faults = new List<string>();
+        var adsShown = new List<string>();
+        foreach (var entry in Popups)
+        {
+            var popup = entry.Open(canvas.transform);
+            Assert.True(Host.StepUntil(() => popup.GetComponent<Animator>()?.GetCurrentAnimatorStateInfo().IsName(PopupAnimations.Shown) != false, 120),
+                entry.Name + " did not open");
+            ads.Settle(entry.Ad);
+            if (entry.Ad is not null && ads.Presenter.NativeAdsShown.Contains(entry.Ad))
+                adsShown.Add(entry.Name);
+            faults.AddRange(Faults(entry.Name, popup, ads.Boxes(), width, height));
+            ads.Controller.HideAnyNativeAd();
+            EngineObject.Destroy(popup.gameObject);
+            ads.Settle();
+        }
+        AssertNone(faults);
+        if (width >= 1280 && height >= 720)
+            Assert.Equal(Popups.Where(p => p.Ad is not null).Select(p => p.Name), adsShown);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void Every_tab_of_the_user_area_lies_inside_the_window_clear_of_the_banner_and_no_two_of_its_controls_meet(int width, int height)
+    {
+        var canvas = ScreenBoxes.HomeCanvas(Host, width, height);
+        using var ads = new WindowAds(Host);
+        var profile = new LocalProfileData(AvatarOptionsConfig.CreateDefault());
+        profile.OnEnable();
+        var area = UserAreaTests.Area(canvas.transform, profile, cardCollection: true, partnerAndEmoji: true);
+        var faults = new List<string>();
+        foreach (var tab in new[] { UserTabType.PROFILE, UserTabType.CARD_COLLECTION, UserTabType.EDIT_PARTNER, UserTabType.EMOJI_COLLECTION })
+        {
+            area.Open(tab);
+            Host.StepFrames(60);
+            ads.Settle();
+            faults.AddRange(Faults("the user area's " + tab + " tab", area, ads.Boxes(), width, height));
+        }
+        AssertNone(faults);
+    }
+}
