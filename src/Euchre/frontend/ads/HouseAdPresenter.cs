@@ -120,10 +120,20 @@ namespace Euchre.Ads
             _pixels = UIFactory.CreateCanvas("HouseNativeAdsCanvas", WindowLayers.NativeAds, RenderMode.ScreenSpaceOverlay, 1f);
             _pixels.GetComponent<CanvasScaler>()!.uiScaleMode = ScaleMode.ConstantPixelSize;
             _pixels.transform.SetParent(transform, false);
+            CorvaneController.InterstitialsHeld += CloseHeldInterstitial;
+        }
+
+        private void CloseHeldInterstitial()
+        {
+            if (!IsInterstitialShown)
+                return;
+            Log.Info("[HouseAds] The player's turn runs on the clock: the interstitial closes");
+            CloseInterstitial(false);
         }
 
         protected override void OnDestroy()
         {
+            CorvaneController.InterstitialsHeld -= CloseHeldInterstitial;
             if (ReferenceEquals(Instance, this))
                 Instance = null;
             // a presenter that goes away still ends the interstitial it showed

@@ -110,16 +110,16 @@ public class CorvaneController : Singleton<CorvaneController>, IEventObserver
     /// </summary>
     public bool HoldsInterstitials { get; private set; }
 
+    /// <summary>Raised when the hold begins, so the presenter closes an interstitial it shows.</summary>
+    public static event Action? InterstitialsHeld;
+
     public void HoldInterstitials(bool hold)
     {
         if (hold == HoldsInterstitials)
             return;
         HoldsInterstitials = hold;
-        if (hold && Euchre.Ads.HouseAdPresenter.Instance is { IsInterstitialShown: true } presenter)
-        {
-            Log.Info("[CorvaneController] The player's turn runs on the clock: the interstitial closes");
-            presenter.CloseInterstitial(false);
-        }
+        if (hold)
+            InterstitialsHeld?.Invoke();
     }
 
     public void ShowInterstitial(string placement)
