@@ -44,6 +44,7 @@ public class HomeWindowLayoutTests : FrontendTest
             if (entry.Ad is not null && ads.Presenter.NativeAdsShown.Contains(entry.Ad))
                 adsShown.Add(entry.Name);
             faults.AddRange(Faults(entry.Name, popup, ads.Boxes(), width, height));
+            faults.AddRange(ads.TextFaults(entry.Name, width, height));
             ads.Controller.HideAnyNativeAd();
             EngineObject.Destroy(popup.gameObject);
             ads.Settle();

@@ -49,6 +49,24 @@ internal sealed class WindowAds : IDisposable
             .Where(g => g.name == "HouseBanner" || g.name.StartsWith("NativeAd ", StringComparison.Ordinal))
             .Select(g => (g.name, UiBox((RectTransform)g.transform))).ToList();
 
+    /// <summary>The texts of each native ad on screen whose lines run past their own box or out of the ad's frame.</summary>
+    public List<string> TextFaults(string screen, int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var frame in Presenter.GetComponentsInChildren<Graphic>().Where(g => g.name.StartsWith("NativeAd ", StringComparison.Ordinal)))
+        {
+            var outer = UiBox((RectTransform)frame.transform);
+            foreach (var label in frame.GetComponentsInChildren<Label>().Where(l => !string.IsNullOrWhiteSpace(l.text)))
+            {
+                var r = label.rectTransform.rect;
+                var laid = label.layout;
+                if (laid.Height > r.height + 0.5f || (!label.wrap && laid.Width > r.width + 0.5f) || !Contains(outer, UiBox(label.rectTransform)))
+                    faults.Add($"{screen} at {width}x{height}: the text {label.name} of {frame.name} ({laid.Width:0}x{laid.Height:0} in a box of {r.width:0}x{r.height:0}) runs out of its frame");
+            }
+        }
+        return faults;
+    }
+
     public void Dispose()
     {
         EngineObject.Destroy(Presenter.gameObject);

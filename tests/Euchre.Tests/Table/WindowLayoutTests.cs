@@ -75,6 +75,7 @@ public class WindowLayoutTests
             if (dialog.Ad is not null && ads.Presenter.NativeAdsShown.Contains(dialog.Ad))
                 adsShown.Add(dialog.Name);
             faults.AddRange(Faults(dialog.Name, popup, ads.Boxes(), width, height));
+            faults.AddRange(ads.TextFaults(dialog.Name, width, height));
             // a bid leaves the user's hand in sight: the player decides on those cards
             if (dialog.OverTheHand)
             {

@@ -285,14 +285,28 @@ namespace Euchre.Ads
                 Place(Card(frame.transform, feature.Suit, Size(d.adIcon), Vector2.Zero).rectTransform, d.adIcon);
             Place(UiKit.Text("Title", frame.transform, feature.Title, MathF.Max(8, d.adTitle.size.height * 0.7f), Cream, Size(d.adTitle),
                 alignment: TextAnchor.MiddleLeft, bold: true).rectTransform, d.adTitle);
-            Place(UiKit.Text("Body", frame.transform, feature.Body, MathF.Max(8, d.adBody.size.height * 0.3f), Cream, Size(d.adBody),
-                alignment: TextAnchor.UpperLeft, wrap: true).rectTransform, d.adBody);
+            var body = UiKit.Text("Body", frame.transform, feature.Body, MathF.Max(8, d.adBody.size.height * 0.3f), Cream, Size(d.adBody),
+                alignment: TextAnchor.UpperLeft, wrap: true);
+            Place(body.rectTransform, d.adBody);
+            FitInside(body);
             if (d.adMedia.size.width > 0)
                 Place(Card(frame.transform, feature.Suit, Size(d.adMedia), Vector2.Zero).rectTransform, d.adMedia);
             var button = UiKit.Button("Action", frame.transform, d.adButton.size.width < 120 ? feature.Short : feature.Action, ButtonColor.Green,
                 Size(d.adButton), fontSize: MathF.Max(8, d.adButton.size.height * 0.5f)).Silent();
             Place((RectTransform)button.transform, d.adButton);
             return frame.gameObject;
+        }
+
+        // a small layout's body box holds two or three lines: the text shrinks to a readable floor, and what still
+        // runs past the box's foot is cut at a word with an ellipsis, so it never spills out of the ad's frame
+        private static void FitInside(Label body)
+        {
+            body.minFontSize = MathF.Min(body.fontSize, 10);
+            body.autoSize = true;
+            var box = body.rectTransform.rect;
+            var words = body.text.Split(' ');
+            for (var n = words.Length - 1; n > 0 && body.layout.Height > box.height + 0.5f; n--)
+                body.text = string.Join(' ', words[..n]).TrimEnd(',', '.', ';') + "…";
         }
 
         private static Vector2 Size(AdDesignElement element) => new(element.size.width, element.size.height);
