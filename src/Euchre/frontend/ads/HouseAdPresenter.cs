@@ -288,25 +288,28 @@ namespace Euchre.Ads
             var body = UiKit.Text("Body", frame.transform, feature.Body, MathF.Max(8, d.adBody.size.height * 0.3f), Cream, Size(d.adBody),
                 alignment: TextAnchor.UpperLeft, wrap: true);
             Place(body.rectTransform, d.adBody);
-            FitInside(body);
             if (d.adMedia.size.width > 0)
                 Place(Card(frame.transform, feature.Suit, Size(d.adMedia), Vector2.Zero).rectTransform, d.adMedia);
             var button = UiKit.Button("Action", frame.transform, d.adButton.size.width < 120 ? feature.Short : feature.Action, ButtonColor.Green,
                 Size(d.adButton), fontSize: MathF.Max(8, d.adButton.size.height * 0.5f)).Silent();
             Place((RectTransform)button.transform, d.adButton);
+            foreach (var text in frame.GetComponentsInChildren<Label>())
+                FitInside(text);
             return frame.gameObject;
         }
 
-        // a small layout's body box holds two or three lines: the text shrinks to a readable floor, and what still
-        // runs past the box's foot is cut at a word with an ellipsis, so it never spills out of the ad's frame
-        private static void FitInside(Label body)
+        // a small layout's boxes hold a line or two: each text shrinks towards a floor its box can hold, and a body
+        // that still runs past its box's foot is cut at a word with an ellipsis, so nothing spills out of the ad's frame
+        private static void FitInside(Label text)
         {
-            body.minFontSize = MathF.Min(body.fontSize, 10);
-            body.autoSize = true;
-            var box = body.rectTransform.rect;
-            var words = body.text.Split(' ');
-            for (var n = words.Length - 1; n > 0 && body.layout.Height > box.height + 0.5f; n--)
-                body.text = string.Join(' ', words[..n]).TrimEnd(',', '.', ';') + "…";
+            var box = text.rectTransform.rect;
+            text.minFontSize = MathF.Min(text.fontSize, MathF.Max(4, MathF.Min(10, box.height * 0.5f)));
+            text.autoSize = true;
+            if (!text.wrap)
+                return;
+            var words = text.text.Split(' ');
+            for (var n = words.Length - 1; n > 0 && text.layout.Height > box.height + 0.5f; n--)
+                text.text = string.Join(' ', words[..n]).TrimEnd(',', '.', ';') + "…";
         }
 
         private static Vector2 Size(AdDesignElement element) => new(element.size.width, element.size.height);
