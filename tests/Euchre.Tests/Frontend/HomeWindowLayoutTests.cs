@@ -56,6 +56,19 @@ public class HomeWindowLayoutTests : FrontendTest
 
     [Theory]
     [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_texts_of_the_settings_keep_off_the_border_of_its_frame(int width, int height)
+    {
+        var canvas = ScreenBoxes.HomeCanvas(Host, width, height);
+        var settings = ConfigurationView.Create(canvas.transform, null);
+        settings.Show();
+        Assert.True(Host.StepUntil(() => settings.GetComponent<Animator>()?.GetCurrentAnimatorStateInfo().IsName(PopupAnimations.Shown) != false, 120));
+        Stage.For(Host).UpdateLayout();
+        // the light frame's gold rule lies some 14 of its units inside the edge
+        AssertNone(BorderFaults("settings", (RectTransform)settings.transform.Find("Area/Frame")!, 24, width, height));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
     public void Every_tab_of_the_user_area_lies_inside_the_window_clear_of_the_banner_and_no_two_of_its_controls_meet(int width, int height)
     {
         var canvas = ScreenBoxes.HomeCanvas(Host, width, height);
