@@ -1,5 +1,6 @@
 using Engine;
 using Euchre.Profile;
+using Euchre.Scenes;
 using Euchre.View;
 using static Euchre.Tests.Frontend.WindowCheck;
 
@@ -65,6 +66,30 @@ public class HomeWindowLayoutTests : FrontendTest
         Stage.For(Host).UpdateLayout();
         // the light frame's gold rule lies some 14 of its units inside the edge
         AssertNone(BorderFaults("settings", (RectTransform)settings.transform.Find("Area/Frame")!, 24, width, height));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_profile_coach_mark_lies_inside_the_window_beside_the_logo_and_homes_buttons(int width, int height)
+    {
+        Host.Screen.width = width;
+        Host.Screen.height = height;
+        // laid out without a frame run, so Home's start asks no server
+        var parts = HomeScene.Build();
+        var mark = (ProfileCoachMarkView)parts.View._coarchmarkController!._profileCoachMark!;
+        mark.Show();
+        Stage.For(Host).UpdateLayout();
+        var plate = mark.GetComponentsInChildren<Image>().Single(i => i.name is "Android" or "iOS" && i.gameObject.activeInHierarchy);
+        var box = ScreenBoxes.UiBox(plate.rectTransform);
+        var faults = new List<string>();
+        if (!ScreenBoxes.Contains(new Rect(0, 0, width, height), box))
+            faults.Add($"the profile coach mark at {width}x{height}: {ScreenBoxes.Show(box)} is outside the window");
+        var covered = parts.Lobby.GetComponentsInChildren<Selectable>().Where(s => s.gameObject.activeInHierarchy).Select(s => (Component)s)
+            .Append(parts.Lobby.Find("Logo")!);
+        foreach (var piece in covered)
+            if (ScreenBoxes.UiBox((RectTransform)piece.transform) is var under && under.Overlaps(box))
+                faults.Add($"the profile coach mark at {width}x{height}: {ScreenBoxes.Show(box)} covers {piece.name} {ScreenBoxes.Show(under)}");
+        AssertNone(faults);
     }
 
     [Theory]
