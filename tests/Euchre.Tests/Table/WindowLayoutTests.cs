@@ -150,6 +150,37 @@ public class WindowLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_tutorials_top_box_leaves_the_turned_up_card_in_sight(int width, int height)
+    {
+        using var t = Table(width, height);
+        using var ads = new WindowAds(t.Host);
+        t.StartServer("window-1");
+        var kitty = t.View.KittySpot;
+        Assert.True(t.Host.StepUntil(() => kitty.CardsCount == 1, 60 * 60), "no card was turned up");
+        // the card waits on the stock, then flies to its spot: wait until it has lain still for a while
+        var last = Rect.MinMaxRect(0, 0, 0, 0);
+        var still = 0;
+        Assert.True(t.Host.StepUntil(() =>
+        {
+            if (kitty.CardsCount != 1)
+                return false;
+            var now = TableLayoutTests.CardBox(t.Parts.Camera, kitty.Cards[0]);
+            still = now.Equals(last) ? still + 1 : 0;
+            last = now;
+            return still >= 30;
+        }, 1200), "the turned-up card did not settle");
+        var card = last;
+        ads.Settle();
+        var tutorial = Tutorial.TutorialSceneBuilder.Build(new Tutorial.TutorialTable(), t.Parts.Camera, null);
+        tutorial.Messages.Show("euchre.tutorial.turned_card", TutorialPopupAlignment.TOP);
+        t.Host.StepFrames(40);
+        Stage.For(t.Host).UpdateLayout();
+        var box = ScreenBoxes.UiBox((RectTransform)tutorial.Messages.transform.Find("Box")!);
+        Assert.False(box.Overlaps(card), $"the tutorial's top box {ScreenBoxes.Show(box)} covers the turned-up card {ScreenBoxes.Show(card)} at {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
     public void The_tutorials_box_at_each_of_its_places_its_bar_and_a_notice_lie_inside_the_window_clear_of_the_banner(int width, int height)
     {
         using var t = Table(width, height);
