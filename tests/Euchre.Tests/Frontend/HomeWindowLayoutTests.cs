@@ -25,7 +25,25 @@ public class HomeWindowLayoutTests : FrontendTest
         new("continue the saved game", c => { var p = ContinuePopup.Create(c); p.Show(() => { }, () => { }); return p; }, ContinuePopup.NativeAdPlacement),
         new("quit", c => { var p = QuitAppPopup.Create(c); p.Show(); return p; }),
         new("connection failed", c => { var p = ConnectionFailedPopup.Create(c); p.Show(null, null); return p; }),
+        // on its own canvas, with a long path to wrap
+        new("page not opened", _ => MessagePopup.PageNotOpened("Rules", "/usr/share/games/euchre/Resources/Help/rules_en.html")),
+        new("account deletion: the data", c => DeletionStep(c, s => s.AccountDataPopup)),
+        new("account deletion: the confirmation", c => DeletionStep(c, s => s.ConfirmationPopup)),
+        new("account deletion: a game linked", c => DeletionStep(c, s => s.GameLinkedPopup)),
+        new("account deletion: the request sent", c => DeletionStep(c, s => s.RequestSentPopup)),
+        new("account deletion: an error to retry", c => DeletionStep(c, s => s.ErrorRetryPopup)),
+        new("account deletion: an error", c => DeletionStep(c, s => s.GenericErrorPopup)),
     ];
+
+    // one screen of the account deletion, over its background as the settings open it
+    private static PopupBehaviour DeletionStep(Transform parent, Func<Tolvan.AccountDeletion.AccountDeletionSteps, Tolvan.AccountDeletion.IConfirmationStep> pick)
+    {
+        var module = AccountDeletionModule.Create(parent);
+        module.Background.SetActive(true);
+        var step = pick(module.Steps);
+        step.Show();
+        return module.Screen(step);
+    }
 
     [Theory]
     [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
