@@ -150,6 +150,31 @@ public class WindowLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_turn_toast_lies_clear_of_every_card_spot_of_the_table(int width, int height)
+    {
+        using var t = Table(width, height);
+        var toast = t.View.TableToast!;
+        toast.ShowMessage("euchre.your_turn".Localize());
+        t.Host.StepFrames(40);
+        Stage.For(t.Host).UpdateLayout();
+        var box = ScreenBoxes.UiBox((RectTransform)toast.transform);
+        var faults = new List<string>();
+        var spots = EngineObject.FindObjectsOfType<Euchre.View.CardSpot>()
+            .Where(s => !s.name.StartsWith("Won", StringComparison.Ordinal)).ToList();
+        Assert.Contains(spots, s => s.name == "Table0");
+        foreach (var spot in spots)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            ((RectTransform)spot.transform).GetWorldCorners(corners);
+            var under = ScreenBoxes.Box(corners.Select(c => t.Parts.Camera.WorldToScreenPoint(c)).Select(p => new System.Numerics.Vector2(p.X, p.Y)));
+            if (under.Overlaps(box))
+                faults.Add($"the turn toast at {width}x{height}: {ScreenBoxes.Show(box)} lies over the card spot {spot.name} {ScreenBoxes.Show(under)}");
+        }
+        AssertNone(faults);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
     public void The_tutorials_top_box_leaves_the_turned_up_card_in_sight(int width, int height)
     {
         using var t = Table(width, height);
