@@ -81,8 +81,9 @@ internal static class UserAreaShots
         var cloth = UiKit.Image("Cloth", canvas.transform, ArtSprites.Cloth(TableBackground.GreenFabric), Vector2.Zero);
         cloth.preserveAspect = false;
         UIFactory.Stretch(cloth.rectTransform);
-        var button = ProfileHomeButton.Create(canvas.transform, new Vector2(-470, 280), null, profile);
-        var mark = ProfileCoachMarkView.Create(canvas.transform, new Vector2(-470, 150));
+        // where Home places them: both hang from the window's top-left corner
+        var button = UiKit.Anchor(ProfileHomeButton.Create(canvas.transform, new Vector2(180, -150), null, profile), new Vector2(0, 1));
+        var mark = UiKit.Anchor(ProfileCoachMarkView.Create(canvas.transform, new Vector2(195, -300)), new Vector2(0, 1));
         mark.Show();
         s.Frames(30);
         s.Shoot("home-profile-button-coach-mark");

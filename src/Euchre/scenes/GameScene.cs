@@ -164,7 +164,8 @@ namespace Euchre.Scenes
             view._turnTimerPlayer2 = TurnTimer.Build("Timer1", f, new Vector2(0, 0.5f), new Vector2(220, 220));
             view._turnTimerPlayer3 = TurnTimer.Build("Timer2", belowBanner, new Vector2(0.5f, 1), new Vector2(-200, -160));
             view._turnTimerPlayer4 = TurnTimer.Build("Timer3", f, new Vector2(1, 0.5f), new Vector2(-220, 220));
-            view._toast = Toast.Build(f, new Vector2(0.5f, 0), new Vector2(0, 215));
+            // the toast lies right of the user's played card and below the right opponent's, clear of every card on the table
+            view._toast = Toast.Build(f, new Vector2(0.5f, 0), new Vector2(300, 215), 420);
 
             var tip = UiKit.Anchor(UiKit.Image("PlayerTipMark", f, ArtSprites.Widget(WidgetPiece.PointerArrow), new Vector2(44, 44), new Vector2(0, 260),
                 ArtCatalog.Palette.Gold), new Vector2(0.5f, 0));

@@ -142,7 +142,8 @@ namespace Euchre.Scenes
             var marks = UiKit.Rect("CoachMarks", home, Vector2.Zero).gameObject;
             marks.SetActive(false);
             var controller = marks.AddComponent<CoachMarkController>();
-            controller._profileCoachMark = ProfileCoachMarkView.Create(home, new Vector2(-300, 80));
+            // the profile hint hangs from the profile button's corner, left of the logo and Play now at every window shape
+            controller._profileCoachMark = UiKit.Anchor(ProfileCoachMarkView.Create(home, new Vector2(195, -300)), new Vector2(0, 1));
             controller._chatCoachMark = chat;
             marks.SetActive(true);
             view._coarchmarkController = controller;

@@ -1,5 +1,6 @@
 using Engine;
 using Euchre.Profile;
+using Euchre.Scenes;
 using Euchre.View;
 using static Euchre.Tests.Frontend.WindowCheck;
 
@@ -24,7 +25,25 @@ public class HomeWindowLayoutTests : FrontendTest
         new("continue the saved game", c => { var p = ContinuePopup.Create(c); p.Show(() => { }, () => { }); return p; }, ContinuePopup.NativeAdPlacement),
         new("quit", c => { var p = QuitAppPopup.Create(c); p.Show(); return p; }),
         new("connection failed", c => { var p = ConnectionFailedPopup.Create(c); p.Show(null, null); return p; }),
+        // on its own canvas, with a long path to wrap
+        new("page not opened", _ => MessagePopup.PageNotOpened("Rules", "/usr/share/games/euchre/Resources/Help/rules_en.html")),
+        new("account deletion: the data", c => DeletionStep(c, s => s.AccountDataPopup)),
+        new("account deletion: the confirmation", c => DeletionStep(c, s => s.ConfirmationPopup)),
+        new("account deletion: a game linked", c => DeletionStep(c, s => s.GameLinkedPopup)),
+        new("account deletion: the request sent", c => DeletionStep(c, s => s.RequestSentPopup)),
+        new("account deletion: an error to retry", c => DeletionStep(c, s => s.ErrorRetryPopup)),
+        new("account deletion: an error", c => DeletionStep(c, s => s.GenericErrorPopup)),
     ];
+
+    // one screen of the account deletion, over its background as the settings open it
+    private static PopupBehaviour DeletionStep(Transform parent, Func<Tolvan.AccountDeletion.AccountDeletionSteps, Tolvan.AccountDeletion.IConfirmationStep> pick)
+    {
+        var module = AccountDeletionModule.Create(parent);
+        module.Background.SetActive(true);
+        var step = pick(module.Steps);
+        step.Show();
+        return module.Screen(step);
+    }
 
     [Theory]
     [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
@@ -44,6 +63,7 @@ public class HomeWindowLayoutTests : FrontendTest
             if (entry.Ad is not null && ads.Presenter.NativeAdsShown.Contains(entry.Ad))
                 adsShown.Add(entry.Name);
             faults.AddRange(Faults(entry.Name, popup, ads.Boxes(), width, height));
+            faults.AddRange(ads.TextFaults(entry.Name, width, height));
             ads.Controller.HideAnyNativeAd();
             EngineObject.Destroy(popup.gameObject);
             ads.Settle();
@@ -51,6 +71,43 @@ public class HomeWindowLayoutTests : FrontendTest
         AssertNone(faults);
         if (width >= 1280 && height >= 720)
             Assert.Equal(Popups.Where(p => p.Ad is not null).Select(p => p.Name), adsShown);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_texts_of_the_settings_keep_off_the_border_of_its_frame(int width, int height)
+    {
+        var canvas = ScreenBoxes.HomeCanvas(Host, width, height);
+        var settings = ConfigurationView.Create(canvas.transform, null);
+        settings.Show();
+        Assert.True(Host.StepUntil(() => settings.GetComponent<Animator>()?.GetCurrentAnimatorStateInfo().IsName(PopupAnimations.Shown) != false, 120));
+        Stage.For(Host).UpdateLayout();
+        // the light frame's gold rule lies some 14 of its units inside the edge
+        AssertNone(BorderFaults("settings", (RectTransform)settings.transform.Find("Area/Frame")!, 24, width, height));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_profile_coach_mark_lies_inside_the_window_beside_the_logo_and_homes_buttons(int width, int height)
+    {
+        Host.Screen.width = width;
+        Host.Screen.height = height;
+        // laid out without a frame run, so Home's start asks no server
+        var parts = HomeScene.Build();
+        var mark = (ProfileCoachMarkView)parts.View._coarchmarkController!._profileCoachMark!;
+        mark.Show();
+        Stage.For(Host).UpdateLayout();
+        var plate = mark.GetComponentsInChildren<Image>().Single(i => i.name is "Android" or "iOS" && i.gameObject.activeInHierarchy);
+        var box = ScreenBoxes.UiBox(plate.rectTransform);
+        var faults = new List<string>();
+        if (!ScreenBoxes.Contains(new Rect(0, 0, width, height), box))
+            faults.Add($"the profile coach mark at {width}x{height}: {ScreenBoxes.Show(box)} is outside the window");
+        var covered = parts.Lobby.GetComponentsInChildren<Selectable>().Where(s => s.gameObject.activeInHierarchy).Select(s => (Component)s)
+            .Append(parts.Lobby.Find("Logo")!);
+        foreach (var piece in covered)
+            if (ScreenBoxes.UiBox((RectTransform)piece.transform) is var under && under.Overlaps(box))
+                faults.Add($"the profile coach mark at {width}x{height}: {ScreenBoxes.Show(box)} covers {piece.name} {ScreenBoxes.Show(under)}");
+        AssertNone(faults);
     }
 
     [Theory]

@@ -49,6 +49,24 @@ internal sealed class WindowAds : IDisposable
             .Where(g => g.name == "HouseBanner" || g.name.StartsWith("NativeAd ", StringComparison.Ordinal))
             .Select(g => (g.name, UiBox((RectTransform)g.transform))).ToList();
 
+    /// <summary>The texts of each native ad on screen whose lines run past their own box or out of the ad's frame.</summary>
+    public List<string> TextFaults(string screen, int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var frame in Presenter.GetComponentsInChildren<Graphic>().Where(g => g.name.StartsWith("NativeAd ", StringComparison.Ordinal)))
+        {
+            var outer = UiBox((RectTransform)frame.transform);
+            foreach (var label in frame.GetComponentsInChildren<Label>().Where(l => !string.IsNullOrWhiteSpace(l.text)))
+            {
+                var r = label.rectTransform.rect;
+                var laid = label.layout;
+                if (laid.Height > r.height + 0.5f || (!label.wrap && laid.Width > r.width + 0.5f) || !Contains(outer, UiBox(label.rectTransform)))
+                    faults.Add($"{screen} at {width}x{height}: the text {label.name} of {frame.name} ({laid.Width:0}x{laid.Height:0} in a box of {r.width:0}x{r.height:0}) runs out of its frame");
+            }
+        }
+        return faults;
+    }
+
     public void Dispose()
     {
         EngineObject.Destroy(Presenter.gameObject);
@@ -117,6 +135,32 @@ internal static class WindowCheck
         if (controls.Count + texts.Count == 0)
             faults.Add($"{screen} at {width}x{height}: nothing of it is shown");
         return faults;
+    }
+
+    /// <summary>Where a label's laid-out lines lie, in pixels (y up): its box narrowed to the text by its alignment.</summary>
+    public static Rect TextBlock(Label label)
+    {
+        var box = UiBox(label.rectTransform);
+        var scale = label.rectTransform.rect.width > 0 ? box.width / label.rectTransform.rect.width : 1;
+        var (w, h) = (label.layout.Width * scale, label.layout.Height * scale);
+        var a = (int)label.alignment;
+        var x = (a % 3) switch { 0 => box.xMin, 1 => box.center.X - w / 2, _ => box.xMax - w };
+        var top = (a / 3) switch { 0 => box.yMax, 1 => box.center.Y + h / 2, _ => box.yMin + h };
+        return new Rect(x, top - h, w, h);
+    }
+
+    /// <summary>The shown texts under <paramref name="frame"/> whose lines come nearer its edge than <paramref name="inset"/> of the frame's own units (its border).</summary>
+    public static List<string> BorderFaults(string screen, RectTransform frame, float inset, int width, int height)
+    {
+        var outer = UiBox(frame);
+        var scale = frame.rect.width > 0 ? outer.width / frame.rect.width : 1;
+        var inner = Rect.MinMaxRect(outer.xMin + inset * scale, outer.yMin + inset * scale, outer.xMax - inset * scale, outer.yMax - inset * scale);
+        return frame.GetComponentsInChildren<Label>()
+            .Where(l => Shown(l) && l.enabled && !string.IsNullOrWhiteSpace(l.text))
+            .Select(l => (l, Block: TextBlock(l)))
+            .Where(t => !Contains(inner, t.Block) && Contains(outer, UiBox(t.l.rectTransform)))
+            .Select(t => $"{screen} at {width}x{height}: {t.l.name} \"{Cut(t.l.text)}\" {Show(t.Block)} touches the frame's border {Show(inner)}")
+            .ToList();
     }
 
     private static string Cut(string text) => text.Length <= 24 ? text : text[..24] + "…";

@@ -75,6 +75,7 @@ public class WindowLayoutTests
             if (dialog.Ad is not null && ads.Presenter.NativeAdsShown.Contains(dialog.Ad))
                 adsShown.Add(dialog.Name);
             faults.AddRange(Faults(dialog.Name, popup, ads.Boxes(), width, height));
+            faults.AddRange(ads.TextFaults(dialog.Name, width, height));
             // a bid leaves the user's hand in sight: the player decides on those cards
             if (dialog.OverTheHand)
             {
@@ -145,6 +146,62 @@ public class WindowLayoutTests
                 faults.Add($"the balloon of seat {seat} at {width}x{height}: {ScreenBoxes.Show(box)} is under the ad's {ad.Name}");
         }
         AssertNone(faults);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_turn_toast_lies_clear_of_every_card_spot_of_the_table(int width, int height)
+    {
+        using var t = Table(width, height);
+        var toast = t.View.TableToast!;
+        toast.ShowMessage("euchre.your_turn".Localize());
+        t.Host.StepFrames(40);
+        Stage.For(t.Host).UpdateLayout();
+        var box = ScreenBoxes.UiBox((RectTransform)toast.transform);
+        var faults = new List<string>();
+        var spots = EngineObject.FindObjectsOfType<Euchre.View.CardSpot>()
+            .Where(s => !s.name.StartsWith("Won", StringComparison.Ordinal)).ToList();
+        Assert.Contains(spots, s => s.name == "Table0");
+        foreach (var spot in spots)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            ((RectTransform)spot.transform).GetWorldCorners(corners);
+            var under = ScreenBoxes.Box(corners.Select(c => t.Parts.Camera.WorldToScreenPoint(c)).Select(p => new System.Numerics.Vector2(p.X, p.Y)));
+            if (under.Overlaps(box))
+                faults.Add($"the turn toast at {width}x{height}: {ScreenBoxes.Show(box)} lies over the card spot {spot.name} {ScreenBoxes.Show(under)}");
+        }
+        AssertNone(faults);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(WindowCheck))]
+    public void The_tutorials_top_box_leaves_the_turned_up_card_in_sight(int width, int height)
+    {
+        using var t = Table(width, height);
+        using var ads = new WindowAds(t.Host);
+        t.StartServer("window-1");
+        var kitty = t.View.KittySpot;
+        Assert.True(t.Host.StepUntil(() => kitty.CardsCount == 1, 60 * 60), "no card was turned up");
+        // the card waits on the stock, then flies to its spot: wait until it has lain still for a while
+        var last = Rect.MinMaxRect(0, 0, 0, 0);
+        var still = 0;
+        Assert.True(t.Host.StepUntil(() =>
+        {
+            if (kitty.CardsCount != 1)
+                return false;
+            var now = TableLayoutTests.CardBox(t.Parts.Camera, kitty.Cards[0]);
+            still = now.Equals(last) ? still + 1 : 0;
+            last = now;
+            return still >= 30;
+        }, 1200), "the turned-up card did not settle");
+        var card = last;
+        ads.Settle();
+        var tutorial = Tutorial.TutorialSceneBuilder.Build(new Tutorial.TutorialTable(), t.Parts.Camera, null);
+        tutorial.Messages.Show("euchre.tutorial.turned_card", TutorialPopupAlignment.TOP);
+        t.Host.StepFrames(40);
+        Stage.For(t.Host).UpdateLayout();
+        var box = ScreenBoxes.UiBox((RectTransform)tutorial.Messages.transform.Find("Box")!);
+        Assert.False(box.Overlaps(card), $"the tutorial's top box {ScreenBoxes.Show(box)} covers the turned-up card {ScreenBoxes.Show(card)} at {width}x{height}");
     }
 
     [Theory]

@@ -285,14 +285,31 @@ namespace Euchre.Ads
                 Place(Card(frame.transform, feature.Suit, Size(d.adIcon), Vector2.Zero).rectTransform, d.adIcon);
             Place(UiKit.Text("Title", frame.transform, feature.Title, MathF.Max(8, d.adTitle.size.height * 0.7f), Cream, Size(d.adTitle),
                 alignment: TextAnchor.MiddleLeft, bold: true).rectTransform, d.adTitle);
-            Place(UiKit.Text("Body", frame.transform, feature.Body, MathF.Max(8, d.adBody.size.height * 0.3f), Cream, Size(d.adBody),
-                alignment: TextAnchor.UpperLeft, wrap: true).rectTransform, d.adBody);
+            var body = UiKit.Text("Body", frame.transform, feature.Body, MathF.Max(8, d.adBody.size.height * 0.3f), Cream, Size(d.adBody),
+                alignment: TextAnchor.UpperLeft, wrap: true);
+            Place(body.rectTransform, d.adBody);
             if (d.adMedia.size.width > 0)
                 Place(Card(frame.transform, feature.Suit, Size(d.adMedia), Vector2.Zero).rectTransform, d.adMedia);
             var button = UiKit.Button("Action", frame.transform, d.adButton.size.width < 120 ? feature.Short : feature.Action, ButtonColor.Green,
                 Size(d.adButton), fontSize: MathF.Max(8, d.adButton.size.height * 0.5f)).Silent();
             Place((RectTransform)button.transform, d.adButton);
+            foreach (var text in frame.GetComponentsInChildren<Label>())
+                FitInside(text);
             return frame.gameObject;
+        }
+
+        // a small layout's boxes hold a line or two: each text shrinks towards a floor its box can hold, and a body
+        // that still runs past its box's foot is cut at a word with an ellipsis, so nothing spills out of the ad's frame
+        private static void FitInside(Label text)
+        {
+            var box = text.rectTransform.rect;
+            text.minFontSize = MathF.Min(text.fontSize, MathF.Max(4, MathF.Min(10, box.height * 0.5f)));
+            text.autoSize = true;
+            if (!text.wrap)
+                return;
+            var words = text.text.Split(' ');
+            for (var n = words.Length - 1; n > 0 && text.layout.Height > box.height + 0.5f; n--)
+                text.text = string.Join(' ', words[..n]).TrimEnd(',', '.', ';') + "…";
         }
 
         private static Vector2 Size(AdDesignElement element) => new(element.size.width, element.size.height);

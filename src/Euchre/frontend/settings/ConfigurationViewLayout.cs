@@ -22,15 +22,15 @@ namespace Euchre.View
             parts.Panel.rectTransform.anchoredPosition = new Vector2(0, -50);
             view._homeView = home;
 
-            // the computer players' level and the sound
-            UiKit.Text("DifficultyCaption", panel, "euchre.difficulty".Localize().ToUpperInvariant(), 21, Ink, new Vector2(170, 34),
-                new Vector2(-size.X / 2 + 105, 200), TextAnchor.MiddleLeft, bold: true);
+            // the computer players' level and the sound; the caption keeps clear of the frame's gold rule
+            UiKit.Text("DifficultyCaption", panel, "euchre.difficulty".Localize().ToUpperInvariant(), 21, Ink, new Vector2(155, 34),
+                new Vector2(-size.X / 2 + 122.5f, 200), TextAnchor.MiddleLeft, bold: true);
             var levels = new[] { ("easy", "euchre.easy"), ("medium", "euchre.medium"), ("hard", "euchre.hard") };
             for (var i = 0; i < levels.Length; i++)
             {
                 var (code, key) = levels[i];
                 var option = UiKit.OptionsButton("Difficulty_" + code, panel, key.Localize(), false, new Vector2(150, 54));
-                ((RectTransform)option.transform).anchoredPosition = new Vector2(-175 + i * 160, 200);
+                ((RectTransform)option.transform).anchoredPosition = new Vector2(-165 + i * 160, 200);
                 option.GetComponent<Button>()!.onClick.AddListener(() => view.OnDifficultyButtonClick(code));
                 view._difficultyButtons.Add(option);
             }
@@ -71,7 +71,7 @@ namespace Euchre.View
             // the way back and the version, whose text is a button only for those who know
             UiKit.Button("BackToLobby", panel, "euchre.back".Localize(), ButtonColor.Gray, new Vector2(240, 60), new Vector2(0, -200), view.OnBackToLobbyClick);
             view._versionText = UiKit.Text("Version", panel, "", 18, new Color(0.16f, 0.2f, 0.3f, 0.7f), new Vector2(220, 30),
-                new Vector2(size.X / 2 - 140, -size.Y / 2 + 30), TextAnchor.MiddleRight);
+                new Vector2(size.X / 2 - 140, -size.Y / 2 + 42), TextAnchor.MiddleRight);
             view._versionText.raycastTarget = true;
             var version = view._versionText.gameObject.AddComponent<Button>();
             version.targetGraphic = view._versionText;

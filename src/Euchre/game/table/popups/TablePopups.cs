@@ -418,13 +418,13 @@ public class Toast : Component
     }
 
     /// <summary>A toast strip anchored in <paramref name="parent"/>.</summary>
-    public static Toast Build(Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position)
+    public static Toast Build(Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position, float width = 440)
     {
-        var img = Euchre.View.UiKit.Image("Toast", parent, Euchre.View.ArtSprites.Popup(Euchre.Art.PopupStyle.Toast), new System.Numerics.Vector2(440, 56), position);
+        var img = Euchre.View.UiKit.Image("Toast", parent, Euchre.View.ArtSprites.Popup(Euchre.Art.PopupStyle.Toast), new System.Numerics.Vector2(width, 56), position);
         img.rectTransform.anchorMin = img.rectTransform.anchorMax = anchor;
         img.rectTransform.anchoredPosition = position;
         img.gameObject.SetActive(false);
-        var label = Euchre.View.UiKit.Text("Message", img.transform, "", 24, Color.white, new System.Numerics.Vector2(410, 40), new System.Numerics.Vector2(0, 1), bold: true);
+        var label = Euchre.View.UiKit.Text("Message", img.transform, "", 24, Color.white, new System.Numerics.Vector2(width - 30, 40), new System.Numerics.Vector2(0, 1), bold: true);
         var toast = img.gameObject.AddComponent<Toast>();
         toast._message = label;
         toast._toastSprite = img;

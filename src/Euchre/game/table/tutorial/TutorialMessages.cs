@@ -28,11 +28,26 @@ namespace Euchre.Tutorial
         public Button? _confirmButton { get; set; }
         public Label? _confirmButtonText { get; set; }
         public VerticalLayoutGroup? _layoutGroup { get; set; }
+        public RectTransform? _box { get; set; }
+
+        /// <summary>The box in the middle or at the bottom.</summary>
+        public static readonly System.Numerics.Vector2 BoxSize = new(780, 210);
+
+        /// <summary>
+        /// The box at the top: narrower and higher, in the room between the banner and the turned-up card in the middle,
+        /// right of the partner's picture.
+        /// </summary>
+        public static readonly System.Numerics.Vector2 TopBoxSize = new(470, 196);
 
         public void Show(string message, TutorialPopupAlignment popupAlignment, bool hasConfirmButton = true, string buttonText = "")
         {
+            var top = popupAlignment == TutorialPopupAlignment.TOP;
+            if (_box != null)
+                _box.sizeDelta = top ? TopBoxSize : BoxSize;
             if (_layoutGroup != null)
             {
+                // at the top the box sits just below the banner, elsewhere below the partner's seat and above the user's hand
+                _layoutGroup.padding = new RectOffset(0, 0, top ? 6 : 130, 170);
                 _layoutGroup.childAlignment = popupAlignment switch
                 {
                     TutorialPopupAlignment.BOTTOM => TextAnchor.LowerCenter,

@@ -101,7 +101,6 @@ namespace Euchre.Tutorial
         {
             var root = UIFactory.Stretch(UIFactory.CreateRect("Tutorial Messages", parent, Vector2.Zero));
             var layout = root.gameObject.AddComponent<VerticalLayoutGroup>();
-            // at the top the box sits below the partner's seat and hand, at the bottom above the user's hand
             layout.padding = new RectOffset(0, 0, 130, 170);
             layout.childControlWidth = false;
             layout.childControlHeight = false;
@@ -109,7 +108,7 @@ namespace Euchre.Tutorial
             layout.childForceExpandHeight = false;
             layout.childAlignment = TextAnchor.MiddleCenter;
 
-            var box = UiKit.Panel("Box", root, new Vector2(780, 210), default, PopupStyle.Light);
+            var box = UiKit.Panel("Box", root, TutorialMessages.BoxSize, default, PopupStyle.Light);
             var message = UiKit.Text("Message", box.transform, "", 27, ArtCatalog.Palette.Ink, Vector2.Zero, wrap: true);
             message.rectTransform.anchorMin = new Vector2(0, 0);
             message.rectTransform.anchorMax = new Vector2(1, 1);
@@ -126,6 +125,7 @@ namespace Euchre.Tutorial
             messages._confirmButton = button;
             messages._confirmButtonText = buttonText;
             messages._layoutGroup = layout;
+            messages._box = box.rectTransform;
             button.onClick.AddListener(messages.OnConfirmClicked);
             PopupAnimations.AddTo(messages);
             root.gameObject.SetActive(false);
