@@ -83,11 +83,11 @@ public sealed class BotsBenchmark : IBenchmark
         // per level, over both pairings: the level's own bids and loners
         var levels = new Dictionary<string, int[]>(StringComparer.Ordinal);
         foreach (var r in new[] { vsMedium, vsEasy })
-        foreach (var (level, a) in r.Bids)
-        {
-            if (!levels.TryGetValue(level, out var sum)) levels[level] = sum = new int[5];
-            for (var i = 0; i < 5; i++) sum[i] += a[i];
-        }
+            foreach (var (level, a) in r.Bids)
+            {
+                if (!levels.TryGetValue(level, out var sum)) levels[level] = sum = new int[5];
+                for (var i = 0; i < 5; i++) sum[i] += a[i];
+            }
         foreach (var level in new[] { "level.easy", "level.medium", Hard })
         {
             if (!levels.TryGetValue(level, out var a)) continue;
@@ -162,11 +162,11 @@ public sealed class BotsBenchmark : IBenchmark
         var seconds = sw.Elapsed.TotalSeconds;
         var bids = new Dictionary<string, int[]>(StringComparer.Ordinal);
         foreach (var t in tallies)
-        foreach (var (level, a) in t.Bids)
-        {
-            if (!bids.TryGetValue(level, out var sum)) bids[level] = sum = new int[5];
-            for (var i = 0; i < 5; i++) sum[i] += a[i];
-        }
+            foreach (var (level, a) in t.Bids)
+            {
+                if (!bids.TryGetValue(level, out var sum)) bids[level] = sum = new int[5];
+                for (var i = 0; i < 5; i++) sum[i] += a[i];
+            }
         return new Result(other, tallies.Sum(t => t.Games), tallies.Sum(t => t.HardWins), seconds,
             tallies.SelectMany(t => t.HardTicks).ToArray(), bids);
     }

@@ -80,7 +80,8 @@ public sealed class RoomBenchmark : IBenchmark
                 peakAnon = Math.Max(peakAnon, Proc.Status(pid, "RssAnon:"));
                 Thread.Sleep(200);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         sampler.Start();
 
         var results = clients.Select(c => c.ReadUntil("done")).ToList();

@@ -26,7 +26,9 @@ internal static class RoomLoadClients
         var players = Enumerable.Range(firstUser + 1, tables * 4)
             .Select(i => new SimulatedPlayer($"{i}.BREVANTO", $"bench-{i}.BREVANTO")
             {
-                KeepHistory = false, ThinkTime = think, LocalAddress = RoomBenchmark.SourceAddress(i),
+                KeepHistory = false,
+                ThinkTime = think,
+                LocalAddress = RoomBenchmark.SourceAddress(i),
             })
             .ToArray();
         var clock = Stopwatch.StartNew();
@@ -54,7 +56,8 @@ internal static class RoomLoadClients
                 if (allEnded) break;
                 Thread.Sleep(1);
             }
-        }) { IsBackground = true, Name = "bench pump " + t }).ToList();
+        })
+        { IsBackground = true, Name = "bench pump " + t }).ToList();
         pumps.ForEach(p => p.Start());
         pumps.ForEach(p => p.Join());
         var elapsed = clock.Elapsed;

@@ -701,7 +701,9 @@ internal sealed class GameTable
         _extension.Quitted(seat.PlayerId);
         Broadcast("quitPlayer", Json(new JsonObject
         {
-            ["playerId"] = seat.PlayerId, ["botName"] = seat.BotName, ["disconnectTimer"] = 0,
+            ["playerId"] = seat.PlayerId,
+            ["botName"] = seat.BotName,
+            ["disconnectTimer"] = 0,
         }));
         seat.Session = null;
         _extension.Unseat(seat.PlayerId, this);
@@ -719,7 +721,9 @@ internal sealed class GameTable
         _log.Info($"[Table {Id}] {seat.PlayerId} dropped; {seat.BotName} plays seat {seat.Index}");
         Broadcast("disconnectPlayer", Json(new JsonObject
         {
-            ["playerId"] = seat.PlayerId, ["botName"] = seat.BotName, ["disconnectTimer"] = ReconnectSeconds,
+            ["playerId"] = seat.PlayerId,
+            ["botName"] = seat.BotName,
+            ["disconnectTimer"] = ReconnectSeconds,
         }));
         HandOverToBot(seat);
     });

@@ -45,7 +45,8 @@ internal sealed class TableThreads
             {
                 t_index = index + 1;
                 Loop();
-            }) { IsBackground = true, Name = "table thread " + index }.Start();
+            })
+            { IsBackground = true, Name = "table thread " + index }.Start();
         }
 
         public void Post(GameTable table, Action action)

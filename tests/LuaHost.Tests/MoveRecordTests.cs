@@ -49,7 +49,9 @@ public sealed class MoveRecordTests
         var levels = new JsonArray(level, level, level, level);
         var reply = program.Call("startGame", new JsonObject
         {
-            ["difficulty"] = level, ["seed"] = seed.ToString(CultureInfo.InvariantCulture), ["levels"] = levels,
+            ["difficulty"] = level,
+            ["seed"] = seed.ToString(CultureInfo.InvariantCulture),
+            ["levels"] = levels,
         });
         var moves = new List<string> { "deal " + Describe(reply[0]!) };
         for (var calls = 0; calls < 5000; calls++)

@@ -303,99 +303,99 @@ internal sealed class Referee
                 break;
 
             case "TRADING CARDS":
-                {
-                    var who = (int)d["currentPlayerIndex"]!;
-                    Assert.Equal(TurnSeat, who);
-                    var given = data[who]["stock"]!.AsArray().Select(Card.From).ToList();
-                    var taken = data[who]["newCards"]!.AsArray().Select(Card.From).ToList();
-                    Assert.Equal(3, given.Count);
-                    Assert.Equal(3, given.Distinct().Count());
-                    Assert.All(given, c => { Assert.True(c.V is 9 or 10); Assert.Contains(c, Hands[who]); });
-                    Assert.Equal(Stock.OrderBy(c => c.S * 100 + c.V), taken.OrderBy(c => c.S * 100 + c.V));
-                    foreach (var c in given) Hands[who].Remove(c);
-                    Hands[who].AddRange(taken);
-                    Stock.Clear();
-                    Stock.AddRange(given);
-                    _known[who].UnionWith(taken);
-                    _wentUnder[who] = true;
-                    GoneUnder++;
-                    break;
-                }
+            {
+                var who = (int)d["currentPlayerIndex"]!;
+                Assert.Equal(TurnSeat, who);
+                var given = data[who]["stock"]!.AsArray().Select(Card.From).ToList();
+                var taken = data[who]["newCards"]!.AsArray().Select(Card.From).ToList();
+                Assert.Equal(3, given.Count);
+                Assert.Equal(3, given.Distinct().Count());
+                Assert.All(given, c => { Assert.True(c.V is 9 or 10); Assert.Contains(c, Hands[who]); });
+                Assert.Equal(Stock.OrderBy(c => c.S * 100 + c.V), taken.OrderBy(c => c.S * 100 + c.V));
+                foreach (var c in given) Hands[who].Remove(c);
+                Hands[who].AddRange(taken);
+                Stock.Clear();
+                Stock.AddRange(given);
+                _known[who].UnionWith(taken);
+                _wentUnder[who] = true;
+                GoneUnder++;
+                break;
+            }
 
             case "PLAY":
+            {
+                Same(data);
+                var who = (int)d["currentPlayerIndex"]!;
+                var card = Card.From(d["playedCard"]);
+                Assert.Equal(State(7), TurnState);
+                Assert.Equal(TurnSeat, who);
+                Assert.NotEqual(Spectator, who);
+                Assert.True(Rules.IsLegal(Hands[who], Trick, Trump, card), $"seat {who} may not play {card}");
+                Hands[who].Remove(card);
+                Trick.Add((who, card));
+                foreach (var k in _known) k.Add(card);
+                // the table lists the trick in four places from its leader
+                var table = d["table"]!.AsArray().Select(Card.From).ToList();
+                Assert.Equal(4, table.Count);
+                var leader = Trick[0].Seat;
+                for (var off = 0; off < 4; off++)
                 {
-                    Same(data);
-                    var who = (int)d["currentPlayerIndex"]!;
-                    var card = Card.From(d["playedCard"]);
-                    Assert.Equal(State(7), TurnState);
-                    Assert.Equal(TurnSeat, who);
-                    Assert.NotEqual(Spectator, who);
-                    Assert.True(Rules.IsLegal(Hands[who], Trick, Trump, card), $"seat {who} may not play {card}");
-                    Hands[who].Remove(card);
-                    Trick.Add((who, card));
-                    foreach (var k in _known) k.Add(card);
-                    // the table lists the trick in four places from its leader
-                    var table = d["table"]!.AsArray().Select(Card.From).ToList();
-                    Assert.Equal(4, table.Count);
-                    var leader = Trick[0].Seat;
-                    for (var off = 0; off < 4; off++)
-                    {
-                        var at = (leader - 1 + off) % 4 + 1;
-                        var p = Trick.FirstOrDefault(t => t.Seat == at);
-                        Assert.Equal(p.Seat == at ? p.Card : new Card(-1, -1), table[off]);
-                    }
-                    break;
+                    var at = (leader - 1 + off) % 4 + 1;
+                    var p = Trick.FirstOrDefault(t => t.Seat == at);
+                    Assert.Equal(p.Seat == at ? p.Card : new Card(-1, -1), table[off]);
                 }
+                break;
+            }
 
             case "SCORE":
-                {
-                    Same(data);
-                    Assert.Equal(Alone ? 3 : 4, Trick.Count);
-                    var w = Trick[Rules.WinnerIndex(Trick, Trump)];
-                    Assert.Equal(w.Seat.ToString(), (string)d["winnerPlayer"]!);
-                    Assert.Equal(w.Card, Card.From(d["winnerCard"]));
-                    if (Rules.IsLeft(w.Card, Trump)) LeftBowerTricks++;
-                    _tricksWon[Rules.Team(w.Seat)]++;
-                    _tricksDone++;
-                    _lastWinner = w.Seat;
-                    var team = d["winnerTeam"]!;
-                    Assert.Equal(Rules.Team(w.Seat), (int)team["id"]!);
-                    Assert.Equal(_tricksWon[Rules.Team(w.Seat)], (int)team["roundsWon"]!);
-                    Assert.True((bool)team["victoriousRounds"]![_tricksDone - 1]!);
-                    Assert.Equal(_tricksDone == 5, (bool)d["endOfMatch"]!);
-                    Assert.Equal(_tricksDone, d["history"]!.AsArray().Count);
-                    Trick.Clear();
-                    break;
-                }
+            {
+                Same(data);
+                Assert.Equal(Alone ? 3 : 4, Trick.Count);
+                var w = Trick[Rules.WinnerIndex(Trick, Trump)];
+                Assert.Equal(w.Seat.ToString(), (string)d["winnerPlayer"]!);
+                Assert.Equal(w.Card, Card.From(d["winnerCard"]));
+                if (Rules.IsLeft(w.Card, Trump)) LeftBowerTricks++;
+                _tricksWon[Rules.Team(w.Seat)]++;
+                _tricksDone++;
+                _lastWinner = w.Seat;
+                var team = d["winnerTeam"]!;
+                Assert.Equal(Rules.Team(w.Seat), (int)team["id"]!);
+                Assert.Equal(_tricksWon[Rules.Team(w.Seat)], (int)team["roundsWon"]!);
+                Assert.True((bool)team["victoriousRounds"]![_tricksDone - 1]!);
+                Assert.Equal(_tricksDone == 5, (bool)d["endOfMatch"]!);
+                Assert.Equal(_tricksDone, d["history"]!.AsArray().Count);
+                Trick.Clear();
+                break;
+            }
 
             case "END MATCH":
+            {
+                Same(data);
+                Assert.Equal(5, _tricksDone);
+                var makers = Rules.Team(Maker);
+                int winner, points;
+                if (_tricksWon[makers] >= 3)
                 {
-                    Same(data);
-                    Assert.Equal(5, _tricksDone);
-                    var makers = Rules.Team(Maker);
-                    int winner, points;
-                    if (_tricksWon[makers] >= 3)
-                    {
-                        winner = makers;
-                        points = _tricksWon[makers] == 5 ? (Alone ? 4 : 2) : 1;
-                    }
-                    else
-                    {
-                        winner = 3 - makers;
-                        points = 2;
-                        Euchres++;
-                    }
-                    Scores[winner] += points;
-                    Assert.Equal(points, (int)d["winnerRoundScore"]!);
-                    Assert.Equal(winner, (int)d["matchWinner"]!["id"]!);
-                    Assert.Equal(Scores[1], (int)d["team1Score"]!);
-                    Assert.Equal(Scores[2], (int)d["team2Score"]!);
-                    Assert.Equal(0, (int)d["continueTime"]!);
-                    GameOver = Scores[winner] >= 10;
-                    Assert.Equal(GameOver, (bool)d["endOfGame"]!);
-                    _nextDealer = Rules.Next(Dealer);
-                    break;
+                    winner = makers;
+                    points = _tricksWon[makers] == 5 ? (Alone ? 4 : 2) : 1;
                 }
+                else
+                {
+                    winner = 3 - makers;
+                    points = 2;
+                    Euchres++;
+                }
+                Scores[winner] += points;
+                Assert.Equal(points, (int)d["winnerRoundScore"]!);
+                Assert.Equal(winner, (int)d["matchWinner"]!["id"]!);
+                Assert.Equal(Scores[1], (int)d["team1Score"]!);
+                Assert.Equal(Scores[2], (int)d["team2Score"]!);
+                Assert.Equal(0, (int)d["continueTime"]!);
+                GameOver = Scores[winner] >= 10;
+                Assert.Equal(GameOver, (bool)d["endOfGame"]!);
+                _nextDealer = Rules.Next(Dealer);
+                break;
+            }
 
             case "END GAME":
                 Same(data);

@@ -151,7 +151,8 @@ public class GameTests
         // computer players slow enough that the game outlasts the test
         await using var f = new GameFixture(GameFixture.FastOptions with
         {
-            ReconnectWindow = TimeSpan.FromSeconds(3), BotMoveDelay = TimeSpan.FromMilliseconds(200),
+            ReconnectWindow = TimeSpan.FromSeconds(3),
+            BotMoveDelay = TimeSpan.FromMilliseconds(200),
         });
         var first = f.Player("1.BREVANTO");
         await f.Until(() => first.Count("DEAL GAME") == 1, "a table");

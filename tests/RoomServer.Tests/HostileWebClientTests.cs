@@ -362,7 +362,9 @@ public sealed class HostileWebClientTests : IAsyncLifetime
                 for (var i = 0; i < KeySetsPerPlayer + 4; i++)
                     sets.Add((await Send(http, HttpMethod.Post, "/v1/players-data", JsonContent.Create(new
                     {
-                        applicationGroupAlias = "euchre", profileId = profile, playerKey = player,
+                        applicationGroupAlias = "euchre",
+                        profileId = profile,
+                        playerKey = player,
                         keySets = new Dictionary<string, Dictionary<string, string>> { ["set" + i] = new() { ["v"] = new string('k', 3000) } },
                     }), token)).Status);
                 Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, KeySetsPerPlayer).Concat(Enumerable.Repeat(HttpStatusCode.Conflict, 4)), sets);

@@ -38,9 +38,9 @@ public class SharedRulesStateTests
                 Both(t, "startGame", $"{{\"difficulty\":\"level.easy\",\"seed\":\"{t + 1}\",\"deck\":{Deck(t)}}}");
             // every seat asks the computer to move, table after table: one seat's turn is taken, the others refused
             for (var step = 0; step < 40; step++)
-            for (var t = 0; t < count; t++)
-            for (var seat = 1; seat <= 4; seat++)
-                Both(t, "goBot", $"{{\"playerIndex\":{seat},\"deck\":{Deck(step + t)}}}");
+                for (var t = 0; t < count; t++)
+                    for (var seat = 1; seat <= 4; seat++)
+                        Both(t, "goBot", $"{{\"playerIndex\":{seat},\"deck\":{Deck(step + t)}}}");
             for (var t = 0; t < count; t++)
                 Assert.Equal(alone[t].Call("generateSaveJSON", ""), shared[t].Call("generateSaveJSON", ""));
         }

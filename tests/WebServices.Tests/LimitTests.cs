@@ -11,7 +11,10 @@ public sealed class LimitTests
     {
         events = Enumerable.Range(0, count).Select(_ => new
         {
-            id = Guid.NewGuid(), time = 1, name = "deal", parameters = new Dictionary<string, string> { ["p"] = new string('x', parameterLength) },
+            id = Guid.NewGuid(),
+            time = 1,
+            name = "deal",
+            parameters = new Dictionary<string, string> { ["p"] = new string('x', parameterLength) },
         }).ToArray(),
     };
 
@@ -72,7 +75,7 @@ public sealed class LimitTests
     {
         await using var s = await TestService.StartAsync(configure: o => o.RegistrationsPerAddress = 3);
         Task<Reply> Register() => s.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>
-            { ["email"] = $"r{Guid.NewGuid():N}@example.org", ["password"] = "long enough", ["applicationName"] = "euchre" });
+        { ["email"] = $"r{Guid.NewGuid():N}@example.org", ["password"] = "long enough", ["applicationName"] = "euchre" });
         for (var i = 0; i < 3; i++) Assert.Equal("true", (await Register())["success"]);
         var refused = await Register();
         Assert.Equal(("false", "5"), (refused["success"], refused["errorCode"]));

@@ -163,11 +163,11 @@ public abstract partial class ServiceContract<TFixture>
     {
         var email = $"p{Guid.NewGuid():N}@example.org";
         var registered = await S.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>
-            { ["email"] = email, ["password"] = "correct horse", ["username"] = "Casey", ["applicationName"] = "euchre" });
+        { ["email"] = email, ["password"] = "correct horse", ["username"] = "Casey", ["applicationName"] = "euchre" });
         Assert.Equal("true", registered["success"]);
 
         Dictionary<string, string> Login(string password) => new()
-            { ["advertisingId"] = "ad", ["applicationName"] = "euchre", ["email"] = email.ToUpperInvariant(), ["password"] = password, ["locale"] = "en_US" };
+        { ["advertisingId"] = "ad", ["applicationName"] = "euchre", ["email"] = email.ToUpperInvariant(), ["password"] = password, ["locale"] = "en_US" };
         var ok = await S.PostFormAsync("/site/mobile/login/brevantoconnect/v3", Login("correct horse"));
         Assert.Equal(HttpStatusCode.OK, ok.Status);
         Assert.Equal("true", ok["success"]);
@@ -189,7 +189,7 @@ public abstract partial class ServiceContract<TFixture>
             Assert.Null(refused["authData"]);
         }
         var again = await S.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>
-            { ["email"] = email, ["password"] = "another one", ["applicationName"] = "euchre" });
+        { ["email"] = email, ["password"] = "another one", ["applicationName"] = "euchre" });
         Assert.Equal(3, again.Body["errorCode"]!.GetValue<int>());
     }
 
@@ -200,8 +200,13 @@ public abstract partial class ServiceContract<TFixture>
         var token = await S.IdentityTokenAsync("apple", subject);
         object Body(string userId) => new
         {
-            advertisingId = "ad", applicationName = "euchre", appleUserId = userId, firstName = "Ada", identityToken = token,
-            lastName = (string?)null, locale = "en_US",
+            advertisingId = "ad",
+            applicationName = "euchre",
+            appleUserId = userId,
+            firstName = "Ada",
+            identityToken = token,
+            lastName = (string?)null,
+            locale = "en_US",
         };
         var ok = await S.PostAsync("/site/mobile/apple/signin/v2", Body(subject));
         Assert.Equal("true", ok["success"]);
@@ -222,7 +227,7 @@ public abstract partial class ServiceContract<TFixture>
     public async Task Legacy_guest_login_opens_a_guest_account_with_a_recovery_key()
     {
         var reply = await S.PostFormAsync("/site/mobile/login/guestconnect/v3", new Dictionary<string, string>
-            { ["advertisingId"] = "ad", ["applicationName"] = "euchre", ["locale"] = "en_US", ["guestId"] = "1" });
+        { ["advertisingId"] = "ad", ["applicationName"] = "euchre", ["locale"] = "en_US", ["guestId"] = "1" });
         Assert.Equal("true", reply["success"]);
         Assert.True(reply.Body["guestId"]!.GetValue<int>() > 0);
         var key = reply["recoveryKey"]!;
@@ -262,9 +267,9 @@ public abstract partial class ServiceContract<TFixture>
     {
         var email = $"t{Guid.NewGuid():N}@example.org";
         await S.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>
-            { ["email"] = email, ["password"] = "right password", ["applicationName"] = "euchre" });
+        { ["email"] = email, ["password"] = "right password", ["applicationName"] = "euchre" });
         Task<Reply> Login(string password) => S.PostFormAsync("/site/mobile/login/brevantoconnect/v3", new Dictionary<string, string>
-            { ["email"] = email, ["password"] = password, ["applicationName"] = "euchre" });
+        { ["email"] = email, ["password"] = password, ["applicationName"] = "euchre" });
         for (var i = 0; i < 10; i++) Assert.Equal(1, (await Login("guess " + i)).Body["errorCode"]!.GetValue<int>());
         var locked = await Login("right password");
         Assert.Equal("false", locked["success"]);

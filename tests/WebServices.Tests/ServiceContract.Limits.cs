@@ -6,7 +6,7 @@ namespace WebServices.Tests;
 public abstract partial class ServiceContract<TFixture>
 {
     private object SaveSets(Session who, string player, object sets) => new
-        { applicationGroupAlias = "euchre", profileId = who.ProfileId, keySets = sets, logMessage = (string?)null, playerKey = player };
+    { applicationGroupAlias = "euchre", profileId = who.ProfileId, keySets = sets, logMessage = (string?)null, playerKey = player };
 
     private static Dictionary<string, Dictionary<string, string>> Sets(int from, int count, string value = "v") =>
         Enumerable.Range(from, count).ToDictionary(i => "set" + i, _ => new Dictionary<string, string> { ["k"] = value });

@@ -9,7 +9,7 @@ public abstract partial class ServiceContract<TFixture>
     private async Task<JsonNode> GameInfoAsync(Session who, string? userId = null, string? token = null)
     {
         var reply = await S.PostFormAsync("/portal/game-info/euchre", new Dictionary<string, string>
-            { ["userId"] = userId ?? who.UserId, ["authToken"] = token ?? who.LegacyToken });
+        { ["userId"] = userId ?? who.UserId, ["authToken"] = token ?? who.LegacyToken });
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         return reply.Body;
     }
@@ -75,7 +75,7 @@ public abstract partial class ServiceContract<TFixture>
         var socialToken = await S.IdentityTokenAsync("facebook", subject, "Morgan");
         var first = await S.GuestAsync();
         Dictionary<string, string> Form(Session who, string social) => new()
-            { ["authToken"] = social, ["advertisingId"] = "ad", ["applicationName"] = "euchre", ["loginToken"] = who.AccessToken };
+        { ["authToken"] = social, ["advertisingId"] = "ad", ["applicationName"] = "euchre", ["loginToken"] = who.AccessToken };
 
         var linked = await S.PostFormAsync("/portal/account-merge", Form(first, socialToken));
         Assert.Equal(0, linked.Body["errorCode"]!.GetValue<int>());
@@ -96,7 +96,7 @@ public abstract partial class ServiceContract<TFixture>
 
         // An account with a login of its own is never folded away.
         var email = await S.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>
-            { ["email"] = $"m{Guid.NewGuid():N}@example.org", ["password"] = "long enough", ["applicationName"] = "euchre" });
+        { ["email"] = $"m{Guid.NewGuid():N}@example.org", ["password"] = "long enough", ["applicationName"] = "euchre" });
         var owned = new Session(JsonNode.Parse(email["authData"]!)!["accessToken"]!.ToString(), "", email["profileId"]!, email["idUser"]!, null, email["authToken"]!, "");
         Assert.Equal(26, (await S.PostFormAsync("/portal/account-merge", Form(owned, socialToken))).Body["errorCode"]!.GetValue<int>());
         Assert.NotNull(await S.Running.Store.FindUserAsync(long.Parse(owned.UserId)));
@@ -109,7 +109,13 @@ public abstract partial class ServiceContract<TFixture>
         var (twelve, thirteen) = (first.UserId, second.UserId);
         object Report(string target, string chat) => new
         {
-            applicationName = "euchre", lang = "en_US", isApp = "true", reportType = "1", reportTargetUserId = target, reportChat = chat, reportGameId = "7",
+            applicationName = "euchre",
+            lang = "en_US",
+            isApp = "true",
+            reportType = "1",
+            reportTargetUserId = target,
+            reportChat = chat,
+            reportGameId = "7",
         };
         var filed = await S.PostAsync("/portal/report-user", Report(twelve, "you & me <3"), reporter.AccessToken);
         Assert.Equal((HttpStatusCode.OK, 0), (filed.Status, filed.Body["errorCode"]!.GetValue<int>()));

@@ -35,14 +35,14 @@ public abstract partial class ServiceContract<TFixture>
         Assert.Equal(HttpStatusCode.NotFound, (await S.GetAsync($"/v1/user-data-delete-request/{e}", token)).Status);
         Assert.NotEqual(victim.ProfileId, (await S.GuestAsync(recoveryKey: evil)).ProfileId);
         var login = await S.PostFormAsync("/site/mobile/login/brevantoconnect/v3", new Dictionary<string, string>
-            { ["email"] = evil, ["password"] = evil, ["applicationName"] = "euchre" });
+        { ["email"] = evil, ["password"] = evil, ["applicationName"] = "euchre" });
         Assert.Equal("false", login["success"]);
         Assert.Equal("""{"valid":false}""", (await RoomLoginAsync(evil + ".BREVANTO", evil)).Text);
 
         // Stored as given and read back unchanged.
         var mine = await CreatePlayerAsync(me);
         Assert.Equal(HttpStatusCode.OK, (await S.PostAsync("/v1/players-data", new
-            { applicationGroupAlias = "euchre", profileId = me.ProfileId, keySets = new Dictionary<string, object> { [evil] = new Dictionary<string, string> { [evil] = evil } }, playerKey = mine }, token)).Status);
+        { applicationGroupAlias = "euchre", profileId = me.ProfileId, keySets = new Dictionary<string, object> { [evil] = new Dictionary<string, string> { [evil] = evil } }, playerKey = mine }, token)).Status);
         var read = (await S.GetAsync($"/v1/players-data/euchre/{me.ProfileId}?playerKey={mine}", token)).Body[0]!["keySets"]![evil]![evil]!.ToString();
         Assert.Equal(evil, read);
         var named = await S.SendAsync(HttpMethod.Put, "/v1/profiles", token, new { displayName = evil });
@@ -68,9 +68,9 @@ public abstract partial class ServiceContract<TFixture>
         await S.GetAsync($"/v1/friendships/profiles/{guest.AccessToken}", guest.AccessToken);
         var email = $"l{Guid.NewGuid():N}@example.org";
         await S.PostFormAsync("/site/mobile/register/v1", new Dictionary<string, string>
-            { ["email"] = email, ["password"] = "secret password", ["applicationName"] = "euchre" });
+        { ["email"] = email, ["password"] = "secret password", ["applicationName"] = "euchre" });
         await S.PostFormAsync("/site/mobile/login/brevantoconnect/v3", new Dictionary<string, string>
-            { ["email"] = email, ["password"] = "secret password", ["applicationName"] = "euchre" });
+        { ["email"] = email, ["password"] = "secret password", ["applicationName"] = "euchre" });
         await S.SendAsync(HttpMethod.Put, $"/v1/tokens/{guest.RefreshToken}?recoveryKey={guest.RecoveryKey}&token={roomToken}");
 
         var secrets = new[] { guest.AccessToken, guest.RefreshToken, guest.RecoveryKey!, guest.LegacyToken, refreshed["accessToken"]!,

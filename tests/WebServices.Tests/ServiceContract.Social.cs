@@ -157,7 +157,7 @@ public abstract partial class ServiceContract<TFixture>
         var first = await CreatePlayerAsync(owner);
         var second = await CreatePlayerAsync(owner);
         object Save(Session who, string key, object sets) => new
-            { applicationGroupAlias = "euchre", profileId = who.ProfileId, keySets = sets, logMessage = (string?)null, playerKey = key };
+        { applicationGroupAlias = "euchre", profileId = who.ProfileId, keySets = sets, logMessage = (string?)null, playerKey = key };
         Assert.Equal(HttpStatusCode.OK, (await S.PostAsync("/v1/players-data", Save(owner, first, new { Stats = new { Wins = "3", Losses = "1" } }), owner.AccessToken)).Status);
         Assert.Equal(HttpStatusCode.OK, (await S.PostAsync("/v1/players-data", Save(owner, first, new { Stats = new { Wins = "4" }, Items = new { hat = "red" } }), owner.AccessToken)).Status);
 

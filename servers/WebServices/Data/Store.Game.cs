@@ -60,8 +60,13 @@ public sealed partial class Store
             "VALUES (@token, @userId, @group, 'bonus', @parentToken, @parentType, @rewards, @now) ON CONFLICT (parent_token) DO NOTHING",
             new
             {
-                token = Guid.NewGuid().ToString(), userId = parent.UserId, group = parent.GroupAlias, parentToken = parent.Token,
-                parentType = parent.Type, rewards = JsonSerializer.Serialize(rewards), now,
+                token = Guid.NewGuid().ToString(),
+                userId = parent.UserId,
+                group = parent.GroupAlias,
+                parentToken = parent.Token,
+                parentType = parent.Type,
+                rewards = JsonSerializer.Serialize(rewards),
+                now,
             }, t).ConfigureAwait(false);
         return await c.QuerySingleAsync<RewardTokenRow>($"SELECT {TokenColumns} FROM reward_tokens WHERE parent_token = @parentToken",
             new { parentToken = parent.Token }, t).ConfigureAwait(false);

@@ -59,8 +59,13 @@ public static class DeletionRoutes
         var now = s.NowMs;
         var row = new DeletionRow
         {
-            ConfirmationCode = Guid.NewGuid().ToString(), UserId = caller.UserId, ApplicationName = application,
-            Products = JsonSerializer.Serialize(products), Status = AwaitingConfirmation, RequestedAt = now, UpdatedAt = now,
+            ConfirmationCode = Guid.NewGuid().ToString(),
+            UserId = caller.UserId,
+            ApplicationName = application,
+            Products = JsonSerializer.Serialize(products),
+            Status = AwaitingConfirmation,
+            RequestedAt = now,
+            UpdatedAt = now,
         };
         await s.Store.AddDeletionRequestAsync(row).ConfigureAwait(false);
         if (products.Count == 0 || confirmed == true)

@@ -33,7 +33,9 @@ public static class PrivateFiles
         {
             using var _ = new FileStream(path, new FileStreamOptions
             {
-                Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = FileMode,
+                Mode = System.IO.FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = FileMode,
             });
         }
         catch (IOException) when (File.Exists(path))

@@ -42,7 +42,10 @@ internal static class CardBacks
             // Soft inner shade at the panel edge gives it depth.
             using var edge = new SKPaint
             {
-                IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = new SKColor(0, 0, 0, 60),
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = 3,
+                Color = new SKColor(0, 0, 0, 60),
                 MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f),
             };
             c.DrawRoundRect(new SKRect(0, 0, w, h), PanelRadius, PanelRadius, edge);

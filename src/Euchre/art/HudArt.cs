@@ -53,7 +53,9 @@ internal static class HudArt
         c.DrawCircle(cx, cx + 2, r, shadow);
         using var ring = new SKPaint
         {
-            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 7,
             Shader = SKShader.CreateSweepGradient(new SKPoint(cx, cx),
                 [Paint.Hex(0xFFF1B0), Gold, GoldDark, Gold, Paint.Hex(0xFFF1B0), Gold, GoldDark, Paint.Hex(0xFFF1B0)], null),
         };

@@ -118,7 +118,10 @@ internal static class Widgets
         c.DrawRoundRect(r, 10, 10, fill);
         using var inset = new SKPaint
         {
-            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = new SKColor(0, 0, 0, 45),
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 3,
+            Color = new SKColor(0, 0, 0, 45),
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.2f),
         };
         c.Save();
@@ -141,7 +144,10 @@ internal static class Widgets
         c.DrawCircle(32, 32, 24, track);
         using var arc = new SKPaint
         {
-            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeCap = SKStrokeCap.Round,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 7,
+            StrokeCap = SKStrokeCap.Round,
             Shader = SKShader.CreateSweepGradient(new SKPoint(32, 32), [new SKColor(255, 214, 90, 0), new SKColor(255, 214, 90, 0), Paint.Hex(0xFFD65A), Paint.Hex(0xFFF3C0)], [0, 0.08f, 0.8f, 0.84f]),
         };
         using var path = new SKPath();

@@ -23,8 +23,13 @@ public sealed class AnchorAndScalingTests : UITest
         Assert.Equal(w / expected, canvas.rectTransform.rect.width, 2);
         Assert.Equal(h / expected, canvas.rectTransform.rect.height, 2);
         var corners = ScreenRect(canvas.rectTransform);
-        Assert.Equal(new Rect(0, 0, w, h), corners with { x = MathF.Round(corners.x), y = MathF.Round(corners.y),
-            width = MathF.Round(corners.width), height = MathF.Round(corners.height) });
+        Assert.Equal(new Rect(0, 0, w, h), corners with
+        {
+            x = MathF.Round(corners.x),
+            y = MathF.Round(corners.y),
+            width = MathF.Round(corners.width),
+            height = MathF.Round(corners.height)
+        });
     }
 
     [Theory]

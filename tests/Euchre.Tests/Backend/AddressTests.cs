@@ -71,7 +71,8 @@ public class AddressTests
             "player-data" => await Calls.Typed<GetPlayerDataResponse>(cb => sdk.PlayerDataService.GetPlayerData(new GetPlayerDataRequest { PlayerKeys = new() { "a", "b,c" } }, cb)),
             "save-player" => await Calls.Typed<PlayerDataResponse>(cb => sdk.PlayerDataService.SavePlayerData(new SavePlayerDataRequest
             {
-                PlayerKey = "k", KeySets = new() { ["Stats"] = new() { ["Wins"] = "3" } },
+                PlayerKey = "k",
+                KeySets = new() { ["Stats"] = new() { ["Wins"] = "3" } },
             }, cb)),
             "create-player" => await Calls.Typed<CreatePlayerResponse>(cb => sdk.PlayerDataService.CreatePlayer(cb)),
             "remove-player" => await Calls.Typed<PlayerDataResponse>(cb => sdk.PlayerDataService.RemovePlayer(new RemovePlayerRequest { PlayerKey = "k?" }, cb)),

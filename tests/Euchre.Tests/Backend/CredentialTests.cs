@@ -244,8 +244,13 @@ public class CredentialTests
         {
             h.Sdk.SetLoginCredentials(LoginType.GUEST, new AuthenticationData
             {
-                AccessToken = "access-123456789", RefreshToken = "refresh-123456789", ExpiresIn = 60_000, ProfileId = "p", RecoveryKey = "rk-123456789",
-                LegacyAccessToken = "legacy-123456789", LegacyExpiresIn = 60,
+                AccessToken = "access-123456789",
+                RefreshToken = "refresh-123456789",
+                ExpiresIn = 60_000,
+                ProfileId = "p",
+                RecoveryKey = "rk-123456789",
+                LegacyAccessToken = "legacy-123456789",
+                LegacyExpiresIn = 60,
             }, 0);
             h.Sdk.PreferencesRepository.SetString(RepositoryStringKey.APPLE_TOKEN, "apple-123456789");
             h.Sdk.PreferencesRepository.SetString(RepositoryStringKey.FACEBOOK_TOKEN, "fb-123456789");

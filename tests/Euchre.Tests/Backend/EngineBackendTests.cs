@@ -36,12 +36,17 @@ public class EngineBackendTests : IClassFixture<LiveServices>
         var console = new RecordingConsole();
         var env = new TolvanSDKEnvironment
         {
-            ApiServicesBaseURL = _live.BaseUrl, GameServicesBaseURL = _live.BaseUrl, GamestateTraceServiceBaseURL = _live.BaseUrl, BrevantoBaseURL = _live.BaseUrl,
+            ApiServicesBaseURL = _live.BaseUrl,
+            GameServicesBaseURL = _live.BaseUrl,
+            GamestateTraceServiceBaseURL = _live.BaseUrl,
+            BrevantoBaseURL = _live.BaseUrl,
         };
         var config = new TolvanSDKConfiguration { ApplicationNameAndroid = "euchre", ApplicationGroup = "cards", BackendType = RequestBackendType.ENGINE_ASYNC_OP };
         using var sdk = new TolvanSDK(new TolvanSDKAuthentication(), config, env, new TolvanSDKHost
         {
-            Console = console, Device = new FixedDevice(), KeyStore = new Tolvan.Infrastructure.MemoryCredentialKeyStore(),
+            Console = console,
+            Device = new FixedDevice(),
+            KeyStore = new Tolvan.Infrastructure.MemoryCredentialKeyStore(),
         });
         Assert.IsType<EngineAsyncRequest>(sdk.RequestBackend);
 
@@ -63,7 +68,9 @@ public class EngineBackendTests : IClassFixture<LiveServices>
         var env = new TolvanSDKEnvironment { ApiServicesBaseURL = LoopbackHttp.UnusedAddress() };
         using var sdk = new TolvanSDK(new TolvanSDKAuthentication(), new TolvanSDKConfiguration { ApplicationNameAndroid = "euchre" }, env, new TolvanSDKHost
         {
-            Console = new RecordingConsole(), Device = new FixedDevice(), KeyStore = new Tolvan.Infrastructure.MemoryCredentialKeyStore(),
+            Console = new RecordingConsole(),
+            Device = new FixedDevice(),
+            KeyStore = new Tolvan.Infrastructure.MemoryCredentialKeyStore(),
         });
         var result = Pump<IActionResult<LoginResponse>>(host, cb => sdk.LoginService.LoginGuest(new GuestLoginRequest(), cb));
         Assert.Equal(ActionResultStatus.Error, result.Status);

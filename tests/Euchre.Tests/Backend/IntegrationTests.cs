@@ -191,7 +191,9 @@ public class IntegrationTests : IClassFixture<LiveServices>
         var playerKey = created?.Data?.PlayerId ?? "none";
         await Check<PlayerDataResponse>("SavePlayerData", () => Calls.Typed<PlayerDataResponse>(cb => pd.SavePlayerData(new SavePlayerDataRequest
         {
-            PlayerKey = playerKey, LogMessage = "test", KeySets = new() { ["Stats"] = new() { ["Wins"] = "3" } },
+            PlayerKey = playerKey,
+            LogMessage = "test",
+            KeySets = new() { ["Stats"] = new() { ["Wins"] = "3" } },
         }, cb)));
         var data = await Check<GetPlayerDataResponse>("GetPlayerData", () => Calls.Typed<GetPlayerDataResponse>(cb => pd.GetPlayerData(new GetPlayerDataRequest { PlayerKeys = new() { playerKey } }, cb)));
         Assert.Equal("3", data?.PlayerKeySetMaps.SingleOrDefault()?.KeySets?["Stats"]["Wins"]);

@@ -26,7 +26,10 @@ public sealed class LiveServices : IAsyncLifetime
     {
         var options = new WebServicesOptions
         {
-            DataFolder = _folder, TestIdentityProvider = true, PasswordIterations = 1000, TestIdentitySecretFile = SecretFile,
+            DataFolder = _folder,
+            TestIdentityProvider = true,
+            PasswordIterations = 1000,
+            TestIdentitySecretFile = SecretFile,
         };
         options.ApplicationGroups["euchre"] = "cards";
         options.ApplicationGroups["solitaire"] = "cards";
@@ -66,7 +69,10 @@ public sealed class LiveServices : IAsyncLifetime
     {
         var reply = await Raw.PostAsync(BaseUrl + "/site/mobile/register/v1", new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["email"] = email, ["password"] = password, ["applicationName"] = "euchre", ["username"] = "Emma",
+            ["email"] = email,
+            ["password"] = password,
+            ["applicationName"] = "euchre",
+            ["username"] = "Emma",
         }));
         reply.EnsureSuccessStatusCode();
     }

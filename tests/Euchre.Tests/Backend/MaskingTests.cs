@@ -83,7 +83,9 @@ public class MaskingTests
         var loginReply = JsonSerializer.Serialize(new
         {
             authData = JsonSerializer.Serialize(new { expiresIn = 1000, accessToken = newAccess, refreshToken = newRefresh }),
-            recoveryKey = recovery, legacyToken = "legacyTOKENvalue0123456789", profileId = "p",
+            recoveryKey = recovery,
+            legacyToken = "legacyTOKENvalue0123456789",
+            profileId = "p",
         });
         var handler = new FakeHandler(r =>
         {

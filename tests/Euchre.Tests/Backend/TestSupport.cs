@@ -86,16 +86,26 @@ public sealed class SdkHarness : IDisposable
         prepare?.Invoke(Authentication);
         Configuration = new TolvanSDKConfiguration
         {
-            ApplicationNameAndroid = "euchre", ApplicationGroup = "cards", LogDebugInfo = debug, RequestTimeout = timeout,
+            ApplicationNameAndroid = "euchre",
+            ApplicationGroup = "cards",
+            LogDebugInfo = debug,
+            RequestTimeout = timeout,
             BackendType = Tolvan.Core.Enums.RequestBackendType.HTTP_CLIENT,
         };
         Environment = new TolvanSDKEnvironment
         {
-            ApiServicesBaseURL = baseUrl, GameServicesBaseURL = baseUrl, GamestateTraceServiceBaseURL = baseUrl, BrevantoBaseURL = baseUrl,
+            ApiServicesBaseURL = baseUrl,
+            GameServicesBaseURL = baseUrl,
+            GamestateTraceServiceBaseURL = baseUrl,
+            BrevantoBaseURL = baseUrl,
         };
         Sdk = new TolvanSDK(Authentication, Configuration, Environment, new TolvanSDKHost
         {
-            Store = Store, Console = Console, Device = Device, KeyStore = Keys, HttpHandler = handler,
+            Store = Store,
+            Console = Console,
+            Device = Device,
+            KeyStore = Keys,
+            HttpHandler = handler,
         });
     }
 

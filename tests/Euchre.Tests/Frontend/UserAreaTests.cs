@@ -64,7 +64,12 @@ public class UserAreaTests : FrontendTest
     private static void Store(GameDifficulty difficulty, int games, int wins, int defeats) =>
         PersistenceData.SaveStatsByDifficulty(difficulty, new Stats
         {
-            GamesPlayed = games, Wins = wins, Defeats = defeats, EuchrePoints = 4, TotalScore = 25, Highscore = 10,
+            GamesPlayed = games,
+            Wins = wins,
+            Defeats = defeats,
+            EuchrePoints = 4,
+            TotalScore = 25,
+            Highscore = 10,
         });
 
     [Fact]
@@ -169,7 +174,12 @@ public class UserAreaTests : FrontendTest
         Store(GameDifficulty.EASY, 3, 2, 1);
         PersistenceData.SaveStatsByDifficulty(GameDifficulty.MEDIUM, new Stats
         {
-            GamesPlayed = 120, Wins = 70, Defeats = 50, EuchrePoints = 96, TotalScore = 4801, Highscore = 777,
+            GamesPlayed = 120,
+            Wins = 70,
+            Defeats = 50,
+            EuchrePoints = 96,
+            TotalScore = 4801,
+            Highscore = 777,
         });
         string[] medium = ["777", "4801", "120", "96", "70", "50"];
         var area = Area(cardCollection: true);

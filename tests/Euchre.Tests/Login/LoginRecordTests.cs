@@ -38,8 +38,14 @@ public sealed class LoginRecordTests : GameCoreTest
     {
         var record = new LoginInfo
         {
-            IsSuccess = true, IdUser = "9", AvatarPath = "http://x/a.png", Username = "Bo", AuthToken = "access-token-value",
-            WebAuthToken = "web-token-value", ProfileId = "p", LoginType = "GUEST",
+            IsSuccess = true,
+            IdUser = "9",
+            AvatarPath = "http://x/a.png",
+            Username = "Bo",
+            AuthToken = "access-token-value",
+            WebAuthToken = "web-token-value",
+            ProfileId = "p",
+            LoginType = "GUEST",
         };
         var text = record.ToString();
         Assert.Equal("isSucess: True idUser: 9 avatarPath: http://x/a.png username: Bo authToken: ***** webAuthToken: ***** profileId: p ", text);

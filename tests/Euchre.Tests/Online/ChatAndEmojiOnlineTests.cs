@@ -45,11 +45,11 @@ public sealed class ChatAndEmojiOnlineTests : IClassFixture<LiveServices>
             // the table probes the connection at each turn: the services on loopback answer
             Euchre.Tools.InternetUtils.ProbeAddress = services.BaseUrl + "/health";
             Room = new RoomServerHost(MultiplayerServerTests.Fast with
-                {
-                    Address = System.Net.IPAddress.Loopback,
-                    SeatFillWait = TimeSpan.FromMinutes(10),
-                    TurnTimeout = TimeSpan.FromSeconds(20),
-                },
+            {
+                Address = System.Net.IPAddress.Loopback,
+                SeatFillWait = TimeSpan.FromMinutes(10),
+                TurnTimeout = TimeSpan.FromSeconds(20),
+            },
                 new AcceptingVerifier(), new ServerLog(new ServerErrors().Sink((level, line) => { lock (RoomLog) RoomLog.Add(level + " " + line); })));
             _ = new GameExtension(Room, MultiplayerServerTests.RulesFactory.Value);
             Room.Start();

@@ -223,11 +223,16 @@ public class OnlineGameTests : GameCoreTest
         {
             // the room server first, so that the web services can hand out its port
             var roomLog = new List<string>();
-            var web = new WebServicesOptions { DataFolder = folder, PasswordIterations = 1000, ConfigureLogging = l =>
+            var web = new WebServicesOptions
+            {
+                DataFolder = folder,
+                PasswordIterations = 1000,
+                ConfigureLogging = l =>
             {
                 l.ClearProviders();
                 l.AddProvider(new ServerErrorLogger(new ServerErrors()));
-            } };
+            }
+            };
             Uri? webBase = null;
             var verifier = new DeferredVerifier(() => new WebServicesLoginVerifier(http, webBase!));
             await using var room = new RoomServerHost(MultiplayerServerTests.Fast with { Address = System.Net.IPAddress.Loopback },

@@ -205,7 +205,9 @@ public class AnalyticsOnTheTableTests
         using var t = new TableFixture();
         var library = new Platform.Companion.CompanionLibrary(new Platform.Companion.CompanionOptions
         {
-            WebServices = new Uri(services.BaseUrl + "/"), DataFolder = clientFolder, RequestTimeout = TimeSpan.FromSeconds(5),
+            WebServices = new Uri(services.BaseUrl + "/"),
+            DataFolder = clientFolder,
+            RequestTimeout = TimeSpan.FromSeconds(5),
         });
         using var triggers = new TriggerRecorder(library);
         library.Initialize();

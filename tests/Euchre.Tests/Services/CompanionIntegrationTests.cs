@@ -48,7 +48,10 @@ public sealed class CompanionIntegrationTests : HeadlessHostTest, IAsyncLifetime
     {
         var library = new CompanionLibrary(new CompanionOptions
         {
-            WebServices = services, DataFolder = _client, RemoteAttributesPollSeconds = 1, AccessToken = token,
+            WebServices = services,
+            DataFolder = _client,
+            RemoteAttributesPollSeconds = 1,
+            AccessToken = token,
             RequestTimeout = TimeSpan.FromSeconds(5),
         });
         Corvane.Use(new CorvaneDesktopAPI(library));

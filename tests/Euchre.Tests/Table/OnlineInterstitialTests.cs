@@ -57,7 +57,10 @@ public sealed class OnlineInterstitialTests : GameCoreTest
         continueTime = 5,
         matchWinner = new WinnerTeamData
         {
-            id = 1, matchScore = 5, roundsWon = 3, players = new List<int> { 1, 3 },
+            id = 1,
+            matchScore = 5,
+            roundsWon = 3,
+            players = new List<int> { 1, 3 },
             victoriousRounds = new List<bool> { true, false, true, true, false },
         },
     };

@@ -112,13 +112,19 @@ namespace Tolvan.Core
         protected void Error(Action<IActionResult>? callback, TolvanSDKException exception) =>
             Deliver(callback, new ActionResult
             {
-                Status = ActionResultStatus.Error, Code = exception.Code.ToString(), ErrorNumber = exception.ErrorNumber, Message = exception.Message,
+                Status = ActionResultStatus.Error,
+                Code = exception.Code.ToString(),
+                ErrorNumber = exception.ErrorNumber,
+                Message = exception.Message,
             });
 
         protected void Error<T>(Action<IActionResult<T>>? callback, TolvanSDKException exception) =>
             Deliver(callback, new ActionResult<T>
             {
-                Status = ActionResultStatus.Error, Code = exception.Code.ToString(), ErrorNumber = exception.ErrorNumber, Message = exception.Message,
+                Status = ActionResultStatus.Error,
+                Code = exception.Code.ToString(),
+                ErrorNumber = exception.ErrorNumber,
+                Message = exception.Message,
             });
 
         protected void ModelStateError(Action<IActionResult>? callback, RequestError code, params object?[] args) =>

@@ -231,7 +231,9 @@ namespace Tolvan.Services.Game
             request.ApplicationName = Configuration.ApplicationName;
             return SendRequestAsync<ClaimRewardsResponse>(new RequestData
             {
-                HttpMethod = HttpMethod.Post, Url = BaseRequestUrl + "/claim", JsonContent = ToJson(request),
+                HttpMethod = HttpMethod.Post,
+                Url = BaseRequestUrl + "/claim",
+                JsonContent = ToJson(request),
             });
         }
     }
@@ -251,7 +253,9 @@ namespace Tolvan.Services.Game
             request.ApplicationName = Configuration.ApplicationName;
             return SendRequestAsync<BuyInResponse>(new RequestData
             {
-                HttpMethod = HttpMethod.Post, Url = BaseRequestUrl + "/buy-in", JsonContent = ToJson(request),
+                HttpMethod = HttpMethod.Post,
+                Url = BaseRequestUrl + "/buy-in",
+                JsonContent = ToJson(request),
             });
         }
     }

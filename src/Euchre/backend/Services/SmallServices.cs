@@ -73,7 +73,8 @@ namespace Tolvan.Services.UserDataDeletion
         public Task<UserDataDeletionResponse?> GetRequestStatusAsync(GetUserDataDeletionRequest request) =>
             SendRequestAsync<UserDataDeletionResponse>(new RequestData
             {
-                HttpMethod = HttpMethod.Get, Url = BaseRequestUrl + "/" + Esc(request.ConfirmationCode),
+                HttpMethod = HttpMethod.Get,
+                Url = BaseRequestUrl + "/" + Esc(request.ConfirmationCode),
             });
     }
 
@@ -262,7 +263,9 @@ namespace Tolvan.Services.GamestateTrace
         public Task PostFileAsync(byte[] bytes) =>
             UploadFileAsync(new UploadFileData
             {
-                Url = Environment.GamestateTraceServiceBaseURL + "/v1/upload", File = bytes, FormField = "file",
+                Url = Environment.GamestateTraceServiceBaseURL + "/v1/upload",
+                File = bytes,
+                FormField = "file",
             });
     }
 

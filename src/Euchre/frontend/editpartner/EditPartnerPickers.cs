@@ -50,8 +50,11 @@ namespace Euchre.View.EditPartner
                 var button = UiKit.Button("Category" + category, root, key.Localize(), ButtonColor.Blue, new Vector2(150, 50), new Vector2((i - 2) * 162, 0), null, 22);
                 view._categorySelections.Add(new CategorySelection
                 {
-                    button = button, category = category, localizationKey = key,
-                    activeSprite = ArtSprites.Button(ButtonColor.Orange), unactiveSprite = ArtSprites.Button(ButtonColor.Blue),
+                    button = button,
+                    category = category,
+                    localizationKey = key,
+                    activeSprite = ArtSprites.Button(ButtonColor.Orange),
+                    unactiveSprite = ArtSprites.Button(ButtonColor.Blue),
                 });
             }
             return view;

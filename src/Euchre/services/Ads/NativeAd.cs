@@ -104,7 +104,11 @@ public sealed class NativeAd
         };
         SettingsParams = JsonSerializer.Serialize(new NativeAdFormat
         {
-            portrait = format, landscapeLeft = format, landscapeRight = format, portraitUpsidedown = format, fallbackOrientation = format,
+            portrait = format,
+            landscapeLeft = format,
+            landscapeRight = format,
+            portraitUpsidedown = format,
+            fallbackOrientation = format,
         });
         ThemeParams = Resources.Load<string>("NativeAds/NativeAdsStyleConfiguration") ?? "{}";
     }

@@ -183,7 +183,9 @@ namespace Tolvan.Services.Auth
                 CredentialWriter.WriteTokens(TolvanSDKAuthentication, PreferencesRepository, reply.AccessToken, reply.ExpiresIn, reply.RefreshToken);
                 OnTokensRefreshed?.Invoke(new AuthenticationData
                 {
-                    AccessToken = reply.AccessToken, ExpiresIn = reply.ExpiresIn, RefreshToken = reply.RefreshToken,
+                    AccessToken = reply.AccessToken,
+                    ExpiresIn = reply.ExpiresIn,
+                    RefreshToken = reply.RefreshToken,
                 });
                 return reply;
             });

@@ -105,7 +105,9 @@ namespace Tolvan.Services.Auth.Legacy
                 body["guestId"] = Authentication.GuestId.ToString(CultureInfo.InvariantCulture);
             return SendAnonymousRequestAsync<LegacyLoginResponse>(new RequestData
             {
-                HttpMethod = HttpMethod.Post, Url = BaseRequestUrl + "/apple/signin/v2", JsonContent = ToJson(body),
+                HttpMethod = HttpMethod.Post,
+                Url = BaseRequestUrl + "/apple/signin/v2",
+                JsonContent = ToJson(body),
             });
         }
 

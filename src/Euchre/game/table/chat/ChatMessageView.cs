@@ -95,11 +95,24 @@ namespace Euchre.View
     {
         private static readonly Dictionary<string, string> ByName = new(StringComparer.Ordinal)
         {
-            ["smile"] = "\U0001F604", ["laugh"] = "\U0001F602", ["wink"] = "\U0001F609", ["cool"] = "\U0001F60E",
-            ["love"] = "\U0001F60D", ["surprised"] = "\U0001F62E", ["sad"] = "\U0001F622", ["angry"] = "\U0001F620",
-            ["thinking"] = "\U0001F914", ["tongue"] = "\U0001F61B", ["sleepy"] = "\U0001F634", ["crying"] = "\U0001F62D",
-            ["party"] = "\U0001F973", ["star_struck"] = "\U0001F929", ["thumbs_up"] = "\U0001F44D", ["heart"] = "\u2764",
-            ["fire"] = "\U0001F525", ["hundred"] = "\U0001F4AF",
+            ["smile"] = "\U0001F604",
+            ["laugh"] = "\U0001F602",
+            ["wink"] = "\U0001F609",
+            ["cool"] = "\U0001F60E",
+            ["love"] = "\U0001F60D",
+            ["surprised"] = "\U0001F62E",
+            ["sad"] = "\U0001F622",
+            ["angry"] = "\U0001F620",
+            ["thinking"] = "\U0001F914",
+            ["tongue"] = "\U0001F61B",
+            ["sleepy"] = "\U0001F634",
+            ["crying"] = "\U0001F62D",
+            ["party"] = "\U0001F973",
+            ["star_struck"] = "\U0001F929",
+            ["thumbs_up"] = "\U0001F44D",
+            ["heart"] = "\u2764",
+            ["fire"] = "\U0001F525",
+            ["hundred"] = "\U0001F4AF",
         };
 
         /// <summary>The character of an emoji of the set, or none for a name outside it.</summary>
